@@ -1,0 +1,142 @@
+using Ninefold.Platform.Audio;
+using Ninefold.Platform.Device;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.Scenes;
+using Ninefold.Platform.Timing;
+using Ninefold.Platform.UI;
+
+namespace Ninefold.Platform.Hosting;
+
+/// <summary>
+/// One frame of the engine, in order: clocks, pending Starts, UI input, the physics step and its
+/// callbacks, Update, routines, LateUpdate, the draw list and the immediate-mode pass; then, after
+/// the host has drawn, end-of-frame routines, a pending scene switch and the store commit.
+/// </summary>
+internal static class GameLoop
+{
+    internal static readonly DrawList DrawList = new();
+
+    internal static void Update(double realNow)
+    {
+        Time.BeginFrame(realNow);
+        SceneManager.TickBackground();
+        Lifecycle.RunPendingStarts();
+        UISystem.ProcessInput();
+        if (Time.deltaTime > 0)
+        {
+            PhysicsWorld.Step(Time.deltaTime);
+        }
+        PhysicsWorld.DispatchEvents();
+        RunPass(Lifecycle.Updaters, 0);
+        Routines.FramePass();
+        RunPass(Lifecycle.LateUpdaters, 1);
+        AudioSystem.Update();
+        DrawList.Clear();
+        RenderPipeline.Build(DrawList);
+        UISystem.Draw(DrawList);
+        GUI.Begin(DrawList);
+        RunPass(Lifecycle.GuiDrawers, 2);
+        GUI.End();
+    }
+
+    internal static void EndFrame()
+    {
+        Routines.EndOfFramePass();
+        SceneManager.ApplyPending();
+        Input.Input.EndFrame();
+        Preferences.Commit();
+    }
+
+    private static void RunPass(SlotList list, int kind)
+    {
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            Behaviour? b = list[i];
+            if (b == null || !b.callbacksEnabled)
+            {
+                continue;
+            }
+            switch (kind)
+            {
+                case 0:
+                    if (!b.started)
+                    {
+                        // Woken during this frame: Start comes first, in the next frame's start pass.
+                        continue;
+                    }
+                    b.Update();
+                    break;
+                case 1:
+                    if (b.started)
+                    {
+                        b.LateUpdate();
+                    }
+                    break;
+                default:
+                    b.OnGUI();
+                    break;
+            }
+        }
+        switch (kind)
+        {
+            case 0:
+                list.Compact(static (b, slot) => b.updateSlot = slot);
+                break;
+            case 1:
+                list.Compact(static (b, slot) => b.lateSlot = slot);
+                break;
+            default:
+                list.Compact(static (b, slot) => b.guiSlot = slot);
+                break;
+        }
+    }
+
+    internal static void ApplicationPause(bool paused)
+    {
+        BroadcastLive(paused, true);
+        if (paused)
+        {
+            Preferences.Commit();
+        }
+    }
+
+    internal static void ApplicationFocus(bool focused) => BroadcastLive(focused, false);
+
+    private static void BroadcastLive(bool value, bool pause)
+    {
+        var all = SceneManager.FindObjectsOfType<Behaviour>();
+        foreach (Behaviour b in all)
+        {
+            if (!b.callbacksEnabled)
+            {
+                continue;
+            }
+            if (pause && b.Traits.HasPause)
+            {
+                b.OnApplicationPause(value);
+            }
+            else if (!pause && b.Traits.HasFocus)
+            {
+                b.OnApplicationFocus(value);
+            }
+        }
+    }
+
+    /// <summary>Clears every engine static so a new host starts from nothing (tests run many hosts).</summary>
+    internal static void ResetAll(double realNow)
+    {
+        SceneManager.Reset();
+        Routines.Reset();
+        Lifecycle.Reset();
+        Time.Reset(realNow);
+        Input.Input.Reset();
+        PhysicsWorld.Reset();
+        RenderPipeline.Reset();
+        UISystem.Reset();
+        AudioSystem.Reset();
+        DrawList.Clear();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Collections.Generic;
+using System.Numerics;
+
+namespace Ninefold.Platform.Input;
+
+/// <summary>
+/// The frame's input, filled by the host before each frame. The pointer position is in screen pixels
+/// of the game view, x from the left and y from the top.
+/// </summary>
+public static class Input
+{
+    private static readonly HashSet<KeyCode> down = new();
+    private static readonly HashSet<KeyCode> held = new();
+    private static bool pressed, released, holding;
+    private static Vector2 position;
+
+    /// <summary>True in the frame in which the primary pointer was pressed (a click or touch began).</summary>
+    public static bool GetMouseButtonDown(int button) => button == 0 && pressed;
+    public static bool GetMouseButtonUp(int button) => button == 0 && released;
+    public static bool GetMouseButton(int button) => button == 0 && holding;
+    public static Vector2 mousePosition => position;
+    public static bool GetKeyDown(KeyCode key) => down.Contains(key);
+    public static bool GetKey(KeyCode key) => held.Contains(key);
+
+    // Host side: events of the coming frame.
+    internal static void PointerDown(Vector2 at)
+    {
+        position = at;
+        pressed = true;
+        holding = true;
+    }
+
+    internal static void PointerUp(Vector2 at)
+    {
+        position = at;
+        released = true;
+        holding = false;
+    }
+
+    internal static void PointerMove(Vector2 at) => position = at;
+
+    internal static void KeyDown(KeyCode key)
+    {
+        down.Add(key);
+        held.Add(key);
+    }
+
+    internal static void KeyUp(KeyCode key) => held.Remove(key);
+
+    /// <summary>Clears the edge flags once a frame has consumed them.</summary>
+    internal static void EndFrame()
+    {
+        pressed = false;
+        released = false;
+        down.Clear();
+    }
+
+    internal static void Reset()
+    {
+        EndFrame();
+        held.Clear();
+        holding = false;
+        position = Vector2.Zero;
+    }
+}
