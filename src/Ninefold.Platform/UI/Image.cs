@@ -36,6 +36,9 @@ public class Image : UIElement
     }
     /// <summary>For a radial fill with no sprite: the thickness of the ring (0 = a full disc).</summary>
     public float ringThickness { get; set; }
+    /// <summary>A flat drop shadow drawn under a plain rectangle; clear for none.</summary>
+    public Color shadow { get; set; } = Color.clear;
+    public System.Numerics.Vector2 shadowOffset { get; set; }
 
     internal override void DrawSelf(DrawList list, float inheritedAlpha)
     {
@@ -88,6 +91,11 @@ public class Image : UIElement
         else
         {
             float r = Math.Min(cornerRadius * (s.Y / Math.Max(1f, size.Y)), Math.Min(w, h) / 2);
+            if (shadow.a > 0)
+            {
+                float k = s.Y / Math.Max(1f, size.Y);
+                list.Rect(cx + shadowOffset.X * k, cy + shadowOffset.Y * k, w, h, shadow.WithAlpha(shadow.a * inheritedAlpha), rotation, r);
+            }
             list.Rect(cx, cy, w, h, tint, rotation, r);
         }
     }

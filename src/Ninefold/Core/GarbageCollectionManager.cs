@@ -1,0 +1,33 @@
+using System;
+using System.Runtime;
+
+namespace Ninefold.Core;
+
+/// <summary>
+/// The collector's switch. .NET has no off switch, so the latency mode stands for it: sustained low
+/// latency (background collections only, no blocking full ones) is "off", interactive is "on".
+/// </summary>
+public static class GarbageCollectionManager
+{
+    public static bool IsEnabled => GCSettings.LatencyMode != GCLatencyMode.SustainedLowLatency;
+
+    /// <summary>Opens the collector for one full, blocking, compacting collection and closes it again.</summary>
+    public static void CollectGarbage()
+    {
+        GCSettings.LatencyMode = GCLatencyMode.Interactive;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+    }
+
+    public static void DisableGC()
+    {
+        GCSettings.LatencyMode = GCLatencyMode.SustainedLowLatency;
+    }
+
+    /// <summary>Back to the process's normal mode (hosts do this at start; the menu switches it off).</summary>
+    public static void EnableGC()
+    {
+        GCSettings.LatencyMode = GCLatencyMode.Interactive;
+    }
+}

@@ -1,0 +1,97 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Linq;
+using Ninefold.Platform.Device;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Core;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void ValuesTypesAndDeleteAllSurviveAReopen()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "a.db");
+        using (var s = new PreferenceStore(path))
+        {
+            s.SetInt("n", int.MinValue);
+            s.SetString("when", "12/23/2026 07:00:00");
+            s.SetInt("gone", 1);
+            s.Commit();
+            s.DeleteAll();
+            s.SetInt("n", int.MaxValue);
+            s.SetString("when", "later");
+            s.Commit();
+        }
+        using (var s = new PreferenceStore(path))
+        {
+            Assert.Equal(int.MaxValue, s.GetInt("n"));
+            Assert.Equal("later", s.GetString("when"));
+            Assert.False(s.HasKey("gone"));
+            Assert.Equal(0, s.GetInt("when"));          // a string is not an integer
+            Assert.Equal("", s.GetString("missing"));
+            Assert.Equal(8, s.GetInt("missing", 8));
+        }
+    }
+
+    [Fact]
+    public void WritesAreCommittedByTheEndOfTheirFrame()
+    {
+        using var w = new TestWorld();
+        Ninefold.Platform.Scenes.SceneManager.Register("empty", () => { });
+        w.Host.Boot("empty");
+        Preferences.SetInt("Coins", 42);
+        Assert.True(Preferences.Store.HasPendingWrites);
+        w.Host.Frame();
+        Assert.False(Preferences.Store.HasPendingWrites);
+        using var other = new PreferenceStore(Path.Combine(w.DataDir, "prefs.db"));
+        Assert.Equal(42, other.GetInt("Coins"));
+    }
+
+    [SkippableFact]
+    public void ACommittedWriteSurvivesTheProcessBeingKilled()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "killed.db");
+        string writer = BuiltTool.Path("StoreWriter");
+        Skip.IfNot(File.Exists(writer), "StoreWriter.dll was not built next to the tests");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (string a in new[] { writer, path, "Coins", "1234" })
+        {
+            psi.ArgumentList.Add(a);
+        }
+        using Process p = Process.Start(psi)!;
+        string? line = p.StandardOutput.ReadLine();
+        Assert.Equal("committed", line);
+        p.Kill(entireProcessTree: true);   // SIGKILL on Linux: no chance to flush anything
+        p.WaitForExit();
+        using var reopened = new PreferenceStore(path);
+        Assert.Equal(1234, reopened.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData("this is not a database, just words in a file")]
+    [InlineData("SQLite format 3\0 truncated header and then nothing")]
+    public void AnUnreadableFileIsKeptAsideAndANewStoreStarts(string garbage)
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "broken.db");
+        File.WriteAllText(path, garbage);
+        using (var s = new PreferenceStore(path))
+        {
+            Assert.True(s.IsPersistent);
+            Assert.NotNull(s.MovedAsidePath);
+            Assert.Equal(garbage, File.ReadAllText(s.MovedAsidePath!));
+            Assert.Contains(Log.Recent, l => l.Contains(path) && l.Contains(s.MovedAsidePath!));
+            s.SetInt("Coins", 9);
+            s.Commit();
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal(9, again.GetInt("Coins"));
+        Assert.Null(again.MovedAsidePath);
+        Assert.Single(Directory.GetFiles(w.DataDir, "broken.db.unreadable-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+    }
+}

@@ -1,0 +1,47 @@
+using Ninefold.Core;
+using Ninefold.Platform.Scenes;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Core;
+
+public class RunFlagTests
+{
+    [Fact]
+    public void FlagsKeepTheirValuesAcrossASceneReload()
+    {
+        using var w = new TestWorld();
+        SceneManager.Register("s", () => { });
+        w.Host.Boot("s");
+        TheGlobals.playingMode = true;
+        TheGlobals.isPowerupOn = true;
+        TheGlobals.isContinueGame = true;
+        TheGlobals.isObstacleStop = false;
+        TheGlobals.isPanelOpen = true;
+        TheGlobals.isTimerStart = true;
+        TheGlobals.isDailyChallengeStart = false;
+        TheGlobals.StartDailyChallenge = true;
+        SceneManager.LoadScene("s");
+        w.Host.Frames(2);
+        Assert.True(TheGlobals.playingMode);
+        Assert.True(TheGlobals.isPowerupOn);
+        Assert.True(TheGlobals.isContinueGame);
+        Assert.False(TheGlobals.isObstacleStop);
+        Assert.True(TheGlobals.isPanelOpen);
+        Assert.True(TheGlobals.isTimerStart);
+        Assert.False(TheGlobals.isDailyChallengeStart);
+        Assert.True(TheGlobals.StartDailyChallenge);
+    }
+
+    [Fact]
+    public void CollectingLeavesTheCollectorOffEvenIfItWasOn()
+    {
+        GarbageCollectionManager.EnableGC();
+        Assert.True(GarbageCollectionManager.IsEnabled);
+        int before = System.GC.CollectionCount(System.GC.MaxGeneration);
+        GarbageCollectionManager.CollectGarbage();
+        Assert.True(System.GC.CollectionCount(System.GC.MaxGeneration) > before);
+        Assert.False(GarbageCollectionManager.IsEnabled);
+        GarbageCollectionManager.EnableGC();
+    }
+}

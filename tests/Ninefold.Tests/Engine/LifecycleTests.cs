@@ -1,0 +1,159 @@
+using System.Collections.Generic;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Scenes;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Engine;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Behaviour
+    {
+        public static readonly List<string> Calls = new();
+        public string Tag = "";
+
+        protected internal override void Awake() => Calls.Add(Tag + ".Awake");
+        protected internal override void OnEnable() => Calls.Add(Tag + ".OnEnable");
+        protected internal override void Start() => Calls.Add(Tag + ".Start");
+        protected internal override void Update() => Calls.Add(Tag + ".Update");
+        protected internal override void OnDisable() => Calls.Add(Tag + ".OnDisable");
+        protected internal override void OnDestroy() => Calls.Add(Tag + ".OnDestroy");
+    }
+
+    private static Recorder Add(GameObject go, string tag)
+    {
+        var r = go.AddComponent<Recorder>();
+        r.Tag = tag;
+        return r;
+    }
+
+    [Fact]
+    public void SceneLoadWakesObjectByObjectThenStartsAllThenRunsTheFirstFrame()
+    {
+        using var w = new TestWorld();
+        Recorder.Calls.Clear();
+        SceneManager.Register("order", () =>
+        {
+            var a = new GameObject("a");
+            Add(a, "a1");
+            Add(a, "a2");
+            var b = new GameObject("b", a.transform);
+            Add(b, "b");
+            var off = new GameObject("off", a.transform, active: false);
+            Add(off, "off");
+        });
+        w.Host.Boot("order");
+        Assert.Equal(new[] { "a1.Awake", "a1.OnEnable", "a2.Awake", "a2.OnEnable", "b.Awake", "b.OnEnable", "a1.Start", "a2.Start", "b.Start" }, Recorder.Calls);
+        Recorder.Calls.Clear();
+        w.Host.Frame();
+        Assert.Equal(new[] { "a1.Update", "a2.Update", "b.Update" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void LaterActivationsFireOnlyWhenTheEffectiveStateChanges()
+    {
+        using var w = new TestWorld();
+        Recorder.Calls.Clear();
+        GameObject? parent = null, child = null;
+        SceneManager.Register("tree", () =>
+        {
+            parent = new GameObject("parent");
+            child = new GameObject("child", parent.transform, active: false);
+            Add(child, "c");
+        });
+        w.Host.Boot("tree");
+        Assert.Empty(Recorder.Calls);
+
+        child!.SetActive(true);
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable" }, Recorder.Calls);
+        w.Host.Frame();
+        Assert.Equal(new[] { "c.Awake", "c.OnEnable", "c.Start", "c.Update" }, Recorder.Calls);
+
+        Recorder.Calls.Clear();
+        parent!.SetActive(false);
+        child.SetActive(false);   // already off in the hierarchy: no second OnDisable
+        parent.SetActive(true);   // the child switched itself off and stays off
+        Assert.Equal(new[] { "c.OnDisable" }, Recorder.Calls);
+        Assert.False(child.activeInHierarchy);
+
+        child.SetActive(true);
+        child.SetActive(true);
+        Assert.Equal(new[] { "c.OnDisable", "c.OnEnable" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void DestroyDisablesThenDestroysChildrenToo()
+    {
+        using var w = new TestWorld();
+        Recorder.Calls.Clear();
+        GameObject? root = null;
+        SceneManager.Register("d", () =>
+        {
+            root = new GameObject("root");
+            Add(root, "r");
+            Add(new GameObject("kid", root.transform), "k");
+        });
+        w.Host.Boot("d");
+        Recorder.Calls.Clear();
+        GameObject.Destroy(root);
+        Assert.Equal(new[] { "r.OnDisable", "r.OnDestroy", "k.OnDisable", "k.OnDestroy" }, Recorder.Calls);
+        Assert.True(root!.IsDestroyed);
+        Assert.Null(SceneManager.FindObjectOfType<Recorder>(includeInactive: true));
+    }
+
+    [Fact]
+    public void SurvivorsOfLoadsAreFoundAndTheRestIsReplaced()
+    {
+        using var w = new TestWorld();
+        Recorder.Calls.Clear();
+        SceneManager.Register("s1", () =>
+        {
+            var keep = new GameObject("keep");
+            Add(keep, "keep");
+            Add(new GameObject("gone"), "gone");
+        });
+        SceneManager.Register("s2", () => { });
+        w.Host.Boot("s1");
+        GameObject.DontDestroyOnLoad(SceneManager.GetActiveScene().RootObjects[0]);
+        SceneManager.LoadScene("s2");
+        Assert.Equal("s1", SceneManager.GetActiveScene().name);   // the switch waits for the end of the frame
+        w.Host.Frame();
+        Assert.Equal("s2", SceneManager.GetActiveScene().name);
+        Recorder? found = SceneManager.FindObjectOfType<Recorder>();
+        Assert.NotNull(found);
+        Assert.Equal("keep", found!.Tag);
+        Assert.Contains("gone.OnDestroy", Recorder.Calls);
+        Assert.DoesNotContain("keep.OnDestroy", Recorder.Calls);
+    }
+
+    [Fact]
+    public void InstantiateCopiesTheTreeAndRemapsInnerReferences()
+    {
+        using var w = new TestWorld();
+        Holder.Awakened = 0;
+        Holder? original = null;
+        SceneManager.Register("c", () =>
+        {
+            var go = new GameObject("fx");
+            original = go.AddComponent<Holder>();
+            original.child = new GameObject("spark", go.transform);
+        });
+        w.Host.Boot("c");
+        GameObject copy = GameObject.Instantiate(original!.gameObject, new System.Numerics.Vector3(3, 4, 0), 0);
+        var held = copy.GetComponent<Holder>()!;
+        Assert.Equal("fx(Clone)", copy.name);
+        Assert.Equal(3f, copy.transform.position.X);
+        Assert.NotSame(original.child, held.child);
+        Assert.Same(copy.transform.GetChild(0).gameObject, held.child);
+        Assert.Equal(2, Holder.Awakened);
+    }
+
+    private sealed class Holder : Behaviour
+    {
+        public GameObject? child;
+        public static int Awakened;
+
+        protected internal override void Awake() => Awakened++;
+    }
+}
