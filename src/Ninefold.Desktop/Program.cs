@@ -1,9 +1,75 @@
+using System;
+using System.IO;
+using Ninefold.Desktop.Scripting;
+using Ninefold.Platform.Device;
+
 namespace Ninefold.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>The whole program: options, the display check, the window and the game; returns the exit code.</summary>
+    internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        return 0;
+        DesktopOptions? options = DesktopOptions.Parse(args, out string? problem);
+        if (options == null)
+        {
+            error.WriteLine($"ninefold: {problem}");
+            error.Write(DesktopOptions.Usage);
+            return ExitCodes.BadInput;
+        }
+        if (options.Help)
+        {
+            output.Write(DesktopOptions.Usage);
+            output.Write(Script.Help);
+            return ExitCodes.Ok;
+        }
+        Script? script = null;
+        if (options.ScriptPath != null)
+        {
+            try
+            {
+                script = Script.Load(options.ScriptPath);
+            }
+            catch (ScriptException e)
+            {
+                error.WriteLine(e.Message);
+                return ExitCodes.BadInput;
+            }
+        }
+        string? noDisplay = DisplayCheck.Problem();
+        if (noDisplay != null)
+        {
+            error.WriteLine(noDisplay);
+            return ExitCodes.NoDisplay;
+        }
+
+        DesktopHost host;
+        try
+        {
+            host = new DesktopHost(options);
+        }
+        catch (WindowException e)
+        {
+            error.WriteLine(e.Message);
+            return ExitCodes.NoDisplay;
+        }
+        using (host)
+        {
+            try
+            {
+                // audio: started by RaylibAudioBackend
+                Game.Register();
+                host.Boot(Game.FirstScene);
+                return host.Run(script);
+            }
+            catch (Exception e)
+            {
+                // What the frame had committed stays; Dispose commits the rest.
+                Log.Error($"the game stopped: {e}");
+                return ExitCodes.Failed;
+            }
+        }
     }
 }

@@ -55,8 +55,44 @@ public struct ShapePart
 public sealed class Shape
 {
     private readonly List<ShapePart> parts = new();
+    private Shape? mirrored;
+    private int mirroredParts = -1;
 
     public IReadOnlyList<ShapePart> Parts => parts;
+
+    /// <summary>
+    /// The shape mirrored left to right, built on first use and kept until parts are added. Flipped
+    /// sprites draw it rather than a negative width, which would turn rotated rectangles the wrong way.
+    /// </summary>
+    internal Shape MirroredX
+    {
+        get
+        {
+            if (mirrored != null && mirroredParts == parts.Count)
+            {
+                return mirrored;
+            }
+            var m = new Shape();
+            foreach (ShapePart p in parts)
+            {
+                ShapePart q = p;
+                q.Center = new Vector2(-p.Center.X, p.Center.Y);
+                q.Rotation = -p.Rotation;
+                if (p.Points != null)
+                {
+                    q.Points = new Vector2[p.Points.Length];
+                    for (int i = 0; i < p.Points.Length; i++)
+                    {
+                        q.Points[i] = new Vector2(-p.Points[i].X, p.Points[i].Y);
+                    }
+                }
+                m.parts.Add(q);
+            }
+            mirrored = m;
+            mirroredParts = parts.Count;
+            return m;
+        }
+    }
 
     public Shape Rect(float cx, float cy, float w, float h, Color color, float cornerRadius = 0, float rotation = 0, bool tinted = true)
     {

@@ -5,6 +5,12 @@ using Ninefold.Platform.Objects;
 
 namespace Ninefold.Platform.UI;
 
+/// <summary>Something whose opacity an animation state may fade.</summary>
+public interface IAlphaTarget
+{
+    float alpha { get; set; }
+}
+
 /// <summary>How a value moves over a state's duration.</summary>
 public enum Ease : byte
 {
@@ -58,6 +64,9 @@ public sealed class Animator : Behaviour
     private Vector3 basePosition;
     private float baseRotation;
     private bool captured;
+    private Vector3 lastApplied;
+    private IAlphaTarget? fader;
+    private bool faderLooked;
 
     /// <summary>The state played on activation; null for none.</summary>
     public string? defaultState { get; set; }
@@ -77,6 +86,12 @@ public sealed class Animator : Behaviour
     public void Play(string name)
     {
         Capture();
+        if (transform.localPosition != lastApplied)
+        {
+            // Moved by code since the last frame we drew (a pickup text placed at a new pickup).
+            basePosition = transform.localPosition;
+            lastApplied = basePosition;
+        }
         PlayCount++;
         currentState = name;
         if (!states.TryGetValue(name, out AnimState? s))
@@ -100,6 +115,27 @@ public sealed class Animator : Behaviour
         baseScale = transform.localScale;
         basePosition = transform.localPosition;
         baseRotation = transform.localRotation;
+        lastApplied = basePosition;
+    }
+
+    private IAlphaTarget? Fader
+    {
+        get
+        {
+            if (!faderLooked)
+            {
+                faderLooked = true;
+                foreach (Component c in gameObject.Components)
+                {
+                    if (c is IAlphaTarget t)
+                    {
+                        fader = t;
+                        break;
+                    }
+                }
+            }
+            return fader;
+        }
     }
 
     protected internal override void OnEnable()
@@ -130,10 +166,10 @@ public sealed class Animator : Behaviour
         transform.localScale = baseScale;
         transform.localPosition = basePosition;
         transform.localRotation = baseRotation;
-        UIElement? e = GetComponent<UIElement>();
-        if (e != null)
+        lastApplied = basePosition;
+        if (Fader != null)
         {
-            e.alpha = 1;
+            Fader.alpha = 1;
         }
     }
 
@@ -165,12 +201,12 @@ public sealed class Animator : Behaviour
         float scale = s.scaleFrom + (s.scaleTo - s.scaleFrom) * k;
         transform.localScale = baseScale * scale;
         Vector2 off = Vector2.Lerp(s.offsetFrom, s.offsetTo, k);
-        transform.localPosition = basePosition + new Vector3(off, 0);
+        lastApplied = basePosition + new Vector3(off, 0);
+        transform.localPosition = lastApplied;
         transform.localRotation = baseRotation + s.rotationFrom + (s.rotationTo - s.rotationFrom) * k;
-        UIElement? e = GetComponent<UIElement>();
-        if (e != null)
+        if (Fader != null)
         {
-            e.alpha = s.alphaFrom + (s.alphaTo - s.alphaFrom) * Math.Clamp(k, 0, 1);
+            Fader.alpha = s.alphaFrom + (s.alphaTo - s.alphaFrom) * Math.Clamp(k, 0, 1);
         }
     }
 

@@ -8,7 +8,7 @@ namespace Ninefold.Platform.UI;
 /// A rectangle of the user interface. Its object's transform holds its centre in reference units
 /// (1080 × 1920, y down) relative to the parent element's centre; the scale applies about the centre.
 /// </summary>
-public class UIElement : Behaviour
+public class UIElement : Behaviour, IAlphaTarget
 {
     /// <summary>Width and height in reference units.</summary>
     public Vector2 size { get; set; } = new(100, 100);

@@ -1,0 +1,165 @@
+using System;
+using System.Globalization;
+
+namespace Ninefold.Desktop;
+
+/// <summary>The command line of the desktop program.</summary>
+internal sealed class DesktopOptions
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    private const int MinSize = 90;
+    private const int MaxSize = 16384;
+
+    public const string Usage =
+        "usage: Ninefold.Desktop [options]\n" +
+        "  --data-dir DIR     folder of the preference store and the log\n" +
+        "                     (default: $NINEFOLD_DATA_DIR, else $XDG_DATA_HOME/ninefold, else ~/.local/share/ninefold)\n" +
+        "  --width W          window width in pixels (default 540)\n" +
+        "  --height H         window height in pixels (default 960)\n" +
+        "  --fullscreen       start in full screen (F11 or Alt+Enter toggles it)\n" +
+        "  --seed N           seed of the game's random numbers (default: from the clock)\n" +
+        "  --script FILE      run a test script alongside the game (wait, wait-scene, click, key, capture, quit)\n" +
+        "  --help             show this and exit\n";
+
+    public string? DataDirectory { get; private set; }
+    public int Width { get; private set; } = DefaultWidth;
+    public int Height { get; private set; } = DefaultHeight;
+    public bool FullScreen { get; private set; }
+    public int? Seed { get; private set; }
+    public string? ScriptPath { get; private set; }
+    public bool Help { get; private set; }
+
+    /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
+    public static DesktopOptions? Parse(string[] args, out string? error)
+    {
+        var o = new DesktopOptions();
+        bool widthSet = false, heightSet = false;
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            switch (name)
+            {
+                case "--help":
+                case "-h":
+                case "--fullscreen":
+                    if (inline != null)
+                    {
+                        error = $"{name} takes no value";
+                        return null;
+                    }
+                    if (name == "--fullscreen")
+                    {
+                        o.FullScreen = true;
+                    }
+                    else
+                    {
+                        o.Help = true;
+                    }
+                    break;
+                case "--data-dir":
+                {
+                    string? v = Value(args, ref i, name, inline, out error);
+                    if (v == null)
+                    {
+                        return null;
+                    }
+                    if (v.Trim().Length == 0)
+                    {
+                        error = "--data-dir needs a folder name";
+                        return null;
+                    }
+                    o.DataDirectory = System.IO.Path.GetFullPath(v);
+                    break;
+                }
+                case "--script":
+                {
+                    string? v = Value(args, ref i, name, inline, out error);
+                    if (v == null)
+                    {
+                        return null;
+                    }
+                    o.ScriptPath = v;
+                    break;
+                }
+                case "--width":
+                case "--height":
+                {
+                    string? v = Value(args, ref i, name, inline, out error);
+                    if (v == null)
+                    {
+                        return null;
+                    }
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < MinSize || n > MaxSize)
+                    {
+                        error = $"{name} wants a whole number of pixels from {MinSize} to {MaxSize}, not \"{v}\"";
+                        return null;
+                    }
+                    if (name == "--width")
+                    {
+                        o.Width = n;
+                        widthSet = true;
+                    }
+                    else
+                    {
+                        o.Height = n;
+                        heightSet = true;
+                    }
+                    break;
+                }
+                case "--seed":
+                {
+                    string? v = Value(args, ref i, name, inline, out error);
+                    if (v == null)
+                    {
+                        return null;
+                    }
+                    if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    {
+                        error = $"--seed wants a whole number, not \"{v}\"";
+                        return null;
+                    }
+                    o.Seed = seed;
+                    break;
+                }
+                default:
+                    error = $"unknown option \"{arg}\"";
+                    return null;
+            }
+        }
+        // One side given: keep the window portrait 9:16.
+        if (widthSet && !heightSet)
+        {
+            o.Height = Math.Clamp((int)Math.Round(o.Width * 16 / 9.0), MinSize, MaxSize);
+        }
+        else if (heightSet && !widthSet)
+        {
+            o.Width = Math.Clamp((int)Math.Round(o.Height * 9 / 16.0), MinSize, MaxSize);
+        }
+        return o;
+    }
+
+    private static string? Value(string[] args, ref int i, string name, string? inline, out string? error)
+    {
+        error = null;
+        if (inline != null)
+        {
+            return inline;
+        }
+        if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{name} needs a value";
+            return null;
+        }
+        return args[++i];
+    }
+}

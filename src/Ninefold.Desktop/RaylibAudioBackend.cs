@@ -1,0 +1,460 @@
+using System;
+using System.Collections.Generic;
+using System.Runtime.InteropServices;
+using Ninefold.Platform.Audio;
+using Ninefold.Platform.Device;
+using Raylib_cs;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// The engine's sources on the sound card, through raylib. Each clip is uploaded once, on its first play,
+/// as a sound (short clips) or as a stream read from a WAV image in native memory (long ones, i.e. the music,
+/// which a stream loops without a seam). A clip gets extra voices only when it overlaps itself. Sound aliases
+/// are never used: they crash when there is no device. Call everything from the game thread.
+/// </summary>
+public sealed unsafe class RaylibAudioBackend : IAudioBackend
+{
+    /// <summary>Voices one clip may have sounding at once; a ninth play takes over the oldest.</summary>
+    public const int VoicesPerClip = 8;
+
+    /// <summary>Clips longer than this (seconds) are streamed rather than held whole on the device.</summary>
+    public const double StreamAbove = 5.0;
+
+    // Frames per half of a stream's buffer: about 0.19 s, so a frame that runs long never starves the music.
+    private const int StreamBufferFrames = 8192;
+
+    private static RaylibAudioBackend? live;
+
+    private enum VoiceState
+    {
+        Free,
+        Owned,
+        Released,
+    }
+
+    private sealed class ClipEntry
+    {
+        public ClipEntry(AudioClip clip)
+        {
+            Clip = clip;
+            Streamed = clip.length > StreamAbove;
+        }
+
+        public readonly AudioClip Clip;
+        public readonly bool Streamed;
+        public readonly List<Voice> Voices = new();
+        public byte* Wav;
+        public int WavBytes;
+        public bool Failed;
+    }
+
+    private sealed class Voice
+    {
+        public Voice(int index, ClipEntry entry)
+        {
+            Index = index;
+            Entry = entry;
+        }
+
+        public readonly int Index;
+        public readonly ClipEntry Entry;
+        public int Generation;
+        public Sound Sound;
+        public Music Music;
+        public VoiceState State;
+        public bool Loop;
+        public bool Paused;
+        public long Order;
+    }
+
+    private readonly Dictionary<AudioClip, ClipEntry> clips = new();
+    private readonly List<Voice> voices = new();
+    private long starts;
+    private bool disposed;
+
+    private RaylibAudioBackend()
+    {
+    }
+
+    /// <summary>
+    /// Opens the default sound device. Null, after one log line, when there is none (or raylib cannot be
+    /// loaded): the game then runs with sound off. Only one backend can be open at a time.
+    /// </summary>
+    public static RaylibAudioBackend? TryStart()
+    {
+        if (live != null)
+        {
+            throw new InvalidOperationException("The audio device is already open; dispose that backend before starting another.");
+        }
+        try
+        {
+            Raylib.InitAudioDevice();
+            if (!Raylib.IsAudioDeviceReady())
+            {
+                Log.Info("no audio device: sound is off");
+                return null;
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Info($"no audio device: sound is off (raylib could not be loaded: {e.Message})");
+            return null;
+        }
+        live = new RaylibAudioBackend();
+        return live;
+    }
+
+    /// <summary>Clips uploaded so far.</summary>
+    public int UploadedClips => clips.Count;
+
+    /// <summary>Voices made so far, over all clips.</summary>
+    public int VoiceCount => voices.Count;
+
+    public int Start(AudioClip clip, float volume, bool loop)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!clips.TryGetValue(clip, out ClipEntry? entry))
+        {
+            entry = Upload(clip);
+            clips.Add(clip, entry);
+        }
+        if (entry.Failed)
+        {
+            return 0;
+        }
+        Voice? v = PickVoice(entry);
+        if (v == null)
+        {
+            return 0;
+        }
+        v.Generation = v.Generation >= 0x7FFF ? 1 : v.Generation + 1;
+        v.State = VoiceState.Owned;
+        v.Loop = loop;
+        v.Paused = false;
+        v.Order = ++starts;
+        float level = Math.Clamp(volume, 0f, 1f);
+        if (entry.Streamed)
+        {
+            v.Music.Looping = loop;
+            // Stopping rewinds the stream; the first update fills it before the device asks.
+            Raylib.StopMusicStream(v.Music);
+            Raylib.SetMusicVolume(v.Music, level);
+            Raylib.PlayMusicStream(v.Music);
+            Raylib.UpdateMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, level);
+            Raylib.PlaySound(v.Sound);
+        }
+        return (v.Generation << 16) | (v.Index + 1);
+    }
+
+    public void Stop(int voice)
+    {
+        Voice? v = Find(voice);
+        if (v == null)
+        {
+            return;
+        }
+        Halt(v);
+    }
+
+    public void Pause(int voice)
+    {
+        Voice? v = Find(voice);
+        if (v == null || v.Paused)
+        {
+            return;
+        }
+        v.Paused = true;
+        if (v.Entry.Streamed)
+        {
+            Raylib.PauseMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.PauseSound(v.Sound);
+        }
+    }
+
+    public void Resume(int voice)
+    {
+        Voice? v = Find(voice);
+        if (v == null || !v.Paused)
+        {
+            return;
+        }
+        v.Paused = false;
+        if (v.Entry.Streamed)
+        {
+            Raylib.ResumeMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.ResumeSound(v.Sound);
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        Voice? v = Find(voice);
+        if (v == null)
+        {
+            return;
+        }
+        float level = Math.Clamp(volume, 0f, 1f);
+        if (v.Entry.Streamed)
+        {
+            Raylib.SetMusicVolume(v.Music, level);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, level);
+        }
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        Voice? v = Find(voice);
+        if (v == null)
+        {
+            return;
+        }
+        v.Loop = loop;
+        if (v.Entry.Streamed)
+        {
+            v.Music.Looping = loop;
+        }
+    }
+
+    public void Release(int voice)
+    {
+        Voice? v = Find(voice);
+        if (v != null)
+        {
+            v.State = VoiceState.Released;
+        }
+    }
+
+    public void StopAll()
+    {
+        for (int i = 0; i < voices.Count; i++)
+        {
+            if (voices[i].State != VoiceState.Free)
+            {
+                Halt(voices[i]);
+            }
+        }
+    }
+
+    public void Update()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        for (int i = 0; i < voices.Count; i++)
+        {
+            Voice v = voices[i];
+            if (v.State == VoiceState.Free || v.Paused)
+            {
+                continue;
+            }
+            if (v.Entry.Streamed)
+            {
+                Raylib.UpdateMusicStream(v.Music);
+            }
+            else if (v.State == VoiceState.Owned && v.Loop && !Raylib.IsSoundPlaying(v.Sound))
+            {
+                // A sound has no loop of its own: it goes round again at the next frame.
+                Raylib.PlaySound(v.Sound);
+            }
+        }
+    }
+
+    /// <summary>Stops every voice, frees every clip's copy on the device and closes it.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        if (ReferenceEquals(AudioSystem.Backend, this))
+        {
+            AudioSystem.UseBackend(null);
+        }
+        disposed = true;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            Voice v = voices[i];
+            if (v.Entry.Streamed)
+            {
+                Raylib.StopMusicStream(v.Music);
+                Raylib.UnloadMusicStream(v.Music);
+            }
+            else
+            {
+                Raylib.StopSound(v.Sound);
+                Raylib.UnloadSound(v.Sound);
+            }
+        }
+        voices.Clear();
+        foreach (ClipEntry entry in clips.Values)
+        {
+            if (entry.Wav != null)
+            {
+                NativeMemory.Free(entry.Wav);
+                entry.Wav = null;
+            }
+        }
+        clips.Clear();
+        Raylib.CloseAudioDevice();
+        live = null;
+    }
+
+    private Voice? Find(int handle)
+    {
+        if (disposed || handle <= 0)
+        {
+            return null;
+        }
+        int index = (handle & 0xFFFF) - 1;
+        int generation = handle >> 16;
+        if (index < 0 || index >= voices.Count)
+        {
+            return null;
+        }
+        Voice v = voices[index];
+        return v.Generation == generation && v.State != VoiceState.Free ? v : null;
+    }
+
+    private void Halt(Voice v)
+    {
+        if (v.Entry.Streamed)
+        {
+            Raylib.StopMusicStream(v.Music);
+        }
+        else
+        {
+            Raylib.StopSound(v.Sound);
+        }
+        v.State = VoiceState.Free;
+        v.Paused = false;
+    }
+
+    private static bool Sounding(Voice v) =>
+        v.Entry.Streamed ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound);
+
+    private Voice? PickVoice(ClipEntry entry)
+    {
+        List<Voice> own = entry.Voices;
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (own[i].State == VoiceState.Free)
+            {
+                return own[i];
+            }
+        }
+        for (int i = 0; i < own.Count; i++)
+        {
+            if (own[i].State == VoiceState.Released && !Sounding(own[i]))
+            {
+                return own[i];
+            }
+        }
+        if (own.Count < VoicesPerClip && voices.Count < 0xFFFF)
+        {
+            Voice? made = MakeVoice(entry);
+            if (made != null)
+            {
+                return made;
+            }
+        }
+        // All busy: take over the oldest, preferring one the engine has already let go of.
+        Voice? oldest = null;
+        for (int pass = 0; pass < 2 && oldest == null; pass++)
+        {
+            VoiceState wanted = pass == 0 ? VoiceState.Released : VoiceState.Owned;
+            for (int i = 0; i < own.Count; i++)
+            {
+                if (own[i].State == wanted && (oldest == null || own[i].Order < oldest.Order))
+                {
+                    oldest = own[i];
+                }
+            }
+        }
+        if (oldest != null)
+        {
+            Halt(oldest);
+        }
+        return oldest;
+    }
+
+    private Voice? MakeVoice(ClipEntry entry)
+    {
+        var v = new Voice(voices.Count, entry);
+        if (entry.Streamed)
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
+            ReadOnlySpan<byte> type = ".wav\0"u8;
+            fixed (byte* t = type)
+            {
+                v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, entry.Wav, entry.WavBytes);
+            }
+            Raylib.SetAudioStreamBufferSizeDefault(0);
+            if (!Raylib.IsMusicValid(v.Music))
+            {
+                return Failed(entry, "the device refused its stream");
+            }
+        }
+        else
+        {
+            fixed (float* samples = entry.Clip.Data)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)entry.Clip.samples,
+                    SampleRate = AudioClip.SampleRate,
+                    SampleSize = 32,
+                    Channels = 1,
+                    Data = samples,
+                };
+                // raylib converts and copies the samples into its own buffer.
+                v.Sound = Raylib.LoadSoundFromWave(wave);
+            }
+            if (!Raylib.IsSoundValid(v.Sound))
+            {
+                return Failed(entry, "the device refused its sound");
+            }
+        }
+        voices.Add(v);
+        entry.Voices.Add(v);
+        return v;
+    }
+
+    private static Voice? Failed(ClipEntry entry, string why)
+    {
+        if (entry.Voices.Count == 0)
+        {
+            entry.Failed = true;
+            Log.Error($"the clip \"{entry.Clip.name}\" cannot be played: {why}; it stays silent");
+        }
+        return null;
+    }
+
+    private static ClipEntry Upload(AudioClip clip)
+    {
+        var entry = new ClipEntry(clip);
+        if (entry.Streamed)
+        {
+            // The stream reads from this memory for as long as it lives, so it must not move: native, freed at Dispose.
+            entry.WavBytes = WavImage.Size(clip.samples);
+            entry.Wav = (byte*)NativeMemory.Alloc((nuint)entry.WavBytes);
+            WavImage.Write(clip.Data, new Span<byte>(entry.Wav, entry.WavBytes));
+        }
+        return entry;
+    }
+}

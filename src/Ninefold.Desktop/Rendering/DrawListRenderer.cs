@@ -1,0 +1,143 @@
+using System;
+using System.Numerics;
+using Ninefold.Platform.Rendering;
+using Raylib_cs;
+using Color = Ninefold.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Ninefold.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's frame list with raylib, scaled uniformly from the 1080 × 1920 reference
+/// space to the game view, with dark bars around it. Call between BeginDrawing and EndDrawing.
+/// </summary>
+internal sealed class DrawListRenderer : IDisposable
+{
+    /// <summary>The letterbox bars: a dark neutral grey that no game colour is confused with.</summary>
+    public static readonly RColor BarColor = new(16, 16, 19, 255);
+
+    // Well under raylib's batch of 8192 quads, so one submission never overflows it.
+    private const int MaxVerticesPerSubmit = 3 * 2000;
+
+    private readonly Tessellator tessellator = new();
+    private readonly TextLayout layout = new();
+    private readonly FontSet fonts;
+    private readonly TextureCache textures;
+
+    public DrawListRenderer(FontSet fonts, ITextureBackend textureBackend)
+    {
+        this.fonts = fonts;
+        textures = new TextureCache(textureBackend);
+    }
+
+    public void Render(DrawList list, ViewLayout view)
+    {
+        Raylib.ClearBackground(BarColor);
+        float s = view.Scale;
+        tessellator.SetTransform(view.X, view.Y, s);
+        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Tessellator.ToRaylib(list.Background));
+        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        // Polygons come in either winding.
+        Rlgl.DisableBackfaceCulling();
+        ReadOnlySpan<DrawCommand> commands = list.Commands;
+        ReadOnlySpan<Vector2> vertices = list.Vertices;
+        ReadOnlySpan<Color> colors = list.VertexColors;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly DrawCommand c = ref commands[i];
+            switch (c.Op)
+            {
+                case DrawOp.Text:
+                    DrawText(c, view);
+                    break;
+                case DrawOp.Image:
+                    DrawImage(c, view);
+                    break;
+                default:
+                    tessellator.Clear();
+                    tessellator.Add(c, vertices, colors);
+                    Submit();
+                    break;
+            }
+        }
+        Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+        textures.EndFrame();
+    }
+
+    private void Submit()
+    {
+        ReadOnlySpan<Vector2> p = tessellator.Positions;
+        ReadOnlySpan<RColor> col = tessellator.Colors;
+        for (int start = 0; start < p.Length; start += MaxVerticesPerSubmit)
+        {
+            int n = Math.Min(MaxVerticesPerSubmit, p.Length - start);
+            Rlgl.CheckRenderBatchLimit(n);
+            Rlgl.Begin(DrawMode.Triangles);
+            for (int k = start; k < start + n; k++)
+            {
+                RColor c = col[k];
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Rlgl.Vertex2f(p[k].X, p[k].Y);
+            }
+            Rlgl.End();
+        }
+    }
+
+    private void DrawText(in DrawCommand c, ViewLayout view)
+    {
+        string? text = c.Text;
+        if (string.IsNullOrEmpty(text) || c.A <= 0 || c.Color.a <= 0.001f)
+        {
+            return;
+        }
+        float s = view.Scale;
+        float sizePx = c.A * s;
+        FontTier tier = fonts.For(sizePx);
+        RColor tint = Tessellator.ToRaylib(c.Color);
+        // Lay out in pixels, with the metrics of the tier that draws, so the two agree.
+        layout.Break(text, sizePx, c.W * s, tier);
+        ReadOnlySpan<TextLine> lines = layout.Lines;
+        float anchorX = view.X + c.X * s;
+        float centreY = view.Y + c.Y * s;
+        Font font = tier.Font;
+        for (int li = 0; li < lines.Length; li++)
+        {
+            TextLine line = lines[li];
+            // Whole pixels keep the glyphs' edges sharp.
+            float x = MathF.Round(TextLayout.LineLeft(anchorX, line.Width, c.Align));
+            float y = MathF.Round(layout.LineTop(li, centreY, sizePx));
+            int i = line.Start;
+            int end = line.Start + line.Length;
+            while (i < end)
+            {
+                int cp = TextLayout.Codepoint(text, i, out int units);
+                if (cp != ' ')
+                {
+                    Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), sizePx, tint);
+                }
+                x += tier.Advance(cp) * sizePx;
+                i += units;
+            }
+        }
+    }
+
+    private void DrawImage(in DrawCommand c, ViewLayout view)
+    {
+        Ninefold.Platform.Rendering.Texture? picture = c.Texture;
+        if (picture == null || c.Color.a <= 0.001f || c.W == 0 || c.H == 0)
+        {
+            return;
+        }
+        Texture2D gpu = textures.Get(picture);
+        float s = view.Scale;
+        // A negative size mirrors the picture; raylib mirrors on a negative source size.
+        var src = new Rectangle(c.U0 * picture.Width, c.V0 * picture.Height,
+            (c.U1 - c.U0) * picture.Width * MathF.Sign(c.W), (c.V1 - c.V0) * picture.Height * MathF.Sign(c.H));
+        float w = MathF.Abs(c.W) * s, h = MathF.Abs(c.H) * s;
+        var dst = new Rectangle(view.X + c.X * s, view.Y + c.Y * s, w, h);
+        Raylib.DrawTexturePro(gpu, src, dst, new Vector2(w * 0.5f, h * 0.5f), c.Rotation, Tessellator.ToRaylib(c.Color));
+    }
+
+    public void Dispose() => textures.Clear();
+}

@@ -1,0 +1,114 @@
+using System;
+using System.Collections.Generic;
+using Ninefold.Platform.Device;
+using Raylib_cs;
+
+namespace Ninefold.Desktop.Rendering;
+
+/// <summary>
+/// The game's text font at a few pixel sizes, loaded as they are first needed, so text is crisp
+/// whether the window is small or full screen. Without a system font the built-in one is used.
+/// </summary>
+internal sealed class FontSet : IDisposable
+{
+    private static readonly int[] TierSizes = { 20, 40, 80, 160, 320 };
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private readonly string? file;
+    private readonly FontTier?[] tiers = new FontTier?[TierSizes.Length];
+    private FontTier? builtIn;
+
+    public FontSet(string? file)
+    {
+        this.file = file;
+        if (file == null)
+        {
+            Log.Info("no TrueType font found through fontconfig; text uses the built-in font");
+        }
+        else
+        {
+            Log.Info($"text font: {file}");
+        }
+    }
+
+    /// <summary>The tier to draw text of this many pixels with.</summary>
+    public FontTier For(float pixelSize)
+    {
+        if (file == null)
+        {
+            return BuiltIn();
+        }
+        int k = 0;
+        while (k < TierSizes.Length - 1 && TierSizes[k] < pixelSize)
+        {
+            k++;
+        }
+        FontTier? t = tiers[k];
+        if (t == null)
+        {
+            t = Load(TierSizes[k]);
+            tiers[k] = t;
+        }
+        return t;
+    }
+
+    private unsafe FontTier Load(int size)
+    {
+        Font f = Raylib.LoadFontEx(file!, size, Codepoints, Codepoints.Length);
+        if (f.GlyphCount <= 0 || f.Texture.Id == 0 || !Raylib.IsFontValid(f))
+        {
+            Log.Error($"the font {file} could not be loaded at {size} px; text uses the built-in font");
+            return BuiltIn();
+        }
+        Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+        return new FontTier(f, size, owned: true, spacingPerUnit: 0);
+    }
+
+    private FontTier BuiltIn()
+    {
+        // raylib's own text calls give its pixel font a spacing of a tenth of the size.
+        builtIn ??= new FontTier(Raylib.GetFontDefault(), Raylib.GetFontDefault().BaseSize, owned: false, spacingPerUnit: 0.1f);
+        return builtIn;
+    }
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (int c = 160; c < 384; c++)
+        {
+            list.Add(c);
+        }
+        // Punctuation and symbols a game's texts reach for.
+        int[] extra =
+        {
+            0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122,
+            0x2190, 0x2191, 0x2192, 0x2193, 0x2605, 0x2606, 0x2665, 0x266A, 0x25B6, 0x25C0,
+            0x2713, 0x2715, 0x00D7,
+        };
+        foreach (int c in extra)
+        {
+            if (!list.Contains(c))
+            {
+                list.Add(c);
+            }
+        }
+        return list.ToArray();
+    }
+
+    public void Dispose()
+    {
+        var seen = new HashSet<FontTier>();
+        foreach (FontTier? t in tiers)
+        {
+            if (t != null && seen.Add(t))
+            {
+                t.Unload();
+            }
+        }
+        Array.Clear(tiers);
+    }
+}

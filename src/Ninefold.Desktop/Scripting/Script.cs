@@ -1,0 +1,181 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.IO;
+using Ninefold.Platform.Input;
+using Ninefold.Platform.Rendering;
+
+namespace Ninefold.Desktop.Scripting;
+
+/// <summary>
+/// A test script: one command a line, run by the host alongside the game. Blank lines and lines
+/// starting with # are skipped. The whole file is checked before the window opens, so a mistake
+/// costs no start-up.
+/// </summary>
+internal sealed class Script
+{
+    public const double DefaultSceneTimeoutSeconds = 60;
+
+    public const string Help =
+        "script commands, one a line (# starts a comment):\n" +
+        "  wait N                  let N engine frames run\n" +
+        "  wait-scene NAME [SECS]  wait until the active scene is NAME (time-out 60 s: exit code 4)\n" +
+        "  click X Y               press then release at X, Y in the 1080 x 1920 reference space\n" +
+        "  key NAME                press then release a key (a KeyCode name such as Escape or P; 1-9 tap a strip)\n" +
+        "  capture PATH            save the next drawn frame of the game view as a PNG\n" +
+        "  quit                    close the game cleanly\n";
+
+    private Script(string file, List<ScriptCommand> commands)
+    {
+        File = file;
+        Commands = commands;
+    }
+
+    public string File { get; }
+    public IReadOnlyList<ScriptCommand> Commands { get; }
+
+    public static Script Load(string path)
+    {
+        string text;
+        try
+        {
+            text = System.IO.File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new ScriptException(path, 0, $"the script could not be read: {e.Message}");
+        }
+        return Parse(path, text);
+    }
+
+    public static Script Parse(string file, string text)
+    {
+        var commands = new List<ScriptCommand>();
+        string[] lines = text.Split('\n');
+        for (int i = 0; i < lines.Length; i++)
+        {
+            int number = i + 1;
+            string line = lines[i].Trim();
+            if (line.Length == 0 || line[0] == '#')
+            {
+                continue;
+            }
+            string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string verb = words[0];
+            switch (verb)
+            {
+                case "wait":
+                    Count(file, number, words, 2, "wait N");
+                    commands.Add(new ScriptCommand(ScriptOp.Wait, number, Frames: Whole(file, number, words[1], "the number of frames")));
+                    break;
+                case "wait-scene":
+                {
+                    if (words.Length < 2 || words.Length > 3)
+                    {
+                        throw new ScriptException(file, number, "wait-scene wants a scene name and an optional time-out in seconds: wait-scene NAME [SECONDS]");
+                    }
+                    double timeout = DefaultSceneTimeoutSeconds;
+                    if (words.Length == 3)
+                    {
+                        if (!double.TryParse(words[2], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out timeout) || timeout <= 0 || double.IsInfinity(timeout))
+                        {
+                            throw new ScriptException(file, number, $"the time-out must be a positive number of seconds, not \"{words[2]}\"");
+                        }
+                    }
+                    commands.Add(new ScriptCommand(ScriptOp.WaitScene, number, Text: words[1], TimeoutSeconds: timeout));
+                    break;
+                }
+                case "click":
+                {
+                    Count(file, number, words, 3, "click X Y");
+                    float x = Coordinate(file, number, words[1], "x", DrawList.ReferenceWidth);
+                    float y = Coordinate(file, number, words[2], "y", DrawList.ReferenceHeight);
+                    commands.Add(new ScriptCommand(ScriptOp.Click, number, X: x, Y: y));
+                    break;
+                }
+                case "key":
+                    Count(file, number, words, 2, "key NAME");
+                    commands.Add(KeyCommand(file, number, words[1]));
+                    break;
+                case "capture":
+                {
+                    // The path is the rest of the line, so it may hold spaces.
+                    string path = line["capture".Length..].Trim();
+                    if (path.Length == 0)
+                    {
+                        throw new ScriptException(file, number, "capture wants the path of the PNG to write: capture PATH");
+                    }
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        throw new ScriptException(file, number, $"capture writes PNG files: the path must end in .png, not \"{path}\"");
+                    }
+                    commands.Add(new ScriptCommand(ScriptOp.Capture, number, Text: Path.GetFullPath(path)));
+                    break;
+                }
+                case "quit":
+                    Count(file, number, words, 1, "quit");
+                    commands.Add(new ScriptCommand(ScriptOp.Quit, number));
+                    break;
+                default:
+                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, click, key, capture, quit)");
+            }
+        }
+        return new Script(file, commands);
+    }
+
+    private static void Count(string file, int line, string[] words, int wanted, string form)
+    {
+        if (words.Length != wanted)
+        {
+            throw new ScriptException(file, line, $"{words[0]} takes {wanted - 1} argument{(wanted == 2 ? "" : "s")}: {form}");
+        }
+    }
+
+    private static int Whole(string file, int line, string word, string what)
+    {
+        if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
+        {
+            throw new ScriptException(file, line, $"{what} must be a whole number of 0 or more, not \"{word}\"");
+        }
+        return n;
+    }
+
+    private static float Coordinate(string file, int line, string word, string axis, float max)
+    {
+        if (!float.TryParse(word, NumberStyles.AllowDecimalPoint | NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+        {
+            throw new ScriptException(file, line, $"{axis} must be a number, not \"{word}\"");
+        }
+        if (v < 0 || v > max)
+        {
+            throw new ScriptException(file, line, $"{axis} = {word} is outside the game view (0 to {max:0} reference units)");
+        }
+        return v;
+    }
+
+    private static ScriptCommand KeyCommand(string file, int line, string name)
+    {
+        if (name.Length == 1 && name[0] >= '1' && name[0] <= '9')
+        {
+            return new ScriptCommand(ScriptOp.Strip, line, Strip: name[0] - '0');
+        }
+        // Enum.TryParse takes numbers too; a key must be named.
+        if (char.IsLetter(name[0]) && IsName(name) && Enum.TryParse(name, ignoreCase: true, out KeyCode key) && key != KeyCode.None && Enum.IsDefined(key))
+        {
+            return new ScriptCommand(ScriptOp.Key, line, Key: key);
+        }
+        throw new ScriptException(file, line, $"unknown key \"{name}\" (a KeyCode name such as Escape, Space, P, R, G; or 1 to 9 to tap a strip)");
+    }
+
+    private static bool IsName(string s)
+    {
+        foreach (char c in s)
+        {
+            if (!char.IsAsciiLetterOrDigit(c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

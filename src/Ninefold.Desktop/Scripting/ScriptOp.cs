@@ -1,0 +1,12 @@
+namespace Ninefold.Desktop.Scripting;
+
+internal enum ScriptOp
+{
+    Wait,
+    WaitScene,
+    Click,
+    Key,
+    Strip,
+    Capture,
+    Quit,
+}

@@ -1,0 +1,112 @@
+namespace Ninefold.Desktop.Scripting;
+
+/// <summary>
+/// Steps a script along with the game: <see cref="BeforeFrame"/> runs before every engine frame and
+/// carries out commands until one has to wait. A click or a key takes two frames (press, release),
+/// so the next command never lands on top of the release.
+/// </summary>
+internal sealed class ScriptRunner
+{
+    private readonly Script script;
+    private readonly IScriptHost host;
+    private int index;
+    private int framesLeft;
+    private bool waitingScene;
+    private bool waitingCapture;
+    private double sceneWaitStarted;
+
+    public ScriptRunner(Script script, IScriptHost host)
+    {
+        this.script = script;
+        this.host = host;
+    }
+
+    public bool Finished => Failure != null || index >= script.Commands.Count;
+    /// <summary>Why the script failed, with its file and line; null while all is well.</summary>
+    public string? Failure { get; private set; }
+    public int ExitCode { get; private set; } = ExitCodes.Ok;
+
+    public void BeforeFrame()
+    {
+        while (Failure == null && index < script.Commands.Count)
+        {
+            ScriptCommand c = script.Commands[index];
+            if (framesLeft > 0)
+            {
+                // This frame is one of those being waited for.
+                framesLeft--;
+                return;
+            }
+            if (waitingScene)
+            {
+                if (host.ActiveSceneName == c.Text)
+                {
+                    waitingScene = false;
+                    index++;
+                    continue;
+                }
+                if (host.Now - sceneWaitStarted > c.TimeoutSeconds)
+                {
+                    Fail(c, ExitCodes.SceneTimeout,
+                        $"wait-scene {c.Text}: still in scene \"{host.ActiveSceneName}\" after {c.TimeoutSeconds:0.#} s");
+                }
+                return;
+            }
+            if (waitingCapture)
+            {
+                if (host.CapturePending)
+                {
+                    return;
+                }
+                waitingCapture = false;
+                if (host.CaptureError != null)
+                {
+                    Fail(c, ExitCodes.Failed, $"capture {c.Text}: {host.CaptureError}");
+                    return;
+                }
+                index++;
+                continue;
+            }
+            switch (c.Op)
+            {
+                case ScriptOp.Wait:
+                    framesLeft = c.Frames;
+                    index++;
+                    break;
+                case ScriptOp.WaitScene:
+                    waitingScene = true;
+                    sceneWaitStarted = host.Now;
+                    break;
+                case ScriptOp.Click:
+                    host.Click(c.X, c.Y);
+                    framesLeft = 2;
+                    index++;
+                    break;
+                case ScriptOp.Strip:
+                    host.TapStrip(c.Strip);
+                    framesLeft = 2;
+                    index++;
+                    break;
+                case ScriptOp.Key:
+                    host.PressKey(c.Key);
+                    framesLeft = 2;
+                    index++;
+                    break;
+                case ScriptOp.Capture:
+                    host.RequestCapture(c.Text!);
+                    waitingCapture = true;
+                    break;
+                case ScriptOp.Quit:
+                    index++;
+                    host.Quit();
+                    return;
+            }
+        }
+    }
+
+    private void Fail(ScriptCommand c, int exitCode, string what)
+    {
+        Failure = $"{script.File}:{c.Line}: {what}";
+        ExitCode = exitCode;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Ninefold.Platform.Audio;
+
+/// <summary>Which output of the state-variable filter a note goes through.</summary>
+internal enum FilterMode
+{
+    None,
+    LowPass,
+    HighPass,
+    BandPass,
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Ninefold.Platform.Rendering;
+
+namespace Ninefold.Art;
+
+/// <summary>The looks of the game's particle effects.</summary>
+public static class EffectStyles
+{
+    /// <summary>A burst of the character's colour when it shatters.</summary>
+    public static void Death(ParticleEffect p, Color color)
+    {
+        Burst(p, 46, 0.5f, 0.9f, 2.5f, 6f);
+        p.startSize = 0.16f;
+        p.endSize = 0.02f;
+        p.startColor = color;
+        p.endColor = color.WithAlpha(0);
+        p.shape = ParticleShape.Square;
+        p.gravity = new Vector2(0, -6f);
+        p.drag = 1.5f;
+        p.spin = 360;
+    }
+
+    /// <summary>A soft ring of sparks as the character appears.</summary>
+    public static void Entry(ParticleEffect p, Color color)
+    {
+        Burst(p, 24, 0.35f, 0.5f, 1.5f, 2.5f);
+        p.startSize = 0.1f;
+        p.endSize = 0;
+        p.startColor = Color.white;
+        p.endColor = color.WithAlpha(0);
+        p.drag = 3;
+    }
+
+    public static void Coin(ParticleEffect p)
+    {
+        Burst(p, 18, 0.35f, 0.6f, 1.5f, 3f);
+        p.startSize = 0.12f;
+        p.endSize = 0.02f;
+        p.startColor = Palette.Accent;
+        p.endColor = Palette.AccentDeep.WithAlpha(0);
+        p.shape = ParticleShape.Star;
+        p.gravity = new Vector2(0, -3);
+    }
+
+    public static void PowerUp(ParticleEffect p)
+    {
+        Burst(p, 30, 0.4f, 0.7f, 2f, 4f);
+        p.startSize = 0.14f;
+        p.endSize = 0.02f;
+        p.startColor = Color.Hex(0xFFF36B);
+        p.endColor = Palette.Accent.WithAlpha(0);
+        p.shape = ParticleShape.Star;
+        p.drag = 2;
+    }
+
+    public static void Collector(ParticleEffect p)
+    {
+        Burst(p, 14, 0.3f, 0.5f, 1f, 2.2f);
+        p.startSize = 0.09f;
+        p.endSize = 0;
+        p.startColor = Palette.Good;
+        p.endColor = Palette.Cyan.WithAlpha(0);
+        p.drag = 2;
+    }
+
+    public static void Shield(ParticleEffect p)
+    {
+        Burst(p, 26, 0.45f, 0.7f, 1.5f, 3f);
+        p.startSize = 0.12f;
+        p.endSize = 0.02f;
+        p.startColor = Palette.Cyan;
+        p.endColor = Color.white.WithAlpha(0);
+        p.shape = ParticleShape.Circle;
+        p.drag = 2;
+    }
+
+    public static void ShieldBreak(ParticleEffect p)
+    {
+        Burst(p, 36, 0.4f, 0.7f, 3f, 5.5f);
+        p.startSize = 0.13f;
+        p.endSize = 0.03f;
+        p.startColor = Color.Hex(0xBFF6FF);
+        p.endColor = Palette.Cyan.WithAlpha(0);
+        p.shape = ParticleShape.Square;
+        p.spin = 540;
+        p.drag = 2.5f;
+    }
+
+    public static void SaveMe(ParticleEffect p)
+    {
+        Burst(p, 40, 0.5f, 0.7f, 0.5f, 3f);
+        p.startSize = 0.18f;
+        p.endSize = 0;
+        p.startColor = Palette.Good;
+        p.endColor = Color.white.WithAlpha(0);
+        p.shape = ParticleShape.Star;
+        p.drag = 1;
+    }
+
+    public static void Finish(ParticleEffect p)
+    {
+        Burst(p, 90, 1.0f, 1.6f, 3f, 7f);
+        p.direction = 90;
+        p.spread = 120;
+        p.startSize = 0.16f;
+        p.endSize = 0.05f;
+        p.startColor = Palette.Accent;
+        p.endColor = Palette.Danger.WithAlpha(0);
+        p.shape = ParticleShape.Square;
+        p.gravity = new Vector2(0, -5);
+        p.spin = 300;
+    }
+
+    private static void Burst(ParticleEffect p, int count, float lifeMin, float lifeMax, float speedMin, float speedMax)
+    {
+        p.loop = false;
+        p.playOnAwake = true;
+        p.burstCount = count;
+        p.emissionRate = 0;
+        p.lifetimeMin = lifeMin;
+        p.lifetimeMax = lifeMax;
+        p.speedMin = speedMin;
+        p.speedMax = speedMax;
+        p.duration = lifeMax;
+        p.spread = 360;
+        p.sortingOrder = 20;
+    }
+}

@@ -1,0 +1,65 @@
+using System;
+using System.Numerics;
+using Ninefold.Platform.Rendering;
+
+namespace Ninefold.Art;
+
+/// <summary>Pictures of the play field: the star field, the walls, the floor, the timer and finish lines.</summary>
+public static class WorldArt
+{
+    /// <summary>A transparent field of small stars of varied brightness, drawn over the sky.</summary>
+    public static Sprite StarField(int width = 270, int height = 480, int seed = 9)
+    {
+        var t = new Texture(width, height);
+        var rng = new Random(seed);
+        for (int i = 0; i < 260; i++)
+        {
+            int x = rng.Next(width), y = rng.Next(height);
+            float b = 0.25f + 0.75f * (float)rng.NextDouble() * (float)rng.NextDouble();
+            Color c = Color.Lerp(Color.Hex(0xBFD7FF), Color.Hex(0xFFE9C4), (float)rng.NextDouble()).WithAlpha(b);
+            t.SetPixel(x, y, c);
+            if (b > 0.8f && x + 1 < width && y + 1 < height)
+            {
+                t.SetPixel(x + 1, y, c.WithAlpha(b * 0.5f));
+                t.SetPixel(x, y + 1, c.WithAlpha(b * 0.5f));
+            }
+        }
+        return new Sprite(t, "stars");
+    }
+
+    /// <summary>A side wall: a dark column with a bright inner edge.</summary>
+    public static Sprite Wall(bool left)
+    {
+        float edge = left ? 0.42f : -0.42f;
+        var s = new Shape()
+            .Rect(0, 0, 1, 1, Color.Hex(0x0A0D22, 0.9f), 0, 0, false)
+            .Rect(edge, 0, 0.16f, 1, Palette.Violet.WithAlpha(0.7f), 0, 0, false);
+        return new Sprite(s, "wall");
+    }
+
+    /// <summary>The rising timer line: a hot red band with a bright core.</summary>
+    public static Sprite TimerLine()
+    {
+        var s = new Shape()
+            .Rect(0, 0, 1, 1, Palette.Danger.WithAlpha(0.35f), 0.5f, 0, false)
+            .Rect(0, 0, 1, 0.45f, Palette.Danger, 0.5f, 0, false)
+            .Rect(0, 0, 1, 0.15f, Color.Hex(0xFFD1DA), 0.5f, 0, false);
+        return new Sprite(s, "timer-line");
+    }
+
+    /// <summary>The finish line: a chequered band.</summary>
+    public static Sprite FinishLine(int squares = 16)
+    {
+        var s = new Shape();
+        float w = 1f / squares;
+        for (int i = 0; i < squares; i++)
+        {
+            for (int row = 0; row < 2; row++)
+            {
+                bool light = (i + row) % 2 == 0;
+                s.Rect(-0.5f + w * (i + 0.5f), row == 0 ? 0.25f : -0.25f, w, 0.5f, light ? Color.white : Color.Hex(0x15122B), 0, 0, false);
+            }
+        }
+        return new Sprite(s, "finish-line");
+    }
+}

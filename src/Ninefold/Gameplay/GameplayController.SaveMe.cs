@@ -1,0 +1,96 @@
+using Ninefold.Core;
+using Ninefold.Platform.Timing;
+using Ninefold.Platform.UI;
+
+namespace Ninefold.Gameplay;
+
+/// <summary>The save-me offer: a continue for coins within a per-frame countdown.</summary>
+public sealed partial class GameplayController
+{
+    public const float CountdownStepPerFrame = 0.006f;
+
+    // Set while the offer closes after a purchase, so a second press of buy spends nothing.
+    private bool closingPanel;
+
+    private void CountdownStep()
+    {
+        if (!timerStart)
+        {
+            return;
+        }
+        TimerImage.fillAmount = TimerImage.fillAmount - CountdownStepPerFrame;
+        if (TimerImage.fillAmount <= 0)
+        {
+            timerStart = false;
+            CloseSpendCoinForSaveMePanel();
+            ExtendedBehavior.Wait(this, 0.9f, () => GameOverContainer.SetActive(true));
+        }
+    }
+
+    public void CloseSpendCoinForSaveMePanel()
+    {
+        GameOverSpendCoinPanelAnim.Play(Animator.ClosePanel);
+        Time.timeScale = 1;
+        ExtendedBehavior.Wait(this, 0.9f, () =>
+        {
+            GameOverSendCoinContainer.SetActive(false);
+            TimerImage.fillAmount = 1;
+        });
+    }
+
+    public void SpendCoinsForContinueGame()
+    {
+        if (closingPanel)
+        {
+            return;
+        }
+        closingPanel = true;
+        PlayClick();
+        Time.timeScale = 1;
+        GamePreferences.Coins = GamePreferences.Coins - TargetCoin;
+        DisplayCoins();
+        scoreText.gameObject.SetActive(true);
+        CoinCointainer.SetActive(true);
+        CloseGamoverPanel();
+        TargetCoin = 2 * TargetCoin;
+        SetUpPlayer();
+    }
+
+    public void NoThanksForSaveMe()
+    {
+        if (closingPanel)
+        {
+            return;
+        }
+        GameOverSpendCoinPanelAnim.Play(Animator.ClosePanel);
+        Time.timeScale = 1;
+        PlayClick();
+        timerStart = false;
+        var next = GameOverContainer;
+        if (GamePreferences.GameReview == 0 && GamePreferences.ReviewGap == GamePreferences.GameCountForReview)
+        {
+            next = ReviewPanel;
+        }
+        CloseSpendCoinForSaveMePanel();
+        ExtendedBehavior.Wait(this, 0.9f, () => next.SetActive(true));
+    }
+
+    public void CloseGamoverPanel()
+    {
+        if (GameOverContainer.activeSelf)
+        {
+            GameOverPanelAnim.Play(Animator.ClosePanel);
+            ExtendedBehavior.Wait(this, 0.9f, ReloadActiveScene);
+        }
+        else
+        {
+            GameOverSpendCoinPanelAnim.Play(Animator.ClosePanel);
+            ExtendedBehavior.Wait(this, 0.9f, () =>
+            {
+                GameOverSendCoinContainer.SetActive(false);
+                GameOverPanel.SetActive(false);
+                closingPanel = false;
+            });
+        }
+    }
+}

@@ -1,0 +1,381 @@
+using System;
+using System.Collections;
+using System.Collections.Generic;
+using System.Numerics;
+using Ninefold.Core;
+using Ninefold.Level;
+using Ninefold.Menu;
+using Ninefold.Platform.Device;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.Scenes;
+using Ninefold.Platform.Timing;
+using Ninefold.Platform.UI;
+using Ninefold.Player;
+using Ninefold.Services;
+
+namespace Ninefold.Gameplay;
+
+/// <summary>
+/// Conducts play in the gameplay scene: the menu or an immediate run at activation, the run start,
+/// game over with its panel, high scores, the revive after a bought continue, and leaving by reload.
+/// Fields the scene fills but no other code should touch are internal.
+/// </summary>
+public sealed partial class GameplayController : Behaviour
+{
+    internal GameObject GameOverPanel = null!;
+    internal GameObject PausePanel = null!;
+    internal GameObject MenuPanel = null!;
+    internal GameObject BGMenuPanel = null!;
+    internal GameObject DailyChallengeCompletePanel = null!;
+    internal GameObject DailyChallengeRestartPanel = null!;
+    internal GameObject DailyChallengeAcceptPanel = null!;
+    internal GameObject DailyChallengeBetterLuckPanel = null!;
+    internal GameObject ReviewPanel = null!;
+    public TextLabel scoreText = null!;
+    public TextLabel coinText = null!;
+    internal GameObject CoinCointainer = null!;
+    internal TextLabel GameoverPanelCoinText = null!;
+    internal TextLabel GameoverPanelScoreText = null!;
+    internal TextLabel GameoverPanelhighScoreText = null!;
+    internal TextLabel GameoverPanelSpendCoinCoinText = null!;
+    internal TextLabel GameoverPanelSpendCoinScoreText = null!;
+    internal TextLabel GameoverPanelSpendCoinHighScoreText = null!;
+    internal TextLabel TargetTextForContinueGame = null!;
+    internal TextLabel DailyChallengeCoinText = null!;
+    internal GameObject GameOverContainer = null!;
+    internal GameObject GameOverSendCoinContainer = null!;
+    internal Animator PausedPanelAnim = null!;
+    internal Animator GameOverPanelAnim = null!;
+    internal Animator GameOverSpendCoinPanelAnim = null!;
+    internal Animator DailyChallengeCompletePanelAnim = null!;
+    internal Animator DailyChallengeRestartPanelAnim = null!;
+    internal Animator DailyChallengeAcceptPanelAnim = null!;
+    internal Animator DailyChallengeBetterLuckPanelAnim = null!;
+    public Animator FinishLineAnim = null!;
+    internal Animator ReviewPanelAnim = null!;
+    public ParticleEffect powedUpsBrokenEffect = null!;
+    public ParticleEffect playerSaveMe = null!;
+    public ParticleEffect CoinCollectEffect = null!;
+    public ParticleEffect PowerUPCollectorEffect = null!;
+    public ParticleEffect CollectorCollectEffect = null!;
+    public ParticleEffect ShieldBottelCollectEffect = null!;
+    public ParticleEffect DailyChallengeFinishEffect = null!;
+    public List<GameObject> AllPowerUpRing = new();
+    public GameObject PowerUpRing = null!;
+    public GameObject player = null!;
+    public GameObject objectSpawner = null!;
+    public ParticleEffect PlayerDiePartical = null!;
+    public List<ParticleEffect> AllPlayerDiePartical = new();
+    internal PlayerManager? PlayerManager;
+    internal GameObject ObstacleDestory = null!;
+    public SoundManager? SoundManager;
+    internal int TargetCoin;
+    public bool isInfomationShow;
+    internal CameraLerp cameraLerp = null!;
+    public List<GameObject> PlayerList = new();
+    internal float TrailTime;
+    internal int coins;
+    internal GameObject timerLine = null!;
+    internal GameObject finishLine = null!;
+    public List<Image> StarImg = new();
+    internal Sprite? FilledStar;
+    internal Sprite? UnFilledStar;
+    internal Button? SubmitReviewBtn;
+    public MissionManager missionManager = null!;
+    internal Image TimerImage = null!;
+    internal bool timerStart;
+    internal DateTime _now;
+    internal DateTime claimedTime;
+
+    private static readonly Vector3 CameraStart = new(0, 0, -10);
+
+    protected override void OnEnable()
+    {
+        TargetCoin = 10;
+        ManagePlayer();
+        SoundManager = SceneManager.FindObjectOfType<SoundManager>();
+        DisplayCoins();
+        GamePreferences.Score = 0;
+        if (GamePreferences.GameStartForFirstTime == 0)
+        {
+            GamePreferences.NormalMode = 1;
+            GamePreferences.GameStartForFirstTime = 1;
+        }
+        if (GamePreferences.GameRestart == 1)
+        {
+            GamePreferences.GameRestart = 0;
+            // This game's rule: a run starts without a shield; the ring is back off after the reload.
+            TheGlobals.isPowerupOn = false;
+            objectSpawner.SetActive(true);
+            player.SetActive(true);
+            scoreText.gameObject.SetActive(true);
+            CoinCointainer.SetActive(true);
+            MenuPanel.SetActive(false);
+            BGMenuPanel.SetActive(false);
+            playerSaveMe.gameObject.SetActive(false);
+            if (TheGlobals.isDailyChallengeStart)
+            {
+                TheGlobals.isObstacleStop = false;
+                timerLine.SetActive(true);
+                finishLine.SetActive(true);
+                scoreText.gameObject.SetActive(false);
+                CoinCointainer.SetActive(false);
+            }
+        }
+        if (Preferences.HasKey("SetTimeFirstTimeForDailyChallenge"))
+        {
+            GetDayDifference();
+        }
+        else
+        {
+            Preferences.SetInt("SetTimeFirstTimeForDailyChallenge", 1);
+            setTimeDailyChallengeTime();
+        }
+        if (Preferences.HasKey("SetTimeFirstTimeForPlayer10Mission"))
+        {
+            GetDayDifferenceForPlayer10Mission();
+        }
+        else
+        {
+            Preferences.SetInt("SetTimeFirstTimeForPlayer10Mission", 1);
+            setTimeForPlayer10Mission();
+        }
+        InitializeGameplay();
+    }
+
+    public void ManagePlayer()
+    {
+        player = PlayerList[GamePreferences.SelectedPlayer];
+        PlayerDiePartical = AllPlayerDiePartical[GamePreferences.SelectedPlayer];
+        PowerUpRing = AllPowerUpRing[GamePreferences.SelectedPlayer];
+        TrailTime = player.GetComponent<TrailRenderer>()!.time;
+        cameraLerp.objectToFollow = player;
+    }
+
+    public void DisplayCoins()
+    {
+        coinText.text = Numbers.Text(GamePreferences.Coins);
+    }
+
+    public void InitializeGameplay()
+    {
+        SoundManager? found = SceneManager.FindObjectOfType<SoundManager>();
+        if (found != null)
+        {
+            TheGlobals.sManager = found;
+        }
+    }
+
+    public void PlayGame()
+    {
+        PlayClick();
+        if (GamePreferences.OpenTutorial != 1)
+        {
+            GamePreferences.OpenTutorial = 1;
+            SceneManager.LoadScene(Scenes.SceneNames.Tutorial);
+            return;
+        }
+        if (GamePreferences.GameReview == 0)
+        {
+            GamePreferences.GameCountForReview += 1;
+        }
+        PlaceCamera();
+        ManagePlayer();
+        TheGlobals.isContinueGame = false;
+        // This game's rule: a run starts without a shield (a ring worn when the last run was left is gone).
+        TheGlobals.isPowerupOn = false;
+        if (TheGlobals.StartDailyChallenge)
+        {
+            TheGlobals.isDailyChallengeStart = true;
+            DailyChallengeAcceptPanel.SetActive(true);
+            PlaceCamera();
+            Camera.main!.GetComponent<MakeBorderBouncer>()!.TimerLineSet();
+        }
+        else
+        {
+            scoreText.gameObject.SetActive(true);
+            CoinCointainer.SetActive(true);
+            DisplayCoins();
+            player.SetActive(true);
+            objectSpawner.SetActive(true);
+            TheGlobals.isObstacleStop = false;
+            PlaceCamera();
+            timerLine.SetActive(false);
+            finishLine.SetActive(false);
+        }
+        MenuPanel.SetActive(false);
+        BGMenuPanel.SetActive(false);
+    }
+
+    private static void PlaceCamera()
+    {
+        Camera? cam = Camera.main;
+        if (cam != null)
+        {
+            cam.transform.position = CameraStart;
+        }
+    }
+
+    public void GameOver()
+    {
+        TheGlobals.playingMode = false;
+        TheGlobals.isObstacleStop = true;
+        if (GamePreferences.NormalMode == 1)
+        {
+            GamePreferences.NormalScore = GamePreferences.Score;
+        }
+        else if (GamePreferences.IntermediateMode == 1)
+        {
+            GamePreferences.IntermediateScore = GamePreferences.Score;
+        }
+        else if (GamePreferences.ExtremeMode == 1)
+        {
+            GamePreferences.ExtremeScore = GamePreferences.Score;
+        }
+        if (GamePreferences.Coins >= TargetCoin)
+        {
+            TimerImage.fillAmount = 1;
+            TargetTextForContinueGame.text = Numbers.Text(TargetCoin);
+            GameOverSendCoinContainer.SetActive(true);
+            GameOverContainer.SetActive(false);
+            ExtendedBehavior.Wait(this, 1.5f, () => timerStart = true);
+        }
+        else
+        {
+            GameOverContainer.SetActive(true);
+            GameOverSendCoinContainer.SetActive(false);
+        }
+        StartCoroutine(StopPlayerDiePartical());
+    }
+
+    public IEnumerator StopPlayerDiePartical()
+    {
+        yield return new WaitForSeconds(1.5f);
+        GameoverPanelScoreText.text = Numbers.Text(GamePreferences.Score);
+        GameoverPanelSpendCoinScoreText.text = Numbers.Text(GamePreferences.Score);
+        HighScore();
+        Time.timeScale = 0;
+        GameoverPanelCoinText.text = Numbers.Text(GamePreferences.Coins);
+        GameoverPanelSpendCoinCoinText.text = Numbers.Text(GamePreferences.Coins);
+        scoreText.gameObject.SetActive(false);
+        CoinCointainer.SetActive(false);
+        GameOverPanel.SetActive(true);
+        objectSpawner.SetActive(false);
+    }
+
+    public void HighScore()
+    {
+        int score = GamePreferences.Score;
+        if (GamePreferences.NormalMode == 1)
+        {
+            if (score > GamePreferences.NormalHighScore)
+            {
+                GamePreferences.NormalHighScore = score;
+            }
+            ShowHighScore(GamePreferences.NormalHighScore);
+        }
+        if (GamePreferences.ExtremeMode == 1)
+        {
+            if (score > GamePreferences.ExtremeHighScore)
+            {
+                GamePreferences.ExtremeHighScore = score;
+            }
+            ShowHighScore(GamePreferences.ExtremeHighScore);
+        }
+        if (GamePreferences.IntermediateMode == 1)
+        {
+            if (score > GamePreferences.IntermediateHighScore)
+            {
+                GamePreferences.IntermediateHighScore = score;
+            }
+            ShowHighScore(GamePreferences.IntermediateHighScore);
+        }
+    }
+
+    private void ShowHighScore(int value)
+    {
+        string s = Numbers.Text(value);
+        GameoverPanelhighScoreText.text = s;
+        GameoverPanelSpendCoinHighScoreText.text = s;
+    }
+
+    public void SetUpPlayer()
+    {
+        ExtendedBehavior.Wait(this, 0.9f, Revive);
+    }
+
+    private void Revive()
+    {
+        TimerImage.fillAmount = 1;
+        timerStart = false;
+        player.GetComponent<SpriteRenderer>()!.enabled = true;
+        TrailRenderer trail = player.GetComponent<TrailRenderer>()!;
+        trail.time = TrailTime;
+        trail.enabled = true;
+        TheGlobals.isContinueGame = true;
+        objectSpawner.SetActive(true);
+        Vector3 at = player.transform.position;
+        playerSaveMe.transform.position = at;
+        ObstacleDestory.transform.position = at;
+        ObstacleDestory.SetActive(true);
+        playerSaveMe.gameObject.SetActive(true);
+        playerSaveMe.Play();
+        player.SetActive(true);
+        ExtendedBehavior.Wait(this, 0.7f, () =>
+        {
+            playerSaveMe.gameObject.SetActive(false);
+            ObstacleDestory.SetActive(false);
+            TheGlobals.isObstacleStop = false;
+        });
+    }
+
+    public void SetRandomCoins()
+    {
+        do
+        {
+            coins = GameRandom.Range(500, 1001);
+        }
+        while (coins % 5 != 0);
+    }
+
+    public void ExitGame(string SceneName)
+    {
+        GarbageCollectionManager.CollectGarbage();
+        SceneManager.LoadScene(SceneName);
+    }
+
+    public void GotoMainMenu()
+    {
+        PlayClick();
+        Time.timeScale = 1;
+        TheGlobals.isObstacleStop = false;
+        if (GameOverPanel.activeSelf)
+        {
+            CloseGamoverPanel();
+        }
+        else
+        {
+            PausedPanelAnim.Play(Animator.ClosePanel);
+            ExtendedBehavior.Wait(this, 0.7f, ReloadActiveScene);
+        }
+    }
+
+    public void PlayClickAudio(int audioIndex)
+    {
+        TheGlobals.sManager?.allAudio[audioIndex].Play();
+    }
+
+    /// <summary>Plays the click of slot 0 through the sound manager found at activation.</summary>
+    private void PlayClick()
+    {
+        SoundManager?.Play(SoundManager.Click);
+    }
+
+    /// <summary>The reload every way out of a run shares: the active scene, by its name.</summary>
+    private static void ReloadActiveScene()
+    {
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+}

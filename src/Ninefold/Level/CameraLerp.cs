@@ -1,0 +1,29 @@
+using System;
+using System.Numerics;
+using Ninefold.Core;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Timing;
+
+namespace Ninefold.Level;
+
+/// <summary>Glides the camera up after the character while it is above the camera's centre; never down.</summary>
+public sealed class CameraLerp : Behaviour
+{
+    public GameObject? objectToFollow;
+    public float speed = 2f;
+    public Vector3 position;
+    public float interpolation;
+
+    protected override void Update()
+    {
+        if (!TheGlobals.playingMode || objectToFollow == null)
+        {
+            return;
+        }
+        interpolation = speed * Time.deltaTime;
+        position = transform.position;
+        float t = Math.Clamp(interpolation, 0f, 1f);
+        position.Y = position.Y + (objectToFollow.transform.position.Y - position.Y) * t;
+        transform.position = position;
+    }
+}

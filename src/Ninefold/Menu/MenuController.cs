@@ -1,0 +1,117 @@
+using Ninefold.Core;
+using Ninefold.Platform.Device;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Scenes;
+using Ninefold.Platform.Timing;
+using Ninefold.Platform.UI;
+using Ninefold.Services;
+
+namespace Ninefold.Menu;
+
+/// <summary>
+/// The main menu: the one-time set-up of a fresh install, the selected mode's scores, and the
+/// mission badge. It switches the collector off when it is created.
+/// </summary>
+public sealed class MenuController : Behaviour
+{
+    public const string FirstRunKey = "Game2";
+
+    public GameObject MenuPanel = null!;
+    public GameObject BGMenuPanel = null!;
+    public TextLabel modeText = null!;
+    public TextLabel ScoreText = null!;
+    public TextLabel HighScoreText = null!;
+    public GameObject? MissionCompletePopUpImg;
+    public SoundManager? sManager;
+
+    protected override void Awake()
+    {
+        GarbageCollectionManager.DisableGC();
+        InitializeGameForFirstPlay();
+        InitializeGame();
+    }
+
+    public void InitializeGameForFirstPlay()
+    {
+        if (Preferences.HasKey(FirstRunKey))
+        {
+            return;
+        }
+        Preferences.DeleteAll();
+        GamePreferences.Sound = 1;
+        for (int i = 0; i < CharacterKeys.Count; i++)
+        {
+            Preferences.SetInt(CharacterKeys.State(i), 0);
+            if (i >= 2)
+            {
+                Preferences.SetInt(CharacterKeys.FirstTimeSelect(i), 0);
+            }
+        }
+        Preferences.SetInt(CharacterKeys.State(0), 2);
+        Preferences.SetInt(CharacterKeys.State(1), 1);
+        GamePreferences.Music = 1;
+        GamePreferences.Vibrate = 1;
+        GamePreferences.Coins = 0;
+        GamePreferences.NormalHighScore = 0;
+        GamePreferences.IntermediateHighScore = 0;
+        GamePreferences.ExtremeHighScore = 0;
+        GamePreferences.GameReview = 0;
+        GamePreferences.GameCountForReview = 0;
+        Preferences.SetInt(FirstRunKey, 1);
+    }
+
+    public void InitializeGame()
+    {
+        SoundManager? found = SceneManager.FindObjectOfType<SoundManager>();
+        if (found != null)
+        {
+            sManager = found;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        Time.timeScale = 1;
+        MissionCompletePopUpImg?.SetActive(GamePreferences.IsMissionComplete >= 1);
+    }
+
+    protected override void Start()
+    {
+        if (GamePreferences.GameStartForFirstTime == 0)
+        {
+            GamePreferences.NormalMode = 1;
+            GamePreferences.GameStartForFirstTime = 1;
+        }
+        ShowSelectedMode();
+    }
+
+    /// <summary>Shows the first selected mode's label, last score and best score.</summary>
+    public void ShowSelectedMode()
+    {
+        if (GamePreferences.NormalMode == 1)
+        {
+            Show("Normal Mode", GamePreferences.NormalScore, GamePreferences.NormalHighScore);
+        }
+        else if (GamePreferences.IntermediateMode == 1)
+        {
+            Show("Intermediate Mode", GamePreferences.IntermediateScore, GamePreferences.IntermediateHighScore);
+        }
+        else if (GamePreferences.ExtremeMode == 1)
+        {
+            Show("Extreme Mode", GamePreferences.ExtremeScore, GamePreferences.ExtremeHighScore);
+        }
+    }
+
+    private void Show(string label, int score, int best)
+    {
+        modeText.text = label;
+        ScoreText.text = Numbers.Text(score);
+        HighScoreText.text = Numbers.Text(best);
+    }
+
+    public void PlayTheGame()
+    {
+        MenuPanel.SetActive(false);
+        BGMenuPanel.SetActive(false);
+    }
+}

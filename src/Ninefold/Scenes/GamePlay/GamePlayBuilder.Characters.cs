@@ -1,0 +1,119 @@
+using System.Numerics;
+using Ninefold.Art;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.UI;
+using Ninefold.Player;
+
+namespace Ninefold.Scenes.GamePlay;
+
+internal sealed partial class GamePlayBuilder
+{
+    public const float CharacterRadius = 0.28f;
+    public const float CharacterSize = 2 * CharacterRadius;
+
+    /// <summary>
+    /// The nine throw directions, from the leftmost strip to the rightmost. Left and right mirror each
+    /// other; the outer ones lean hard so a tap near an edge moves across the room.
+    /// </summary>
+    internal static readonly Vector2[] Presets =
+    {
+        new(-1.15f, 1f), new(-0.75f, 1f), new(-0.45f, 1f), new(-0.2f, 1f),
+        new(0f, 1f),
+        new(0.2f, 1f), new(0.45f, 1f), new(0.75f, 1f), new(1.15f, 1f),
+    };
+
+    private WorldText coinText = null!;
+    private WorldText powerUpText = null!;
+
+    private void BuildCharacters()
+    {
+        coinText = PickupText("CoinTextInGameplay", Palette.Accent);
+        powerUpText = PickupText("PowerUpTextInGameplay", Color.Hex(0xFFF36B));
+        for (int i = 0; i < CharacterArt.Looks.Length; i++)
+        {
+            BuildCharacter(i);
+        }
+    }
+
+    private void BuildCharacter(int index)
+    {
+        CharacterArt.Look look = CharacterArt.Looks[index];
+        var go = new GameObject("Player" + (index + 1), null, active: false) { layer = Layers.Player };
+        go.transform.position = new Vector3(0, -2.37f, 0);
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = RigidbodyType2D.Dynamic;
+        body.gravityScale = 0;
+        body.sleepingAllowed = false;
+        body.freezeRotation = true;
+        var collider = go.AddComponent<CircleCollider2D>();
+        collider.radius = CharacterRadius;
+        collider.bounciness = 0.3f;
+        collider.friction = 0.1f;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.sprite = CharacterArt.Sprite(index);
+        sprite.size = new Vector2(CharacterSize, CharacterSize);
+        sprite.sortingOrder = 10;
+        var trail = go.AddComponent<TrailRenderer>();
+        trail.time = 0.3f;
+        trail.startWidth = CharacterSize * 0.8f;
+        trail.endWidth = 0;
+        trail.startColor = look.Trail.WithAlpha(0.55f);
+        trail.endColor = look.Trail.WithAlpha(0);
+        trail.sortingOrder = 9;
+
+        var ring = new GameObject("ShieldRing", go.transform, active: false);
+        var ringSprite = ring.AddComponent<SpriteRenderer>();
+        ringSprite.sprite = CharacterArt.ShieldRing(Palette.Cyan);
+        ringSprite.size = new Vector2(CharacterSize * 1.7f, CharacterSize * 1.7f);
+        ringSprite.sortingOrder = 11;
+        ring.AddComponent<Animator>().AddState("Spin", new AnimState { duration = 0.9f, loop = true, ease = Ease.InOutSine, scaleFrom = 0.95f, scaleTo = 1.07f }).defaultState = "Spin";
+
+        var death = Effect("DieEffect" + (index + 1), p => EffectStyles.Death(p, look.Body), reusable: false);
+        var entry = Effect("EntryEffect" + (index + 1), p => EffectStyles.Entry(p, look.Body), reusable: false);
+
+        var pm = go.AddComponent<PlayerManager>();
+        pm.GameplayController = controller;
+        pm.CameraShake = camera;
+        pm.objectmanager = objectManager;
+        pm.powerUPTextinGameplay = powerUpText;
+        pm.CoinTextIngameplay = coinText;
+        pm.EntryEffect = entry;
+        pm.speed = 5;
+        (pm.Left1, pm.Left2, pm.Left3, pm.Left4, pm.center, pm.right1, pm.right2, pm.right3, pm.right4) =
+            (Presets[0], Presets[1], Presets[2], Presets[3], Presets[4], Presets[5], Presets[6], Presets[7], Presets[8]);
+
+        characters.Add(pm);
+        controller.PlayerList.Add(go);
+        controller.AllPowerUpRing.Add(ring);
+        controller.AllPlayerDiePartical.Add(death);
+        if (index == 0)
+        {
+            controller.PlayerManager = pm;
+        }
+    }
+
+    private static WorldText PickupText(string name, Color color)
+    {
+        var go = new GameObject(name, null, active: false);
+        var t = go.AddComponent<WorldText>();
+        t.fontSize = 0.42f;
+        t.color = color;
+        t.outline = Color.Hex(0x15122B, 0.8f);
+        t.sortingOrder = 50;
+        var a = go.AddComponent<Animator>();
+        a.AddState(PlayerManager.PickupTextState, new AnimState
+        {
+            duration = 0.9f,
+            ease = Ease.OutCubic,
+            offsetFrom = Vector2.Zero,
+            offsetTo = new Vector2(0, 0.9f),
+            scaleFrom = 0.6f,
+            scaleTo = 1.1f,
+            alphaFrom = 1,
+            alphaTo = 0,
+        });
+        return t;
+    }
+}

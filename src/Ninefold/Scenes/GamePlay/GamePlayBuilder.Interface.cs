@@ -1,0 +1,214 @@
+using System.Numerics;
+using Ninefold.Art;
+using Ninefold.Menu;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.UI;
+
+namespace Ninefold.Scenes.GamePlay;
+
+internal sealed partial class GamePlayBuilder
+{
+    private const float CardWidth = 860;
+
+    private Transform hud = null!;
+
+    private void BuildInterface()
+    {
+        Canvas hudCanvas = Ui.Canvas("HudCanvas", 0);
+        hud = hudCanvas.transform;
+        BuildHud();
+        BuildMenu(Ui.Canvas("MenuCanvas", 10).transform);
+        Transform panels = Ui.Canvas("PanelCanvas", 20).transform;
+        BuildPausePanel(panels);
+        BuildGameOverPanel(panels);
+        BuildDailyChallengePanels(panels);
+        BuildReviewPanel(panels);
+    }
+
+    private void BuildHud()
+    {
+        TextLabel score = Ui.Label(hud, "ScoreText", "0", 0, -800, 600, 130);
+        score.gameObject.SetActive(false);
+        controller.scoreText = score;
+
+        GameObject coins = Ui.Node(hud, "CoinCointainer", 350, -830, active: false);
+        Ui.Box(coins.transform, "Back", 0, 0, 280, 90, Palette.Panel, 45).raycastTarget = false;
+        Ui.Picture(coins.transform, "Icon", Icons.Coin(), -95, 0, 62, 62);
+        controller.coinText = Ui.Label(coins.transform, "CoinText", "0", 30, 0, 180, 56, Palette.Accent, TextAlign.Center);
+        controller.CoinCointainer = coins;
+
+        Button pause = Ui.Button(hud, "PauseButton", "", -440, -830, 110, 110, Palette.Panel, () => controller.PauseGame());
+        Image face = pause.GetComponent<Image>()!;
+        face.sprite = Icons.Pause();
+        face.shadow = Color.clear;
+        // Shown only during a run: it rides on the score display.
+        pause.transform.SetParent(score.transform);
+        pause.transform.localPosition = new Vector3(-440, -30, 0);
+    }
+
+    private void BuildMenu(Transform root)
+    {
+        Image bg = Ui.Picture(root, "BGMenuPanel", Pictures.VerticalGradient(Palette.SkyTop.WithAlpha(0.2f), Palette.SkyBottom.WithAlpha(0.92f)), 0, 0, 1080, 1920);
+        controller.BGMenuPanel = bg.gameObject;
+
+        GameObject menu = Ui.Node(root, "MenuPanel", 0, 0);
+        Ui.PanelAnimator(menu);
+        menu.AddComponent<Image>().size = new Vector2(1080, 1920);
+        menu.GetComponent<Image>()!.color = Color.clear;
+        Transform m = menu.transform;
+        Ui.Picture(m, "Halo", Pictures.Glow(Palette.Violet.WithAlpha(0.45f)), 0, -560, 760, 760);
+        Ui.Picture(m, "Emblem", Pictures.Emblem(), 0, -560, 340, 340);
+        Ui.Label(m, "Title", GameInfo.ProductName.ToUpperInvariant(), 0, -300, 1000, 140);
+
+        Ui.Box(m, "ModeCard", 0, -60, 720, 250, Palette.Panel, 40).raycastTarget = false;
+        TextLabel mode = Ui.Label(m, "ModeText", "Normal Mode", 0, -130, 640, 56, Palette.Accent);
+        Ui.Label(m, "LastLabel", "LAST", -170, -50, 300, 36, Palette.InkSoft);
+        Ui.Label(m, "BestLabel", "BEST", 170, -50, 300, 36, Palette.InkSoft);
+        TextLabel last = Ui.Label(m, "ScoreText", "0", -170, 15, 300, 72);
+        TextLabel best = Ui.Label(m, "HighScoreText", "0", 170, 15, 300, 72, Palette.Accent);
+
+        Button play = Ui.Button(m, "PlayButton", "PLAY", 0, 260, 560, 170, Palette.Accent, () => controller.PlayGame(), 80, Palette.SkyTop);
+        play.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.04f, 0.9f)).defaultState = "Pulse";
+        Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 520, 540, 110);
+        Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 620, 980, 40, Palette.InkSoft);
+
+        var menuController = menu.AddComponent<MenuController>();
+        menuController.MenuPanel = menu;
+        menuController.BGMenuPanel = bg.gameObject;
+        menuController.modeText = mode;
+        menuController.ScoreText = last;
+        menuController.HighScoreText = best;
+        controller.MenuPanel = menu;
+    }
+
+    /// <summary>A full-screen dimmer that blocks presses, holding a card; returns the card.</summary>
+    private static (GameObject panel, Transform card) Modal(Transform parent, string name, float cardHeight, bool active = false)
+    {
+        Image dim = Ui.Box(parent, name, 0, 0, 1080, 1920, Color.Hex(0x05060F, 0.72f), 0, active);
+        Image card = Ui.Box(dim.transform, "Card", 0, 0, CardWidth, cardHeight, Palette.Panel, 56);
+        card.shadow = Palette.Shadow;
+        card.shadowOffset = new Vector2(0, 18);
+        Ui.Box(card.transform, "Edge", 0, -cardHeight / 2 + 8, CardWidth - 120, 8, Palette.PanelEdge, 4).raycastTarget = false;
+        return (dim.gameObject, card.transform);
+    }
+
+    private void BuildPausePanel(Transform root)
+    {
+        var (panel, card) = Modal(root, "PausePanel", 900);
+        controller.PausedPanelAnim = Ui.PanelAnimator(card.gameObject);
+        Ui.Label(card, "Title", "PAUSED", 0, -310, 700, 96);
+        Ui.Label(card, "Hint", "Your climb waits for you.", 0, -215, 700, 40, Palette.InkSoft);
+        Ui.Button(card, "ResumeButton", "RESUME", 0, -40, 560, 150, Palette.Good, () => controller.ResumeGame(), 64, Palette.SkyTop);
+        Ui.Button(card, "RestartButton", "RESTART", 0, 150, 560, 130, Palette.PanelEdge, () => controller.RestartFromPausedGame(), 54);
+        Ui.Button(card, "MenuButton", "MENU", 0, 320, 560, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
+        controller.PausePanel = panel;
+    }
+
+    private void BuildGameOverPanel(Transform root)
+    {
+        Image dim = Ui.Box(root, "GameOverPanel", 0, 0, 1080, 1920, Color.Hex(0x05060F, 0.72f), 0, active: false);
+        controller.GameOverPanel = dim.gameObject;
+
+        // The plain content: the run's score, the best, the coins, a restart and the menu.
+        GameObject plain = Ui.Node(dim.transform, "GameOverContainer", 0, 0, active: false);
+        controller.GameOverPanelAnim = Ui.PanelAnimator(plain);
+        Image card = Ui.Box(plain.transform, "Card", 0, 0, CardWidth, 1160, Palette.Panel, 56);
+        card.shadow = Palette.Shadow;
+        card.shadowOffset = new Vector2(0, 18);
+        Transform c = card.transform;
+        Ui.Label(c, "Title", "GAME OVER", 0, -470, 760, 96, Palette.Danger);
+        Ui.Label(c, "ScoreLabel", "SCORE", 0, -350, 400, 40, Palette.InkSoft);
+        controller.GameoverPanelScoreText = Ui.Label(c, "ScoreText", "0", 0, -260, 600, 140);
+        Ui.Picture(c, "Trophy", Icons.Trophy(), -150, -110, 70, 70);
+        Ui.Label(c, "BestLabel", "BEST", -40, -110, 160, 40, Palette.InkSoft, TextAlign.Left);
+        controller.GameoverPanelhighScoreText = Ui.Label(c, "HighScoreText", "0", 150, -110, 240, 64, Palette.Accent, TextAlign.Left);
+        Ui.Picture(c, "CoinIcon", Icons.Coin(), -150, -10, 64, 64);
+        Ui.Label(c, "CoinLabel", "COINS", -40, -10, 180, 40, Palette.InkSoft, TextAlign.Left);
+        controller.GameoverPanelCoinText = Ui.Label(c, "CoinText", "0", 150, -10, 240, 64, Palette.Accent, TextAlign.Left);
+        Ui.Button(c, "RestartButton", "RESTART", 0, 200, 600, 160, Palette.Accent, () => controller.RestartGame(), 66, Palette.SkyTop);
+        Ui.Button(c, "MenuButton", "MENU", 0, 390, 600, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
+        controller.GameOverContainer = plain;
+
+        // The offer: a continue for coins, within the countdown ring.
+        GameObject offer = Ui.Node(dim.transform, "GameOverSendCoinContainer", 0, 0, active: false);
+        controller.GameOverSpendCoinPanelAnim = Ui.PanelAnimator(offer);
+        Image ocard = Ui.Box(offer.transform, "Card", 0, 0, CardWidth, 1200, Palette.Panel, 56);
+        ocard.shadow = Palette.Shadow;
+        ocard.shadowOffset = new Vector2(0, 18);
+        Transform o = ocard.transform;
+        Ui.Label(o, "Title", "SAVE ME?", 0, -500, 760, 96, Palette.Good);
+        Ui.Label(o, "Hint", "Carry on from where you fell.", 0, -410, 760, 40, Palette.InkSoft);
+        Image track = Ui.Box(o, "TimerTrack", 0, -170, 360, 360, Palette.BarTrack);
+        track.fillMethod = FillMethod.Radial360;
+        track.ringThickness = 34;
+        track.raycastTarget = false;
+        Image timer = Ui.Box(o, "TimerImage", 0, -170, 360, 360, Palette.Good);
+        timer.fillMethod = FillMethod.Radial360;
+        timer.ringThickness = 34;
+        timer.raycastTarget = false;
+        controller.TimerImage = timer;
+        Ui.Picture(o, "PriceCoin", Icons.Coin(), -55, -170, 90, 90);
+        controller.TargetTextForContinueGame = Ui.Label(o, "TargetText", "10", 45, -170, 160, 90, Palette.Accent, TextAlign.Left);
+        controller.GameoverPanelSpendCoinScoreText = Ui.Label(o, "ScoreText", "0", -220, 80, 300, 56);
+        Ui.Label(o, "ScoreLabel", "SCORE", -220, 20, 300, 32, Palette.InkSoft);
+        controller.GameoverPanelSpendCoinHighScoreText = Ui.Label(o, "HighScoreText", "0", 0, 80, 300, 56, Palette.Accent);
+        Ui.Label(o, "BestLabel", "BEST", 0, 20, 300, 32, Palette.InkSoft);
+        controller.GameoverPanelSpendCoinCoinText = Ui.Label(o, "CoinText", "0", 220, 80, 300, 56, Palette.Accent);
+        Ui.Label(o, "CoinLabel", "COINS", 220, 20, 300, 32, Palette.InkSoft);
+        Ui.Button(o, "BuyButton", "CONTINUE", 0, 250, 600, 160, Palette.Good, () => controller.SpendCoinsForContinueGame(), 64, Palette.SkyTop);
+        Ui.Button(o, "NoThanksButton", "NO THANKS", 0, 440, 460, 110, Palette.BarTrack, () => controller.NoThanksForSaveMe(), 44, Palette.InkSoft);
+        controller.GameOverSendCoinContainer = offer;
+    }
+
+    private void BuildDailyChallengePanels(Transform root)
+    {
+        var (accept, a) = Modal(root, "DailyChallengeAcceptPanel", 980);
+        controller.DailyChallengeAcceptPanelAnim = Ui.PanelAnimator(a.gameObject);
+        Ui.Label(a, "Title", "DAILY CHALLENGE", 0, -380, 780, 80, Palette.Accent);
+        Ui.Label(a, "Text", "Five rooms. A red line rising from below.\nReach the flag before it reaches you.", 0, -200, 780, 42, Palette.Ink);
+        Ui.Label(a, "Reward", "Reward: 500 to 1000 coins", 0, -40, 780, 44, Palette.Accent);
+        Ui.Button(a, "AcceptButton", "ACCEPT", 0, 150, 560, 150, Palette.Good, () => controller.AcceptDailyChallenge(), 64, Palette.SkyTop);
+        Ui.Button(a, "DeclineButton", "NOT TODAY", 0, 330, 460, 110, Palette.BarTrack, () => controller.NotAcceptDailyChallenge(), 44, Palette.InkSoft);
+        controller.DailyChallengeAcceptPanel = accept;
+
+        var (complete, c) = Modal(root, "DailyChallengeCompletePanel", 900);
+        controller.DailyChallengeCompletePanelAnim = Ui.PanelAnimator(c.gameObject);
+        Ui.Label(c, "Title", "CHALLENGE COMPLETE!", 0, -320, 800, 72, Palette.Good);
+        Ui.Picture(c, "Coin", Icons.Coin(), -110, -110, 120, 120);
+        controller.DailyChallengeCoinText = Ui.Label(c, "RewardText", "0", 60, -110, 300, 110, Palette.Accent, TextAlign.Left);
+        Ui.Button(c, "CollectButton", "COLLECT", 0, 180, 560, 150, Palette.Accent, () => controller.CollectCoinInDailyChallenge(), 64, Palette.SkyTop);
+        controller.DailyChallengeCompletePanel = complete;
+
+        var (restart, r) = Modal(root, "DailyChallengeRestartPanel", 860);
+        controller.DailyChallengeRestartPanelAnim = Ui.PanelAnimator(r.gameObject);
+        Ui.Label(r, "Title", "CAUGHT!", 0, -300, 760, 96, Palette.Danger);
+        Ui.Label(r, "Text", "The line got you. Try the challenge again?", 0, -170, 780, 42);
+        Ui.Button(r, "YesButton", "TRY AGAIN", 0, 30, 560, 150, Palette.Good, () => controller.OnClickYesRestart(), 60, Palette.SkyTop);
+        Ui.Button(r, "NoButton", "GIVE UP", 0, 210, 460, 110, Palette.BarTrack, () => controller.OnClickNoRestart(), 44, Palette.InkSoft);
+        controller.DailyChallengeRestartPanel = restart;
+
+        var (luck, l) = Modal(root, "DailyChallengeBetterLuckPanel", 760);
+        controller.DailyChallengeBetterLuckPanelAnim = Ui.PanelAnimator(l.gameObject);
+        Ui.Label(l, "Title", "BETTER LUCK", 0, -250, 760, 88, Palette.Accent);
+        Ui.Label(l, "Text", "No tries left today. A new challenge comes tomorrow.", 0, -120, 780, 40);
+        Ui.Button(l, "OkButton", "OK", 0, 110, 460, 150, Palette.Accent, () => controller.OnClickOkbetterLuckForNextTime(), 64, Palette.SkyTop);
+        controller.DailyChallengeBetterLuckPanel = luck;
+    }
+
+    private void BuildReviewPanel(Transform root)
+    {
+        var (panel, card) = Modal(root, "ReviewPanel", 820);
+        controller.ReviewPanelAnim = Ui.PanelAnimator(card.gameObject);
+        Ui.Label(card, "Title", "ENJOYING NINEFOLD?", 0, -280, 780, 70, Palette.Accent);
+        Ui.Label(card, "Text", "Tell us how the climb feels.", 0, -180, 780, 42);
+        controller.FilledStar = Icons.Star(true);
+        controller.UnFilledStar = Icons.Star(false);
+        for (int i = 0; i < 5; i++)
+        {
+            controller.StarImg.Add(Ui.Picture(card, "Star" + i, controller.UnFilledStar, -240 + i * 120, -40, 100, 100));
+        }
+        controller.SubmitReviewBtn = Ui.Button(card, "LaterButton", "MAYBE LATER", 0, 200, 520, 130, Palette.BarTrack, () => controller.CloseReviewPanel(), 50);
+        controller.ReviewPanel = panel;
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Ninefold.Art;
+using Ninefold.Level;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.UI;
+using Ninefold.Player;
+
+namespace Ninefold.Scenes.GamePlay;
+
+internal sealed partial class GamePlayBuilder
+{
+    /// <summary>Half the view's width in world units for the 9:16 game view.</summary>
+    private const float HalfWidth = 5f * 9f / 16f;
+
+    private Camera camera = null!;
+    private GameObject spawnerObject = null!;
+    private GameObject timerLine = null!;
+    private GameObject finishLine = null!;
+    private GameObject obstacleClearer = null!;
+
+    private void BuildWorld()
+    {
+        var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camObject.transform.position = new Vector3(0, 0, -10);
+        camera = camObject.AddComponent<Camera>();
+        camera.orthographicSize = 5;
+        camera.SetBackgroundGradient(Palette.SkyTop, Palette.SkyBottom);
+        camObject.AddComponent<SkyShift>();
+        var follow = camObject.AddComponent<CameraLerp>();
+        follow.speed = 2;
+        controller.cameraLerp = follow;
+
+        // The background rides with the camera; the border script scales it to the view.
+        var background = new GameObject("Background", camObject.transform);
+        background.transform.localPosition = new Vector3(0, 0, 10);
+        var stars = background.AddComponent<SpriteRenderer>();
+        stars.sprite = WorldArt.StarField();
+        stars.size = new Vector2(1f / 0.14f, 1f / 0.0785f);
+        stars.sortingOrder = -100;
+
+        // The floor under the view kills: falling off the bottom ends the run.
+        var bottom = new GameObject("BottomCollider", camObject.transform) { layer = Layers.Obstacle };
+        bottom.AddComponent<BoxCollider2D>().size = Vector2.One;
+        bottom.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+
+        BuildWall(camObject.transform, "LeftWall", -1);
+        BuildWall(camObject.transform, "RightWall", 1);
+
+        timerLine = new GameObject("TimerLine", null, active: false) { layer = Layers.DailyChallengeLoss };
+        var line = timerLine.AddComponent<SpriteRenderer>();
+        line.sprite = WorldArt.TimerLine();
+        line.size = new Vector2(2 * HalfWidth + 0.4f, 0.3f);
+        line.sortingOrder = 30;
+        timerLine.AddComponent<BoxCollider2D>().size = new Vector2(2 * HalfWidth + 0.4f, 0.3f);
+        timerLine.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        timerLine.AddComponent<TimerLine>();
+
+        finishLine = new GameObject("FinishLine", null, active: false) { layer = Layers.FinishLine };
+        var flag = finishLine.AddComponent<SpriteRenderer>();
+        flag.sprite = WorldArt.FinishLine();
+        flag.size = new Vector2(2 * HalfWidth, 0.36f);
+        flag.sortingOrder = 5;
+        var finishCollider = finishLine.AddComponent<BoxCollider2D>();
+        finishCollider.size = new Vector2(2 * HalfWidth, 0.36f);
+        finishCollider.isTrigger = true;
+        var finishAnim = finishLine.AddComponent<Animator>();
+        finishAnim.AddState("FinishLine", new AnimState { duration = 0.6f, ease = Ease.OutBack, scaleFrom = 1.25f, scaleTo = 1 });
+
+        var border = camObject.AddComponent<MakeBorderBouncer>();
+        border.bottomCollider = bottom.transform;
+        border.TimerLine = timerLine.transform;
+        border.backgroundSprite = background;
+        border.zPosition = 0;
+
+        // The spawner rides just under the view and meets each room's top marker as it passes below the screen.
+        spawnerObject = new GameObject("ObjectSpawner", camObject.transform, active: false) { layer = Layers.Spawner };
+        spawnerObject.transform.localPosition = new Vector3(0, -5.6f, 10);
+        var spawnCollider = spawnerObject.AddComponent<BoxCollider2D>();
+        spawnCollider.size = new Vector2(2 * HalfWidth, 0.2f);
+        spawnCollider.detectStaticOverlaps = true;
+        spawnerObject.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+
+        obstacleClearer = new GameObject("ObstacleDestory", null, active: false);
+        var clear = obstacleClearer.AddComponent<CircleCollider2D>();
+        clear.radius = 1.6f;
+        clear.isTrigger = true;
+        clear.detectStaticOverlaps = true;
+        obstacleClearer.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        obstacleClearer.AddComponent<ObstacleDestory>();
+
+        controller.objectSpawner = spawnerObject;
+        controller.timerLine = timerLine;
+        controller.finishLine = finishLine;
+        controller.FinishLineAnim = finishAnim;
+        controller.ObstacleDestory = obstacleClearer;
+    }
+
+    private static void BuildWall(Transform camera, string name, int side)
+    {
+        var wall = new GameObject(name, camera) { layer = Layers.Wall };
+        const float thickness = 0.6f;
+        wall.transform.localPosition = new Vector3(side * (HalfWidth + thickness / 2 - 0.12f), 0, 10);
+        var r = wall.AddComponent<SpriteRenderer>();
+        r.sprite = WorldArt.Wall(side < 0);
+        r.size = new Vector2(thickness, 12f);
+        r.sortingOrder = 40;
+        var c = wall.AddComponent<BoxCollider2D>();
+        c.size = new Vector2(thickness, 40f);
+        c.bounciness = 0.6f;
+        c.friction = 0;
+        wall.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Collections.Generic;
+using Ninefold.Gameplay;
+using Ninefold.Level;
+using Ninefold.Menu;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Player;
+using Ninefold.Services;
+
+namespace Ninefold.Scenes.GamePlay;
+
+/// <summary>
+/// Builds "GamePlay": the camera and the play field, the twelve characters, the effects, the sound
+/// manager, the HUD and every panel, and wires them into the gameplay controller. Each part of the
+/// scene is a method of its own in the files of this folder.
+/// </summary>
+internal sealed partial class GamePlayBuilder
+{
+    private GameplayController controller = null!;
+    private ObjectManager objectManager = null!;
+    private MissionManager missionManager = null!;
+    private SoundManager sound = null!;
+    private readonly List<PlayerManager> characters = new();
+
+    public static void Build() => new GamePlayBuilder().Run();
+
+    private void Run()
+    {
+        SetUpLayers();
+        var controllerObject = new GameObject("GameplayController");
+        // Its activation reads every reference below, so it is filled before the scene wakes.
+        controller = controllerObject.AddComponent<GameplayController>();
+        missionManager = new GameObject("MissionManager").AddComponent<MissionManager>();
+        controller.missionManager = missionManager;
+        objectManager = new GameObject("ObjectManager").AddComponent<ObjectManager>();
+        sound = BuildSound();
+        BuildWorld();
+        BuildEffects();
+        BuildCharacters();
+        BuildRooms();
+        BuildInterface();
+        MoveToEnd(controllerObject);
+    }
+
+    /// <summary>
+    /// The controller's activation needs the sound manager and the camera awake, so it is woken
+    /// last: the scene wakes its roots in order.
+    /// </summary>
+    private static void MoveToEnd(GameObject go)
+    {
+        go.Scene.MoveRootToEnd(go);
+    }
+
+    private static void SetUpLayers()
+    {
+        for (int a = 0; a <= 30; a++)
+        {
+            for (int b = 0; b <= 30; b++)
+            {
+                Physics2D.IgnoreLayerCollision(a, b, false);
+            }
+        }
+        // Room end markers meet only the spawner; walls and the floor touch only the character.
+        for (int l = 0; l <= 30; l++)
+        {
+            if (l != Layers.Spawner)
+            {
+                Physics2D.IgnoreLayerCollision(Layers.RoomEnd, l, true);
+            }
+            if (l != Layers.Player)
+            {
+                Physics2D.IgnoreLayerCollision(Layers.Wall, l, true);
+            }
+        }
+        Physics2D.IgnoreLayerCollision(Layers.Spawner, Layers.Player, true);
+        Physics2D.IgnoreLayerCollision(Layers.Spawner, Layers.Obstacle, true);
+    }
+}

@@ -1,0 +1,232 @@
+using System;
+using System.Buffers.Binary;
+using System.Collections.Generic;
+using Ninefold.Platform.Audio;
+using Xunit;
+
+namespace Ninefold.Tests.Audio;
+
+public class SynthTests
+{
+    public static IEnumerable<object[]> Effects()
+    {
+        foreach (string name in Synth.Names)
+        {
+            if (name != Synth.MusicLoopName)
+            {
+                yield return new object[] { name };
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(Synth.ClickName, 0.01, 0.15)]
+    [InlineData(Synth.DeathName, 0.3, 1.5)]
+    [InlineData(Synth.ScoreChimeName, 0.2, 1.5)]
+    [InlineData(Synth.PowerUpName, 0.2, 1.5)]
+    [InlineData(Synth.ShieldPickupName, 0.2, 1.5)]
+    [InlineData(Synth.ShieldBreakName, 0.2, 1.5)]
+    [InlineData(Synth.CoinName, 0.2, 1.0)]
+    [InlineData(Synth.MusicLoopName, 16, 32)]
+    public void EveryClipIsAudibleNeverClipsAndLastsAsLongAsItShould(string name, double minSeconds, double maxSeconds)
+    {
+        AudioClip clip = Synth.Get(name);
+        ReadOnlySpan<float> d = clip.Data;
+
+        Assert.Equal(name, clip.name);
+        Assert.Equal(44100, clip.frequency);
+        Assert.InRange(clip.length, minSeconds, maxSeconds);
+        float peak = 0;
+        foreach (float s in d)
+        {
+            Assert.True(float.IsFinite(s));
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+        // Headroom below full scale, and loud enough to hear.
+        Assert.InRange(peak, 0.2f, 0.95f);
+        Assert.True(Rms(d) > 0.03, $"{name} is almost silent (RMS {Rms(d):0.0000})");
+    }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void EffectsStartAndEndAtSilenceWithoutAStep(string name)
+    {
+        ReadOnlySpan<float> d = Synth.Get(name).Data;
+        const int ms = 44;
+
+        Assert.True(Math.Abs(d[0]) < 1e-3 && Math.Abs(d[^1]) < 1e-3, $"{name} starts at {d[0]} and ends at {d[^1]}");
+        // The first and last millisecond ramp rather than jump: no sample there is loud.
+        Assert.True(Peak(d[..(ms / 4)]) < 0.1, $"{name} jumps in within a quarter of a millisecond");
+        Assert.True(Peak(d[^(ms / 4)..]) < 0.02, $"{name} is cut off at the end");
+    }
+
+    [Fact]
+    public void TheMusicLoopsWithoutASeam()
+    {
+        ReadOnlySpan<float> d = Synth.MusicLoop.Data;
+        int n = d.Length;
+
+        // The join behaves like any other pair of neighbouring samples: no step in level or in slope.
+        double stepRms = 0, bendRms = 0;
+        for (int i = 2; i < n; i++)
+        {
+            double step = d[i] - d[i - 1];
+            double bend = d[i] - 2 * d[i - 1] + d[i - 2];
+            stepRms += step * step;
+            bendRms += bend * bend;
+        }
+        stepRms = Math.Sqrt(stepRms / (n - 2));
+        bendRms = Math.Sqrt(bendRms / (n - 2));
+        double seamStep = Math.Abs(d[0] - d[n - 1]);
+        double seamBend = Math.Abs(d[0] - 2 * d[n - 1] + d[n - 2]);
+        Assert.True(seamStep <= 4 * stepRms, $"the loop jumps by {seamStep:0.0000} at its seam (typical step {stepRms:0.0000})");
+        Assert.True(seamBend <= 4 * bendRms, $"the loop bends by {seamBend:0.0000} at its seam (typical {bendRms:0.0000})");
+
+        // The loudness carries on across the join, and the first play starts on a zero crossing.
+        double tail = Rms(d[^2205..]);
+        double head = Rms(d[..2205]);
+        Assert.InRange(head / tail, 0.5, 2.0);
+        Assert.True(Math.Abs(d[0]) < 0.01, $"the loop starts at {d[0]}, a step from silence");
+    }
+
+    [Theory]
+    [InlineData(Synth.DeathName, false)]
+    [InlineData(Synth.PowerUpName, true)]
+    [InlineData(Synth.ShieldPickupName, true)]
+    [InlineData(Synth.CoinName, true)]
+    public void SweepsGoTheWayTheirNamesSay(string name, bool rises)
+    {
+        ReadOnlySpan<float> d = Synth.Get(name).Data;
+        // Only the part that is clearly heard: from the first to the last 10 ms window at a quarter of the loudest.
+        const int win = 441;
+        int windows = d.Length / win;
+        double loudest = 0;
+        for (int w = 0; w < windows; w++)
+        {
+            loudest = Math.Max(loudest, Rms(d.Slice(w * win, win)));
+        }
+        int first = -1, last = -1;
+        for (int w = 0; w < windows; w++)
+        {
+            if (Rms(d.Slice(w * win, win)) >= loudest / 4)
+            {
+                first = first < 0 ? w : first;
+                last = w;
+            }
+        }
+        int from = first * win, to = (last + 1) * win, third = (to - from) / 3;
+        double early = Brightness(d.Slice(from, third));
+        double late = Brightness(d.Slice(to - third, third));
+        if (rises)
+        {
+            Assert.True(late > early * 1.15, $"{name} should rise: brightness {early:0.000} then {late:0.000}");
+        }
+        else
+        {
+            Assert.True(late < early / 1.15, $"{name} should fall: brightness {early:0.000} then {late:0.000}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Effects))]
+    public void ClipsAreMadeOnceAndEveryRenderIsTheSame(string name)
+    {
+        Assert.Same(Synth.Get(name), Synth.Get(name));
+        AudioClip again = Synth.Render(name);
+        Assert.NotSame(Synth.Get(name), again);
+        Assert.True(Synth.Get(name).Data.SequenceEqual(again.Data), $"two renders of {name} differ");
+    }
+
+    [Fact]
+    public void AnUnknownClipNameSaysWhichOnesExist()
+    {
+        var e = Assert.Throws<ArgumentException>(() => Synth.Get("Boing"));
+        Assert.Contains("Boing", e.Message);
+        Assert.Contains(Synth.CoinName, e.Message);
+    }
+
+    public static IEnumerable<object[]> BadSamples() => new[]
+    {
+        new object[] { Array.Empty<float>(), "no samples" },
+        new object[] { new[] { 0f, float.NaN }, "sample 1" },
+        new object[] { new[] { 0f, 0.5f, 1.5f }, "sample 2" },
+        new object[] { new[] { float.NegativeInfinity }, "sample 0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSamples))]
+    public void AClipRefusesSamplesItCouldNotPlayCleanly(float[] samples, string expected)
+    {
+        var e = Assert.Throws<ArgumentException>(() => new AudioClip("bad", samples));
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void AClipKeepsItsOwnCopyOfTheSamples()
+    {
+        float[] source = { 0f, 0.25f, -0.5f, 0f };
+        var clip = new AudioClip("copy", source);
+        source[1] = 0.9f;
+
+        Assert.Equal(0.25f, clip.Data[1]);
+        Assert.Equal(4, clip.samples);
+        Assert.Equal(4 / 44100f, clip.length);
+    }
+
+    [Fact]
+    public void AWavImageHoldsTheClipAsFloatSamples()
+    {
+        float[] samples = { 0f, 0.5f, -0.25f, 1f, -1f };
+        var image = new byte[WavImage.Size(samples.Length)];
+        WavImage.Write(samples, image);
+
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(image, 0, 4));
+        Assert.Equal(image.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(4)));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(image, 8, 4));
+        Assert.Equal(3, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(20)));  // IEEE float
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(22)));  // mono
+        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(24)));
+        Assert.Equal(32, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(34)));
+        int data = image.Length - samples.Length * 4;
+        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(image, data - 8, 4));
+        Assert.Equal(samples.Length * 4, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(data - 4)));
+        for (int i = 0; i < samples.Length; i++)
+        {
+            Assert.Equal(samples[i], BinaryPrimitives.ReadSingleLittleEndian(image.AsSpan(data + i * 4)));
+        }
+        Assert.Throws<ArgumentException>(() => WavImage.Write(samples, new byte[image.Length - 1]));
+    }
+
+    private static double Rms(ReadOnlySpan<float> s)
+    {
+        double sum = 0;
+        foreach (float v in s)
+        {
+            sum += (double)v * v;
+        }
+        return s.Length == 0 ? 0 : Math.Sqrt(sum / s.Length);
+    }
+
+    private static float Peak(ReadOnlySpan<float> s)
+    {
+        float p = 0;
+        foreach (float v in s)
+        {
+            p = Math.Max(p, Math.Abs(v));
+        }
+        return p;
+    }
+
+    /// <summary>How fast the signal moves for its size: 2·sin(πf/rate) for a pure tone, so it grows with pitch.</summary>
+    private static double Brightness(ReadOnlySpan<float> s)
+    {
+        double diff = 0, level = 0;
+        for (int i = 1; i < s.Length; i++)
+        {
+            double d = s[i] - s[i - 1];
+            diff += d * d;
+            level += (double)s[i] * s[i];
+        }
+        return Math.Sqrt(diff / level);
+    }
+}

@@ -1,0 +1,108 @@
+using Ninefold.Core;
+using Ninefold.Platform.Device;
+using Ninefold.Platform.Scenes;
+using Ninefold.Platform.Timing;
+using Ninefold.Scenes;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Gameplay;
+
+public class RunStartTests
+{
+    [Fact]
+    public void AFreshInstallShowsTheMenuInNormalMode()
+    {
+        using var g = new GameWorld();
+        Assert.Equal(1, GamePreferences.NormalMode);
+        Assert.Equal(1, GamePreferences.GameStartForFirstTime);
+        Assert.Equal(1, GamePreferences.Sound);
+        Assert.Equal(2, Preferences.GetInt("Player0"));
+        Assert.True(g.Controller.MenuPanel.activeSelf);
+        Assert.False(g.Character.activeSelf);
+        Assert.False(g.Controller.objectSpawner.activeSelf);
+        Assert.Equal(10, g.Controller.TargetCoin);
+    }
+
+    [Fact]
+    public void TheFirstPressOfPlayOpensTheTutorialAndCountsNothing()
+    {
+        using var g = new GameWorld();
+        g.Play();
+        g.Host.Frame();
+        Assert.Equal(SceneNames.Tutorial, g.Host.ActiveScene);
+        Assert.Equal(1, GamePreferences.OpenTutorial);
+        Assert.Equal(0, GamePreferences.GameCountForReview);
+
+        SceneManager.LoadScene(SceneNames.GamePlay);
+        g.Host.Frames(2);
+        g.Play();
+        Assert.Equal(1, GamePreferences.GameCountForReview);
+        Assert.True(g.Character.activeSelf);
+        Assert.True(g.Controller.objectSpawner.activeSelf);
+        Assert.False(g.Controller.MenuPanel.activeSelf);
+        Assert.True(g.Controller.scoreText.gameObject.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ARestartStartsARunAtOnceWithoutCountingIt(bool dailyChallenge)
+    {
+        using var g = new GameWorld(() =>
+        {
+            GameWorld.SkipTutorial();
+            GamePreferences.GameRestart = 1;
+            TheGlobals.isDailyChallengeStart = dailyChallenge;
+            TheGlobals.isObstacleStop = true;
+            TheGlobals.isPowerupOn = true;
+        });
+        var c = g.Controller;
+        Assert.Equal(0, GamePreferences.GameRestart);
+        Assert.Equal(0, GamePreferences.GameCountForReview);
+        Assert.True(c.player.activeSelf);
+        Assert.True(c.objectSpawner.activeSelf);
+        Assert.False(c.MenuPanel.activeSelf);
+        Assert.False(c.BGMenuPanel.activeSelf);
+        Assert.False(TheGlobals.isPowerupOn);
+        Assert.Equal(!dailyChallenge, c.scoreText.gameObject.activeSelf);
+        Assert.Equal(!dailyChallenge, c.CoinCointainer.activeSelf);
+        Assert.Equal(dailyChallenge, c.timerLine.activeSelf);
+        Assert.Equal(dailyChallenge, c.finishLine.activeSelf);
+        Assert.Equal(!dailyChallenge, TheGlobals.isObstacleStop);
+    }
+
+    [Fact]
+    public void ScoreIsResetAtEveryActivation()
+    {
+        using var g = new GameWorld(() => GamePreferences.Score = 77);
+        Assert.Equal(0, GamePreferences.Score);
+    }
+
+    [Fact]
+    public void SetRandomCoinsGivesOnlyMultiplesOfFiveFrom500To1000()
+    {
+        using var g = new GameWorld();
+        var seen = new System.Collections.Generic.HashSet<int>();
+        for (int i = 0; i < 3000; i++)
+        {
+            g.Controller.SetRandomCoins();
+            int v = g.Controller.coins;
+            Assert.InRange(v, 500, 1000);
+            Assert.Equal(0, v % 5);
+            seen.Add(v);
+        }
+        Assert.Contains(500, seen);
+        Assert.Contains(1000, seen);
+    }
+
+    [Fact]
+    public void TheMainMenuRestoresTheTimeScale()
+    {
+        using var g = new GameWorld(() => { });
+        Time.timeScale = 0;
+        SceneManager.LoadScene(SceneNames.GamePlay);
+        g.Host.Frames(2);
+        Assert.Equal(1f, Time.timeScale);
+    }
+}

@@ -1,0 +1,74 @@
+using System;
+using System.Numerics;
+using Ninefold.Core;
+using Ninefold.Gameplay;
+using Ninefold.Platform.Device;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.Scenes;
+using Ninefold.Platform.UI;
+using Ninefold.Player;
+using Ninefold.Scenes;
+
+namespace Ninefold.Tests.Support;
+
+/// <summary>The real "GamePlay" scene on a headless host, with shortcuts to its parts.</summary>
+public sealed class GameWorld : IDisposable
+{
+    private readonly TestWorld world;
+
+    public GameWorld(Action? beforeBoot = null, int width = 1080, int height = 1920)
+    {
+        world = new TestWorld(width, height);
+        Game.Register();
+        beforeBoot?.Invoke();
+        world.Host.Boot(SceneNames.GamePlay);
+        world.Host.Frame();
+    }
+
+    public Ninefold.Platform.Hosting.HeadlessHost Host => world.Host;
+    public string DataDir => world.DataDir;
+
+    public GameplayController Controller => SceneManager.FindObjectOfType<GameplayController>()!;
+    public GameObject Character => Controller.player;
+    public PlayerManager Player => Controller.player.GetComponent<PlayerManager>()!;
+    public Camera Camera => Camera.main!;
+
+    /// <summary>A fresh install that has already seen the tutorial, so play starts a run.</summary>
+    public static void SkipTutorial() => GamePreferences.OpenTutorial = 1;
+
+    /// <summary>Presses and releases over a button, as a player would.</summary>
+    public void Click(Button b)
+    {
+        Vector2 c = b.GetComponent<UIElement>()!.Center;
+        float k = Ninefold.Platform.Input.Screen.width / DrawList.ReferenceWidth;
+        Host.Tap(c.X * k, c.Y * k);
+    }
+
+    public Button FindButton(string name)
+    {
+        foreach (Button b in SceneManager.FindObjectsOfType<Button>(includeInactive: true))
+        {
+            if (b.gameObject.name == name && b.gameObject.activeInHierarchy)
+            {
+                return b;
+            }
+        }
+        throw new InvalidOperationException($"no active button named {name}");
+    }
+
+    public void Play() => Click(FindButton("PlayButton"));
+
+    /// <summary>A tap in strip k (1..9) at the view's vertical centre.</summary>
+    public void TapStrip(int k)
+    {
+        int w = Ninefold.Platform.Input.Screen.width / 9;
+        Host.Tap(w * (k - 1) + w / 2f, Ninefold.Platform.Input.Screen.height / 2f);
+    }
+
+    public void Dispose()
+    {
+        Preferences.Commit();
+        world.Dispose();
+    }
+}
