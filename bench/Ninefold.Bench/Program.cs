@@ -10,6 +10,7 @@ var results = new List<string>();
 Console.WriteLine("Ninefold benchmark");
 Console.WriteLine(Stopwatch.IsHighResolution ? "clock: high resolution" : "clock: low resolution");
 EngineBench.Run(results);
+GameplayBench.Run(results);
 StoreBench.Run(results);
 Console.WriteLine();
 foreach (string r in results)

@@ -111,6 +111,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     /// <summary>Voices made so far, over all clips.</summary>
     public int VoiceCount => voices.Count;
 
+    /// <summary>Whether the device is sounding this voice now (false for a paused, stopped or taken-over one).</summary>
+    public bool IsSounding(int voice)
+    {
+        Voice? v = Find(voice);
+        return v != null && Sounding(v);
+    }
+
     public int Start(AudioClip clip, float volume, bool loop)
     {
         ObjectDisposedException.ThrowIf(disposed, this);

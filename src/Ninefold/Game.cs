@@ -1,3 +1,4 @@
+using Ninefold.Level.Rooms;
 using Ninefold.Platform.Scenes;
 using Ninefold.Scenes;
 
@@ -14,5 +15,14 @@ public static class Game
         SceneManager.Register(SceneNames.Loading, LoadingScene.Build);
         SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
         SceneManager.Register(SceneNames.Tutorial, TutorialScene.Build);
+    }
+
+    /// <summary>
+    /// Loads and checks the room files once, so that broken content stops the game before a window
+    /// opens; a <see cref="RoomContentException"/> names the file, the field and the fault.
+    /// </summary>
+    public static void ValidateContent()
+    {
+        _ = RoomLibrary.Default;
     }
 }

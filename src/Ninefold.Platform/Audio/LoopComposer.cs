@@ -1,3 +1,5 @@
+using System.Threading.Tasks;
+
 namespace Ninefold.Platform.Audio;
 
 /// <summary>
@@ -45,22 +47,36 @@ internal static class LoopComposer
 
     public static AudioClip Compose(string name)
     {
-        var pads = new SampleBuffer(Seconds, circular: true);
+        // The instruments are written side by side on their own buffers (the pads, the costliest, in two halves);
+        // each buffer is filled in a fixed order and they are summed in a fixed order, so the result never varies.
+        var padsFirst = new SampleBuffer(Seconds, circular: true);
+        var padsSecond = new SampleBuffer(Seconds, circular: true);
         var bass = new SampleBuffer(Seconds, circular: true);
         var arp = new SampleBuffer(Seconds, circular: true);
-
-        for (int bar = 0; bar < Bars; bar++)
-        {
-            double at = bar * Bar;
-            WritePad(pads, at, PadChords[bar], bar);
-            WriteBass(bass, at, BassRoots[bar]);
-            WriteArp(arp, at, ArpTones[bar], bar < 4 ? PatternA : PatternB, bar);
-        }
+        Parallel.Invoke(
+            () => WritePads(padsFirst, 0, Bars / 2),
+            () => WritePads(padsSecond, Bars / 2, Bars),
+            () =>
+            {
+                for (int bar = 0; bar < Bars; bar++)
+                {
+                    WriteBass(bass, bar * Bar, BassRoots[bar]);
+                }
+            },
+            () =>
+            {
+                for (int bar = 0; bar < Bars; bar++)
+                {
+                    WriteArp(arp, bar * Bar, ArpTones[bar], bar < 4 ? PatternA : PatternB, bar);
+                }
+            });
+        var pads = padsFirst;
+        pads.Mix(padsSecond, 1);
 
         arp.Apply(new FilterEffect(FilterMode.LowPass, 3500));
         arp.AddWet(new EchoEffect(Beat * 0.75, 0.35, 0.35), 0.5);
 
-        // Balance the parts by loudness, not by the gains of their oscillators.
+        // Balance the instruments by loudness, not by the gains of their oscillators.
         var mix = new SampleBuffer(Seconds, circular: true);
         mix.Mix(pads, 1.0 / SampleBuffer.Rms(pads.Samples));
         mix.Mix(bass, 0.75 / SampleBuffer.Rms(bass.Samples));
@@ -71,6 +87,14 @@ internal static class LoopComposer
         // Start on a zero crossing at the downbeat, so the first play starts without a step.
         mix.RotateToCrossing(0, 0.005);
         return mix.ToClip(name);
+    }
+
+    private static void WritePads(SampleBuffer b, int fromBar, int toBar)
+    {
+        for (int bar = fromBar; bar < toBar; bar++)
+        {
+            WritePad(b, bar * Bar, PadChords[bar], bar);
+        }
     }
 
     private static void WritePad(SampleBuffer b, double at, int[] chord, int bar)

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Threading.Tasks;
 
 namespace Ninefold.Platform.Audio;
 
@@ -50,6 +51,27 @@ public static class Synth
     public static AudioClip Coin => coin.Value;
     /// <summary>A calm 24-second loop in A minor (pads, bass, arpeggio) whose end runs into its start.</summary>
     public static AudioClip MusicLoop => musicLoop.Value;
+
+    private static readonly object prepareGate = new();
+    private static Task? preparing;
+
+    /// <summary>
+    /// Starts making every clip on a worker thread, so that the first scene to use them does not wait
+    /// (the music takes a moment). Asking for a clip that is not ready yet waits for that clip only.
+    /// </summary>
+    public static Task Prepare()
+    {
+        lock (prepareGate)
+        {
+            return preparing ??= Task.Run(() =>
+            {
+                foreach (string name in Names)
+                {
+                    Get(name);
+                }
+            });
+        }
+    }
 
     /// <summary>The cached clip of that name.</summary>
     public static AudioClip Get(string name) => name switch

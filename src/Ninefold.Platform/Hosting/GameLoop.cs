@@ -26,7 +26,16 @@ internal static class GameLoop
         UISystem.ProcessInput();
         if (Time.deltaTime > 0)
         {
-            PhysicsWorld.Step(Time.deltaTime);
+            if (FrameDiagnostics.Measure)
+            {
+                long before = System.GC.GetAllocatedBytesForCurrentThread();
+                PhysicsWorld.Step(Time.deltaTime);
+                FrameDiagnostics.PhysicsBytes += System.GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            else
+            {
+                PhysicsWorld.Step(Time.deltaTime);
+            }
         }
         PhysicsWorld.DispatchEvents();
         RunPass(Lifecycle.Updaters, 0);
@@ -137,6 +146,7 @@ internal static class GameLoop
         RenderPipeline.Reset();
         UISystem.Reset();
         AudioSystem.Reset();
+        FrameDiagnostics.Reset();
         DrawList.Clear();
     }
 }

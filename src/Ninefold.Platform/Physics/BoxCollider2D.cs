@@ -26,8 +26,6 @@ public sealed class BoxCollider2D : Collider2D
         }
     }
 
-    internal override bool IsCircle => false;
-
     internal override int LocalOutline(Span<Vector2> points, out float radius)
     {
         Vector2 h = sizeValue * 0.5f, o = offset;

@@ -26,8 +26,6 @@ public sealed class CircleCollider2D : Collider2D
         }
     }
 
-    internal override bool IsCircle => true;
-
     internal override int LocalOutline(Span<Vector2> points, out float r)
     {
         points[0] = offset;

@@ -166,8 +166,6 @@ public abstract class Collider2D : Behaviour, IEngineComponent
     /// <summary>The shape in the object's local units, offset included: one centre and a radius, or a convex outline.</summary>
     internal abstract int LocalOutline(Span<Vector2> points, out float radius);
 
-    internal abstract bool IsCircle { get; }
-
     /// <summary>Circles grow with the larger of the two scale factors.</summary>
     internal static float ScaleRadius(float radius, Vector2 scale) => radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
 
@@ -232,7 +230,7 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         }
         else
         {
-            target = ownBody ??= PhysicsWorld.CreateBody(transform, null);
+            target = ownBody ??= PhysicsWorld.CreateBody(transform, null, this);
         }
 
         ShapeKey key = default;

@@ -7,7 +7,8 @@ namespace Ninefold.Platform.Physics;
 
 /// <summary>
 /// One Aether body and the transform it follows: a <see cref="Rigidbody2D"/>'s body, or the static
-/// body of a collider that has no rigidbody above it. Enabled exactly while it sits in the world's active list.
+/// body of a collider that has no rigidbody above it. Enabled exactly while it sits in the world's active
+/// list; otherwise it waits, disabled, in the dormant list.
 /// </summary>
 internal sealed class PhysicsBody
 {
@@ -17,8 +18,10 @@ internal sealed class PhysicsBody
     internal readonly Body Body;
     internal readonly Transform Transform;
     internal readonly Rigidbody2D? Rigidbody;
+    internal readonly Collider2D? LoneCollider;
     internal readonly int Generation;
     internal int ActiveIndex = -1;
+    internal int DormantIndex = -1;
     internal bool MassDirty;
 
     // The transform's pose as the body last saw it; a difference means code moved the object.
@@ -31,11 +34,12 @@ internal sealed class PhysicsBody
     internal float StepStartAngle;
     internal bool WroteBack;
 
-    internal PhysicsBody(Body body, Transform transform, Rigidbody2D? rigidbody, int generation)
+    internal PhysicsBody(Body body, Transform transform, Rigidbody2D? rigidbody, Collider2D? loneCollider, int generation)
     {
         Body = body;
         Transform = transform;
         Rigidbody = rigidbody;
+        LoneCollider = loneCollider;
         Generation = generation;
         body.Tag = this;
     }

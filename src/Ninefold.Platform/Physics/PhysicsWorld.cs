@@ -24,6 +24,7 @@ namespace Ninefold.Platform.Physics;
 internal static class PhysicsWorld
 {
     private static readonly List<PhysicsBody> active = new();
+    private static readonly List<PhysicsBody> dormant = new();
     private static readonly List<Collider2D> colliders = new();
     private static readonly List<Collider2D> pendingColliders = new();
     private static readonly List<Rigidbody2D> pendingBodies = new();
@@ -95,6 +96,7 @@ internal static class PhysicsWorld
             return;
         }
         Prepare();
+        ReleaseDestroyed();
         Vector2 g = Physics2D.gravity;
         AVector2 wg = world.Gravity;
         if (wg.X != g.X || wg.Y != g.Y)
@@ -110,7 +112,7 @@ internal static class PhysicsWorld
         {
             AfterStep(active[i]);
         }
-        // Read poses back only once all bodies have written theirs, so a parent's move is not mistaken for code.
+        // Read back once every body has written its pose: the next step compares the transforms against these.
         for (int i = 0; i < active.Count; i++)
         {
             PhysicsBody pb = active[i];
@@ -186,6 +188,7 @@ internal static class PhysicsWorld
         pendingColliders.Clear();
         colliders.Clear();
         active.Clear();
+        dormant.Clear();
         events.Clear();
         collisionPool.Clear();
         poolUsed = 0;
@@ -286,7 +289,7 @@ internal static class PhysicsWorld
             }
             if (rb.live && rb.body == null)
             {
-                rb.body = CreateBody(rb.transform, rb);
+                rb.body = CreateBody(rb.transform, rb, null);
             }
             if (rb.body == null)
             {
@@ -305,7 +308,7 @@ internal static class PhysicsWorld
     }
 
     /// <summary>A new body in the world, switched off until <see cref="Activate"/>.</summary>
-    internal static PhysicsBody CreateBody(Transform t, Rigidbody2D? rb)
+    internal static PhysicsBody CreateBody(Transform t, Rigidbody2D? rb, Collider2D? lone)
     {
         var body = new Body
         {
@@ -314,8 +317,9 @@ internal static class PhysicsWorld
         // Aether gives a body added while disabled proxies anyway: add it enabled (it has no fixture yet), then disable.
         world.Add(body);
         body.Enabled = false;
-        var pb = new PhysicsBody(body, t, rb, Generation);
+        var pb = new PhysicsBody(body, t, rb, lone, Generation);
         rb?.ApplyTo(body);
+        AddDormant(pb);
         return pb;
     }
 
@@ -325,6 +329,7 @@ internal static class PhysicsWorld
         {
             return;
         }
+        RemoveDormant(pb);
         pb.Body.Enabled = true;
         pb.ActiveIndex = active.Count;
         active.Add(pb);
@@ -349,14 +354,65 @@ internal static class PhysicsWorld
         moved.ActiveIndex = pb.ActiveIndex;
         active.RemoveAt(last);
         pb.ActiveIndex = -1;
+        AddDormant(pb);
     }
 
     private static void DestroyBody(PhysicsBody pb)
     {
         Deactivate(pb);
+        RemoveDormant(pb);
         if (pb.Body.World == world)
         {
             world.Remove(pb.Body);
+        }
+    }
+
+    private static void AddDormant(PhysicsBody pb)
+    {
+        if (pb.DormantIndex < 0)
+        {
+            pb.DormantIndex = dormant.Count;
+            dormant.Add(pb);
+        }
+    }
+
+    private static void RemoveDormant(PhysicsBody pb)
+    {
+        if (pb.DormantIndex < 0)
+        {
+            return;
+        }
+        int last = dormant.Count - 1;
+        PhysicsBody moved = dormant[last];
+        dormant[pb.DormantIndex] = moved;
+        moved.DormantIndex = pb.DormantIndex;
+        dormant.RemoveAt(last);
+        pb.DormantIndex = -1;
+    }
+
+    /// <summary>
+    /// An object destroyed while switched off says nothing to its components: its waiting bodies are
+    /// found here and taken out of the world, so scene reloads do not pile them up.
+    /// </summary>
+    private static void ReleaseDestroyed()
+    {
+        for (int i = dormant.Count - 1; i >= 0; i--)
+        {
+            PhysicsBody pb = dormant[i];
+            if (!pb.Transform.gameObject.IsDestroyed)
+            {
+                continue;
+            }
+            DestroyBody(pb);
+            if (pb.Rigidbody != null && pb.Rigidbody.body == pb)
+            {
+                pb.Rigidbody.body = null;
+            }
+            if (pb.LoneCollider != null && pb.LoneCollider.ownBody == pb)
+            {
+                pb.LoneCollider.ownBody = null;
+                pb.LoneCollider.fixture = null;
+            }
         }
     }
 

@@ -29,8 +29,6 @@ public sealed class PolygonCollider2D : Collider2D
 
     public int pointCount => pointsValue.Length;
 
-    internal override bool IsCircle => false;
-
     internal override int LocalOutline(Span<Vector2> pts, out float radius)
     {
         Vector2 o = offset;

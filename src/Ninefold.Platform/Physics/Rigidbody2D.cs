@@ -334,13 +334,6 @@ public sealed class Rigidbody2D : Component, IEngineComponent
         angularVelocityValue = 0f;
     }
 
-    /// <summary>Takes the velocities back from a body that is being dropped.</summary>
-    internal void TakeBackFrom(Body b)
-    {
-        velocityValue = PhysicsBody.FromAether(b.LinearVelocity);
-        angularVelocityValue = b.AngularVelocity * PhysicsBody.Rad2Deg;
-    }
-
     internal override void ResetEngineState()
     {
         live = false;

@@ -8,7 +8,7 @@ namespace Ninefold.Platform.Rendering;
 /// the left edge, the centre or the right edge of the lines; its y is the block's vertical centre.
 /// The size follows the transform's vertical scale; rotation is not applied.
 /// </summary>
-public sealed class WorldText : Renderer
+public sealed class WorldText : Renderer, Ninefold.Platform.UI.IAlphaTarget
 {
     // Rough advance of a glyph in the game's font, in font sizes; on the wide side so culling never cuts text.
     private const float GlyphWidth = 0.65f;
@@ -41,6 +41,9 @@ public sealed class WorldText : Renderer
     }
 
     public Color color { get; set; } = Color.white;
+
+    /// <summary>Opacity over the colours, for fades played by an animator.</summary>
+    public float alpha { get; set; } = 1f;
     public TextAlign alignment { get; set; } = TextAlign.Center;
     /// <summary>An outline around the letters; clear for none.</summary>
     public Color outline { get; set; } = Color.clear;
@@ -97,7 +100,10 @@ public sealed class WorldText : Renderer
     internal override void Draw(DrawList list, in WorldView view)
     {
         string t = textValue;
-        Color tint = color;
+        float k = alpha < 0 ? 0 : alpha > 1 ? 1 : alpha;
+        Color tint = color.WithAlpha(color.a * k);
+        Color shadowTint = shadow.WithAlpha(shadow.a * k);
+        Color outlineTint = outline.WithAlpha(outline.a * k);
         if (t.Length == 0 || tint.a <= 0.001f)
         {
             return;
@@ -108,20 +114,20 @@ public sealed class WorldText : Renderer
         TextAlign align = alignment;
         if (shadow.a > 0f)
         {
-            list.Text(t, at.X + fs * 0.05f, at.Y + fs * 0.07f, fs, shadow, align);
+            list.Text(t, at.X + fs * 0.05f, at.Y + fs * 0.07f, fs, shadowTint, align);
         }
         if (outline.a > 0f && outlineWidth > 0f)
         {
             float o = fs * outlineWidth;
             float d = o * 0.7071f;
-            list.Text(t, at.X - o, at.Y, fs, outline, align);
-            list.Text(t, at.X + o, at.Y, fs, outline, align);
-            list.Text(t, at.X, at.Y - o, fs, outline, align);
-            list.Text(t, at.X, at.Y + o, fs, outline, align);
-            list.Text(t, at.X - d, at.Y - d, fs, outline, align);
-            list.Text(t, at.X + d, at.Y - d, fs, outline, align);
-            list.Text(t, at.X - d, at.Y + d, fs, outline, align);
-            list.Text(t, at.X + d, at.Y + d, fs, outline, align);
+            list.Text(t, at.X - o, at.Y, fs, outlineTint, align);
+            list.Text(t, at.X + o, at.Y, fs, outlineTint, align);
+            list.Text(t, at.X, at.Y - o, fs, outlineTint, align);
+            list.Text(t, at.X, at.Y + o, fs, outlineTint, align);
+            list.Text(t, at.X - d, at.Y - d, fs, outlineTint, align);
+            list.Text(t, at.X + d, at.Y - d, fs, outlineTint, align);
+            list.Text(t, at.X - d, at.Y + d, fs, outlineTint, align);
+            list.Text(t, at.X + d, at.Y + d, fs, outlineTint, align);
         }
         list.Text(t, at.X, at.Y, fs, tint, align);
     }

@@ -1,16 +1,143 @@
+using System.Numerics;
 using Ninefold.Art;
-using Ninefold.Platform.Scenes;
+using Ninefold.Core;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
+using Ninefold.Scenes.GamePlay;
+using Ninefold.Tutorial;
 
 namespace Ninefold.Scenes;
 
-/// <summary>The tutorial scene.</summary>
+/// <summary>The tutorial: an intro, ten direction panels over the strips they teach, tapping quickly, and off to play.</summary>
 internal static class TutorialScene
 {
+    /// <summary>The strip (1..9) each direction panel teaches, in the order the panels come.</summary>
+    internal static readonly int[] PanelStrips = { 5, 6, 4, 7, 3, 8, 2, 9, 1, 5 };
+
+    private static readonly string[] PanelTexts =
+    {
+        "The middle strip throws you straight up.",
+        "One strip right of the middle: up and a little right.",
+        "One strip left of the middle: up and a little left.",
+        "Two strips right: a steeper lean to the right.",
+        "Two strips left: a steeper lean to the left.",
+        "Three strips right: a wide arc to the right.",
+        "Three strips left: a wide arc to the left.",
+        "The rightmost strip: the widest throw right.",
+        "The leftmost strip: the widest throw left.",
+        "And the middle again, from off-centre this time.",
+    };
+
     public static void Build()
     {
-        Canvas canvas = Ui.Canvas("TutorialCanvas", 0);
-        Ui.Picture(canvas.transform, "Sky", Pictures.VerticalGradient(Palette.SkyTop, Palette.SkyBottom), 0, 0, 1080, 1920);
-        Ui.Button(canvas.transform, "Play", "PLAY", 0, 400, 520, 150, Palette.Accent, () => SceneManager.LoadScene(SceneNames.GamePlay));
+        var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+        camObject.transform.position = new Vector3(0, 0, -10);
+        var cam = camObject.AddComponent<Camera>();
+        cam.SetBackgroundGradient(Palette.SkyTop, Palette.SkyBottom);
+        var stars = new GameObject("Background", camObject.transform);
+        stars.transform.localPosition = new Vector3(0, 0, 10);
+        var starRenderer = stars.AddComponent<SpriteRenderer>();
+        starRenderer.sprite = WorldArt.StarField();
+        starRenderer.size = new Vector2(5.625f, 10f);
+        starRenderer.sortingOrder = -100;
+
+        GamePlayBuilder.BuildSound();
+
+        int selected = System.Math.Clamp(GamePreferences.SelectedPlayer, 0, CharacterArt.Looks.Length - 1);
+        var demo = new GameObject("TutorialPlayer", null, active: false);
+        var body = demo.AddComponent<Rigidbody2D>();
+        body.gravityScale = 0;
+        body.sleepingAllowed = false;
+        body.freezeRotation = true;
+        var sprite = demo.AddComponent<SpriteRenderer>();
+        sprite.sprite = CharacterArt.Sprite(selected);
+        sprite.size = new Vector2(GamePlayBuilder.CharacterSize, GamePlayBuilder.CharacterSize);
+        sprite.sortingOrder = 10;
+        var trail = demo.AddComponent<TrailRenderer>();
+        trail.time = 0;
+        trail.enabled = false;
+        trail.startWidth = GamePlayBuilder.CharacterSize * 0.8f;
+        trail.endWidth = 0;
+        trail.startColor = CharacterArt.Looks[selected].Trail.WithAlpha(0.6f);
+        trail.endColor = CharacterArt.Looks[selected].Trail.WithAlpha(0);
+
+        var presets = new GameObject("TutorialPlayerManager").AddComponent<TutorialPlayerManager>();
+        Vector2[] p = GamePlayBuilder.Presets;
+        (presets.Left1, presets.Left2, presets.Left3, presets.Left4, presets.center, presets.right1, presets.right2, presets.right3, presets.right4) =
+            (p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7], p[8]);
+
+        var manager = new GameObject("ManageTutorial").AddComponent<ManageTutorial>();
+        manager.player = demo;
+        manager.tutorialPlayerManager = presets;
+
+        Transform ui = Ui.Canvas("TutorialCanvas", 10).transform;
+        manager.FirstPanel = Intro(ui, manager);
+        for (int i = 0; i < PanelStrips.Length; i++)
+        {
+            manager.directionPanels.Add(DirectionPanel(ui, manager, i, p[PanelStrips[i] - 1]));
+        }
+        manager.secondPanel = TapQuickly(ui, manager);
+        manager.ForthPanel = Closing(ui, manager);
+    }
+
+    private static Transform Card(GameObject panel, float y, float height)
+    {
+        Image card = Ui.Box(panel.transform, "Card", 0, y, 900, height, Palette.Panel, 50);
+        card.shadow = Palette.Shadow;
+        card.shadowOffset = new Vector2(0, 16);
+        Ui.PanelAnimator(card.gameObject);
+        return card.transform;
+    }
+
+    private static GameObject Intro(Transform ui, ManageTutorial manager)
+    {
+        GameObject panel = Ui.Node(ui, "FirstPanel", 0, 0);
+        Transform c = Card(panel, 0, 1000);
+        Ui.Label(c, "Title", "HOW TO PLAY", 0, -390, 800, 90, Palette.Accent);
+        Ui.Picture(c, "Strips", Icons.StripHint(4), 0, -170, 560, 200);
+        Ui.Label(c, "Text", "The screen is cut into nine strips.\nEvery tap throws you along the\ndirection of the strip you tapped.", 0, 60, 820, 46);
+        Ui.Button(c, "OkButton", "OK", 0, 330, 460, 150, Palette.Accent, manager.OnClickOkBtnInFirstPanel, 64, Palette.SkyTop);
+        return panel;
+    }
+
+    private static GameObject DirectionPanel(Transform ui, ManageTutorial manager, int index, Vector2 direction)
+    {
+        int strip = PanelStrips[index];
+        GameObject panel = Ui.Node(ui, "DirectionPanel" + index, 0, 0, active: false);
+        float stripWidth = 1080f / 9f;
+        float x = -540 + stripWidth * (strip - 0.5f);
+        Image column = Ui.Box(panel.transform, "Strip", x, 0, stripWidth - 8, 1920, Palette.Accent.WithAlpha(0.14f), 12);
+        column.raycastTarget = false;
+        Ui.Picture(panel.transform, "Arrow", Arrows.Along(direction, Palette.Accent), x, 380, 150, 150);
+        Transform c = Card(panel, -690, 300);
+        Ui.Label(c, "Step", $"{index + 1} / 10", 0, -90, 800, 40, Palette.InkSoft);
+        Ui.Label(c, "Text", PanelTexts[index], 0, 10, 840, 44);
+        int captured = index;
+        Button tap = Ui.Button(panel.transform, "TapButton", "TAP", x, 620, stripWidth + 60, 130, Palette.Accent, () => manager.DirectioBtnClick(captured), 48, Palette.SkyTop);
+        tap.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.08f, 0.6f)).defaultState = "Pulse";
+        return panel;
+    }
+
+    private static GameObject TapQuickly(Transform ui, ManageTutorial manager)
+    {
+        GameObject panel = Ui.Node(ui, "SecondPanel", 0, 0, active: false);
+        Transform c = Card(panel, 0, 900);
+        Ui.Label(c, "Title", "TAP QUICKLY", 0, -340, 800, 90, Palette.Accent);
+        Ui.Label(c, "Text", "Gravity pulls you back after every throw.\nTap again and again to keep rising.", 0, -150, 820, 46);
+        Ui.Picture(c, "Arrow", Arrows.Along(new Vector2(0, 1), Palette.Good), 0, 60, 200, 200);
+        Ui.Button(c, "GotItButton", "GOT IT", 0, 300, 460, 150, Palette.Good, manager.OnClickTapQuicklyForGoUp, 60, Palette.SkyTop);
+        return panel;
+    }
+
+    private static GameObject Closing(Transform ui, ManageTutorial manager)
+    {
+        GameObject panel = Ui.Node(ui, "ForthPanel", 0, 0, active: false);
+        Transform c = Card(panel, 0, 900);
+        Ui.Label(c, "Title", "READY?", 0, -330, 800, 100, Palette.Accent);
+        Ui.Label(c, "Text", "Dodge the obstacles, grab the gems\nand climb as high as you can.\nA shield bottle saves you once.", 0, -120, 820, 46);
+        Ui.Button(c, "LetGoButton", "LET'S GO", 0, 260, 520, 160, Palette.Accent, manager.OnClickLetGo, 66, Palette.SkyTop);
+        return panel;
     }
 }

@@ -97,7 +97,7 @@ public class SynthTests
     public void SweepsGoTheWayTheirNamesSay(string name, bool rises)
     {
         ReadOnlySpan<float> d = Synth.Get(name).Data;
-        // Only the part that is clearly heard: from the first to the last 10 ms window at a quarter of the loudest.
+        // Only the stretch that is clearly heard: from the first to the last 10 ms window at a quarter of the loudest.
         const int win = 441;
         int windows = d.Length / win;
         double loudest = 0;
@@ -115,15 +115,15 @@ public class SynthTests
             }
         }
         int from = first * win, to = (last + 1) * win, third = (to - from) / 3;
-        double early = Brightness(d.Slice(from, third));
-        double late = Brightness(d.Slice(to - third, third));
+        double early = Crossings(d.Slice(from, third));
+        double late = Crossings(d.Slice(to - third, third));
         if (rises)
         {
-            Assert.True(late > early * 1.15, $"{name} should rise: brightness {early:0.000} then {late:0.000}");
+            Assert.True(late > early * 1.15, $"{name} should rise: {early:0.0000} then {late:0.0000} crossings a sample");
         }
         else
         {
-            Assert.True(late < early / 1.15, $"{name} should fall: brightness {early:0.000} then {late:0.000}");
+            Assert.True(late < early / 1.15, $"{name} should fall: {early:0.0000} then {late:0.0000} crossings a sample");
         }
     }
 
@@ -135,6 +135,15 @@ public class SynthTests
         AudioClip again = Synth.Render(name);
         Assert.NotSame(Synth.Get(name), again);
         Assert.True(Synth.Get(name).Data.SequenceEqual(again.Data), $"two renders of {name} differ");
+    }
+
+    [Fact]
+    public async System.Threading.Tasks.Task PreparingMakesEveryClipOnceInTheBackground()
+    {
+        System.Threading.Tasks.Task first = Synth.Prepare();
+        Assert.Same(first, Synth.Prepare());
+        await first;
+        Assert.Same(Synth.MusicLoop, Synth.Get(Synth.MusicLoopName));
     }
 
     [Fact]
@@ -217,16 +226,17 @@ public class SynthTests
         return p;
     }
 
-    /// <summary>How fast the signal moves for its size: 2·sin(πf/rate) for a pure tone, so it grows with pitch.</summary>
-    private static double Brightness(ReadOnlySpan<float> s)
+    /// <summary>Zero crossings per sample: twice the pitch of a tone over the rate, and higher for brighter noise.</summary>
+    private static double Crossings(ReadOnlySpan<float> s)
     {
-        double diff = 0, level = 0;
+        int crossings = 0;
         for (int i = 1; i < s.Length; i++)
         {
-            double d = s[i] - s[i - 1];
-            diff += d * d;
-            level += (double)s[i] * s[i];
+            if ((s[i - 1] < 0) != (s[i] < 0))
+            {
+                crossings++;
+            }
         }
-        return Math.Sqrt(diff / level);
+        return crossings / (double)s.Length;
     }
 }

@@ -54,7 +54,7 @@ internal sealed class PhysicsHost : IDisposable
 /// <summary>Records every contact and trigger callback of its object, with the frame it came in.</summary>
 internal sealed class ContactLog : Behaviour
 {
-    public readonly List<Entry> Entries = new();
+    public List<Entry> Entries = new();
     public Action<Collision2D>? OnCollision;
     public Action<Collider2D>? OnTrigger;
 
@@ -72,6 +72,8 @@ internal sealed class ContactLog : Behaviour
         }
         return n;
     }
+
+    protected internal override void OnCloned() => Entries = new List<Entry>();
 
     protected internal override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -110,7 +112,6 @@ internal static class Build
         return go;
     }
 
-    public static ContactLog Log(this GameObject go) => go.GetComponent<ContactLog>()!;
-    public static Rigidbody2D Body(this GameObject go) => go.GetComponent<Rigidbody2D>()!;
-    public static Vector2 Pos(this GameObject go) => new(go.transform.position.X, go.transform.position.Y);
-}
+    public static ContactLog Contacts(this GameObject? go) => go!.GetComponent<ContactLog>()!;
+    public static Rigidbody2D Body(this GameObject? go) => go!.GetComponent<Rigidbody2D>()!;
+    }

@@ -1,5 +1,5 @@
 using Ninefold.Level;
-
+using Ninefold.Level.Rooms;
 
 namespace Ninefold.Scenes.GamePlay;
 
@@ -11,6 +11,6 @@ internal sealed partial class GamePlayBuilder
         spawner.objectmanager = objectManager;
         spawner.gameplayController = controller;
         spawner.FinishLine = finishLine;
-
+        RoomLibrary.Build(RoomLibrary.Default, objectManager);
     }
 }

@@ -1,0 +1,339 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Ninefold.Level.Rooms;
+using Ninefold.Platform.Rendering;
+
+namespace Ninefold.Art;
+
+/// <summary>
+/// Pictures of the obstacles. Kinds read by shape before colour: still blocks have a rounded inner
+/// panel, movers a stripe with arrow tips along their path, rotators are bars with a hub, conveyor
+/// pieces are arrow-nosed chevrons on a belt, saws are round blades with teeth. Every outline is the
+/// collider's outline; the decoration stays inside it.
+/// </summary>
+public static class ObstacleArt
+{
+    private static readonly (string Name, Color Color)[] Named =
+    {
+        ("coral", Color.Hex(0xFF6B6B)),
+        ("rose", Color.Hex(0xFF5FA2)),
+        ("orange", Color.Hex(0xFF9F43)),
+        ("violet", Color.Hex(0x9B6BFF)),
+        ("indigo", Color.Hex(0x6C7BFF)),
+        ("sky", Color.Hex(0x4DB8FF)),
+        ("teal", Color.Hex(0x2EC4B6)),
+        ("magenta", Color.Hex(0xD94DFF)),
+        ("steel", Color.Hex(0xAEB9D6)),
+    };
+
+    private static readonly Dictionary<string, Sprite> cache = new(StringComparer.Ordinal);
+
+    /// <summary>The colour names a room file may use.</summary>
+    public static IEnumerable<string> ColorNames
+    {
+        get
+        {
+            foreach ((string name, Color _) in Named)
+            {
+                yield return name;
+            }
+        }
+    }
+
+    public static bool TryGetColor(string name, out Color color)
+    {
+        foreach ((string n, Color c) in Named)
+        {
+            if (n == name)
+            {
+                color = c;
+                return true;
+            }
+        }
+        color = default;
+        return false;
+    }
+
+    private static Color Dark(Color c) => Color.Lerp(c, Color.Hex(0x0B0F2A), 0.5f);
+    private static Color Light(Color c, float k = 0.4f) => Color.Lerp(c, Color.white, k);
+
+    /// <summary>The picture of an obstacle (for a conveyor, of one piece), pointing the way a conveyor runs.</summary>
+    public static Sprite For(ObstacleDefinition d)
+    {
+        string key = $"{d.Shape}|{d.Behaviour}|{d.Pattern}|{d.ColorName}|{d.Size.X:0.###}x{d.Size.Y:0.###}|{PointsKey(d)}";
+        if (cache.TryGetValue(key, out Sprite? s))
+        {
+            return s;
+        }
+        var w = new WorldShape(d.Size);
+        switch (d.Shape)
+        {
+            case ObstacleShape.Box:
+                Block(w, d);
+                break;
+            case ObstacleShape.Circle:
+                Disc(w, d);
+                break;
+            case ObstacleShape.Saw:
+                Saw(w, d);
+                break;
+            case ObstacleShape.Bar:
+                Bar(w, d);
+                break;
+            case ObstacleShape.Chevron:
+                Chevron(w, d);
+                break;
+            default:
+                Outlined(w, d, d.Outline);
+                break;
+        }
+        s = new Sprite(w.Shape, "obstacle-" + d.Shape.ToString().ToLowerInvariant());
+        cache[key] = s;
+        return s;
+    }
+
+    private static string PointsKey(ObstacleDefinition d)
+    {
+        if (d.Shape != ObstacleShape.Polygon)
+        {
+            return "";
+        }
+        var parts = new string[d.Outline.Count];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            parts[i] = $"{d.Outline[i].X:0.###},{d.Outline[i].Y:0.###}";
+        }
+        return string.Join(";", parts);
+    }
+
+    /// <summary>The direction a moving obstacle travels in, or zero for one that keeps its place.</summary>
+    private static Vector2 Path(ObstacleDefinition d)
+    {
+        if (d.Behaviour is not (ObstacleBehaviour.Mover or ObstacleBehaviour.Vertical))
+        {
+            return Vector2.Zero;
+        }
+        Vector2 world = d.Pattern switch
+        {
+            MoverPattern.TopToDown or MoverPattern.DownToTop => new Vector2(0, 1),
+            MoverPattern.LTToRB => Vector2.Normalize(new Vector2(1, -1)),
+            MoverPattern.RTToLB => Vector2.Normalize(new Vector2(-1, -1)),
+            _ => new Vector2(1, 0),
+        };
+        // The picture turns with the obstacle, the path does not: draw the stripe in the piece's own frame.
+        float r = -d.Rotation * MathF.PI / 180f;
+        float c = MathF.Cos(r), s = MathF.Sin(r);
+        return new Vector2(world.X * c - world.Y * s, world.X * s + world.Y * c);
+    }
+
+    private static float Rim(Vector2 size) => MathF.Min(0.07f, MathF.Min(size.X, size.Y) * 0.18f);
+
+    private static void Block(WorldShape w, ObstacleDefinition d)
+    {
+        Vector2 s = d.Size;
+        float rim = Rim(s);
+        float pw = s.X - 2 * rim, ph = s.Y - 2 * rim;
+        float radius = MathF.Min(0.14f, MathF.Min(pw, ph) * 0.35f);
+        w.Rect(0, 0, s.X, s.Y, Dark(d.Color));
+        w.Rect(0, 0, pw, ph, d.Color, radius);
+        float band = MathF.Min(ph * 0.28f, 0.1f);
+        w.Rect(0, ph / 2 - band / 2 - rim * 0.4f, pw - 2 * radius, band, Light(d.Color, 0.3f), band / 2);
+        Vector2 path = Path(d);
+        if (path != Vector2.Zero)
+        {
+            Stripe(w, d.Color, path, new Vector2(pw / 2, ph / 2), MathF.Min(0.09f, MathF.Min(pw, ph) * 0.3f));
+        }
+        else
+        {
+            // Two rivets say "fixed in place".
+            float dot = MathF.Min(0.1f, MathF.Min(pw, ph) * 0.3f);
+            float dx = pw / 2 - radius - dot / 2;
+            if (dx > dot)
+            {
+                w.Disc(-dx, -band / 3, dot, Dark(d.Color)).Disc(dx, -band / 3, dot, Dark(d.Color));
+            }
+        }
+    }
+
+    /// <summary>
+    /// A light band through the middle with an arrow tip at each end pointing along the path. A piece too
+    /// thin for a band along a slanted path gets the band along its length and slanted tips.
+    /// </summary>
+    private static void Stripe(WorldShape w, Color color, Vector2 dir, Vector2 half, float thickness)
+    {
+        float side = MathF.Min(half.X, half.Y);
+        float tip = MathF.Min(side * 0.9f, 0.2f);
+        Vector2 axis = dir;
+        float reach = Reach(axis, half) - tip * 0.6f;
+        if (reach <= tip * 1.5f)
+        {
+            axis = half.X >= half.Y ? new Vector2(dir.X < 0 ? -1 : 1, 0) : new Vector2(0, dir.Y < 0 ? -1 : 1);
+            reach = Reach(axis, half) - tip * 0.6f;
+            if (reach <= tip * 1.5f)
+            {
+                return;
+            }
+        }
+        Color light = Light(color, 0.65f);
+        Vector2 across = new(-dir.Y, dir.X);
+        w.Line(-axis * (reach - tip), axis * (reach - tip), thickness, light);
+        float wing = MathF.Min(tip * 0.75f, side * 0.7f);
+        foreach (float sign in new[] { 1f, -1f })
+        {
+            Vector2 back = axis * sign * (reach - tip);
+            Vector2 point = back + dir * sign * tip;
+            w.Polygon(light, point, back + across * wing, back - across * wing);
+        }
+    }
+
+    private static float Reach(Vector2 dir, Vector2 half)
+    {
+        float rx = MathF.Abs(dir.X) > 1e-4f ? half.X / MathF.Abs(dir.X) : float.MaxValue;
+        float ry = MathF.Abs(dir.Y) > 1e-4f ? half.Y / MathF.Abs(dir.Y) : float.MaxValue;
+        return MathF.Min(rx, ry);
+    }
+
+    private static void Disc(WorldShape w, ObstacleDefinition d)
+    {
+        float dia = d.Size.X, rim = Rim(d.Size);
+        w.Disc(0, 0, dia, Dark(d.Color));
+        w.Disc(0, 0, dia - 2 * rim, d.Color);
+        w.Disc(-dia * 0.16f, dia * 0.16f, dia * 0.28f, Light(d.Color, 0.35f));
+        Vector2 path = Path(d);
+        if (path != Vector2.Zero)
+        {
+            // A square inside the disc keeps the stripe's tips within the outline.
+            float inner = (dia / 2 - rim) * 0.7f;
+            Stripe(w, d.Color, path, new Vector2(inner, inner), MathF.Min(0.09f, dia * 0.12f));
+        }
+        else
+        {
+            w.Disc(0, 0, dia * 0.22f, Dark(d.Color));
+        }
+    }
+
+    private static void Outlined(WorldShape w, ObstacleDefinition d, IReadOnlyList<Vector2> outline)
+    {
+        float rim = Rim(d.Size);
+        w.Polygon(Dark(d.Color), outline);
+        Vector2[] inner = ObstacleGeometry.Inset(outline, rim);
+        w.Polygon(d.Color, inner);
+        Vector2[] core = ObstacleGeometry.Inset(outline, rim * 2.6f);
+        if (ObstacleGeometry.ConvexFault(core) == null)
+        {
+            w.Polygon(Light(d.Color, 0.22f), core);
+        }
+        Vector2 path = Path(d);
+        if (path != Vector2.Zero)
+        {
+            float hx = 0, hy = 0;
+            foreach (Vector2 p in inner)
+            {
+                hx = MathF.Max(hx, MathF.Abs(p.X));
+                hy = MathF.Max(hy, MathF.Abs(p.Y));
+            }
+            Stripe(w, d.Color, path, new Vector2(hx * 0.5f, hy * 0.5f), MathF.Min(0.08f, MathF.Min(hx, hy) * 0.4f));
+        }
+    }
+
+    private static void Saw(WorldShape w, ObstacleDefinition d)
+    {
+        float r = d.Size.X / 2;
+        Color metal = d.Color;
+        w.Disc(0, 0, 2 * r, Dark(metal));
+        int teeth = Math.Clamp((int)MathF.Round(r * 28), 8, 16);
+        float inner = r * 0.6f;
+        Color edge = Light(metal, 0.45f);
+        for (int i = 0; i < teeth; i++)
+        {
+            // Each tooth leans forward like a blade's, its tip just inside the rim.
+            float a0 = i * MathF.Tau / teeth, a1 = (i + 1) * MathF.Tau / teeth;
+            var baseA = new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * inner;
+            var baseB = new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * inner;
+            var tip = new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * (r * 0.97f);
+            w.Polygon(edge, baseA, baseB, tip);
+        }
+        w.Disc(0, 0, 2 * inner * 1.04f, metal);
+        w.Ring(0, 0, 2 * inner * 0.8f, inner * 0.62f, Light(metal, 0.3f));
+        w.Disc(0, 0, r * 0.36f, Dark(metal));
+        w.Disc(0, 0, r * 0.14f, Light(metal, 0.6f));
+    }
+
+    private static void Bar(WorldShape w, ObstacleDefinition d)
+    {
+        Vector2 s = d.Size;
+        bool flat = s.X >= s.Y;
+        float len = flat ? s.X : s.Y, thick = flat ? s.Y : s.X;
+        float rim = Rim(s);
+        w.Rect(0, 0, s.X, s.Y, Dark(d.Color));
+        w.Rect(0, 0, s.X - 2 * rim, s.Y - 2 * rim, d.Color, (thick - 2 * rim) * 0.5f);
+        // Grip lines toward the ends show which way is long at a glance.
+        float inner = thick - 2 * rim;
+        for (int k = 1; k <= 2; k++)
+        {
+            float at = len / 2 - rim - inner * 0.7f * k;
+            if (at < thick * 1.2f)
+            {
+                break;
+            }
+            foreach (float sign in new[] { 1f, -1f })
+            {
+                Vector2 c = flat ? new Vector2(sign * at, 0) : new Vector2(0, sign * at);
+                Vector2 h = flat ? new Vector2(0, inner * 0.32f) : new Vector2(inner * 0.32f, 0);
+                w.Line(c - h, c + h, MathF.Min(0.05f, inner * 0.2f), Dark(d.Color));
+            }
+        }
+        float hub = thick * 0.96f;
+        w.Disc(0, 0, hub, Dark(d.Color));
+        w.Disc(0, 0, hub * 0.78f, Light(d.Color, 0.5f));
+        w.Disc(0, 0, hub * 0.34f, Dark(d.Color));
+    }
+
+    private static void Chevron(WorldShape w, ObstacleDefinition d)
+    {
+        bool left = d.Pattern == MoverPattern.RightToLeft && d.Behaviour == ObstacleBehaviour.Conveyor;
+        IReadOnlyList<Vector2> outline = left ? ObstacleGeometry.MirrorX(d.Outline) : d.Outline;
+        float rim = Rim(d.Size);
+        w.Polygon(Dark(d.Color), outline);
+        w.Polygon(d.Color, ObstacleGeometry.Inset(outline, rim));
+        // A painted ">" inside, the way the belt runs.
+        float sign = left ? -1 : 1;
+        float hy = d.Size.Y / 2 - rim * 2.2f, hx = d.Size.X / 2;
+        float t = MathF.Min(0.08f, d.Size.Y * 0.16f);
+        for (int k = 0; k < 2; k++)
+        {
+            float x = sign * (-hx * 0.35f + k * hx * 0.42f);
+            var apex = new Vector2(x + sign * hy * 0.55f, 0);
+            w.Line(new Vector2(x, hy * 0.8f), apex, t, Light(d.Color, 0.6f));
+            w.Line(apex, new Vector2(x, -hy * 0.8f), t, Light(d.Color, 0.6f));
+        }
+    }
+
+    /// <summary>The track a conveyor's pieces ride: a faint band across the room with rollers and direction marks.</summary>
+    public static Sprite Belt(Vector2 size, bool toTheRight)
+    {
+        string key = $"belt|{size.X:0.###}x{size.Y:0.###}|{toTheRight}";
+        if (cache.TryGetValue(key, out Sprite? s))
+        {
+            return s;
+        }
+        var w = new WorldShape(size);
+        Color track = Color.Hex(0x2A2F5E, 0.85f);
+        Color edge = Color.Hex(0x5A63B8, 0.9f);
+        w.Rect(0, 0, size.X, size.Y, track, size.Y * 0.5f);
+        w.Rect(0, size.Y / 2 - 0.025f, size.X, 0.05f, edge);
+        w.Rect(0, -size.Y / 2 + 0.025f, size.X, 0.05f, edge);
+        float step = 0.5f;
+        float sign = toTheRight ? 1 : -1;
+        Color mark = Color.Hex(0x8088D8, 0.5f);
+        for (float x = -size.X / 2 + step; x < size.X / 2 - step / 2; x += step)
+        {
+            w.Line(new Vector2(x - sign * 0.06f, 0.07f), new Vector2(x + sign * 0.04f, 0), 0.035f, mark);
+            w.Line(new Vector2(x + sign * 0.04f, 0), new Vector2(x - sign * 0.06f, -0.07f), 0.035f, mark);
+        }
+        s = new Sprite(w.Shape, "belt");
+        cache[key] = s;
+        return s;
+    }
+}

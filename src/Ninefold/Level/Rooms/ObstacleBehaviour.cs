@@ -1,0 +1,15 @@
+namespace Ninefold.Level.Rooms;
+
+/// <summary>Which behaviour, if any, moves an obstacle.</summary>
+public enum ObstacleBehaviour
+{
+    None,
+    /// <summary>A <see cref="MoveableObstacle"/> on one of its six ping-pong paths.</summary>
+    Mover,
+    /// <summary>An <see cref="ObStacleMoveTopToDownAndDownToTop"/>.</summary>
+    Vertical,
+    /// <summary>A <see cref="RotationObjectScript"/>.</summary>
+    Rotator,
+    /// <summary>Pieces riding a belt with <see cref="MoveableObstacle"/>'s conveyor patterns.</summary>
+    Conveyor,
+}

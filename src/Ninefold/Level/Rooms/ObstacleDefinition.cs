@@ -1,0 +1,57 @@
+using System;
+using System.Collections.Generic;
+using System.Numerics;
+using Ninefold.Platform.Rendering;
+
+namespace Ninefold.Level.Rooms;
+
+/// <summary>One obstacle of a room file, checked: its picture, its collider outline and its behaviour.</summary>
+public sealed class ObstacleDefinition
+{
+    /// <summary>Its place in the file's obstacle list.</summary>
+    public int Index { get; init; }
+    public ObstacleShape Shape { get; init; }
+    /// <summary>Width and height of the picture in world units (a polygon's box is centred on its origin).</summary>
+    public Vector2 Size { get; init; }
+    /// <summary>Centre relative to the room's base; for a conveyor, the first piece on its belt row.</summary>
+    public Vector2 Position { get; init; }
+    /// <summary>Degrees, counter-clockwise.</summary>
+    public float Rotation { get; init; }
+    public string ColorName { get; init; } = "";
+    public Color Color { get; init; }
+    /// <summary>The outline of a triangle, polygon or chevron in world units about its centre; empty for the others.</summary>
+    public IReadOnlyList<Vector2> Outline { get; init; } = Array.Empty<Vector2>();
+
+    public ObstacleBehaviour Behaviour { get; init; }
+    /// <summary>The path of a mover or vertical mover; a conveyor's direction as its conveyor pattern.</summary>
+    public MoverPattern Pattern { get; init; }
+    /// <summary>Ping-pong rate: one end to the other and back in 2 / speed seconds.</summary>
+    public float Speed { get; init; }
+    public float DegreesPerSecond { get; init; }
+    /// <summary>How many pieces ride a conveyor's belt.</summary>
+    public int Pieces { get; init; }
+
+    public bool IsRound => Shape is ObstacleShape.Circle or ObstacleShape.Saw;
+
+    /// <summary>The x of every piece of a conveyor, spread evenly over the belt's loop and kept on the step grid.</summary>
+    public float[] PieceXs()
+    {
+        int n = Math.Max(1, Pieces);
+        var xs = new float[n];
+        const float loop = 2 * MoveableObstacle.ConveyorEdge;
+        for (int i = 0; i < n; i++)
+        {
+            float x = Position.X + i * loop / n;
+            // Back into [-4, 4) and onto the grid the belt steps along, so pieces keep their spacing at the wrap.
+            x -= loop * MathF.Floor((x + MoveableObstacle.ConveyorEdge) / loop);
+            float k = MathF.Round((x + MoveableObstacle.ConveyorEdge) / MoveableObstacle.ConveyorStep);
+            x = -MoveableObstacle.ConveyorEdge + k * MoveableObstacle.ConveyorStep;
+            if (x >= MoveableObstacle.ConveyorEdge)
+            {
+                x -= loop;
+            }
+            xs[i] = x;
+        }
+        return xs;
+    }
+}

@@ -1,0 +1,239 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Ninefold.Art;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.UI;
+using Ninefold.Player;
+
+namespace Ninefold.Level.Rooms;
+
+/// <summary>Turns one checked room into scene objects: the room root, its end marker, pickups and obstacles.</summary>
+internal static class RoomBuilder
+{
+    /// <summary>The width of the game view: end markers and belts span it.</summary>
+    public const float RoomWidth = 5.625f;
+    public const float EndMarkerThickness = 0.3f;
+    public const float BeltMargin = 0.16f;
+
+    public const int BeltOrder = 2;
+    public const int ObstacleOrder = 4;
+    public const int GlowOrder = 6;
+    public const int PickupOrder = 7;
+
+    public static GameObject Build(RoomDefinition room)
+    {
+        var root = new GameObject(room.Name, null, active: false);
+        var contents = root.AddComponent<ChildCountInRoom>();
+
+        var end = new GameObject("EndCollider", root.transform) { layer = Layers.RoomEnd };
+        end.transform.localPosition = new Vector3(0, room.Height, 0);
+        end.AddComponent<BoxCollider2D>().size = new Vector2(RoomWidth, EndMarkerThickness);
+        contents.EndCollider = end;
+
+        foreach (ObstacleDefinition o in room.Obstacles)
+        {
+            if (o.Behaviour == ObstacleBehaviour.Conveyor)
+            {
+                BuildConveyor(root.transform, o, contents.Obstacles);
+            }
+            else
+            {
+                GameObject go = BuildObstacle(root.transform, o, $"{o.Shape} {o.Index}", new Vector3(o.Position, 0));
+                contents.Obstacles.Add(go.transform);
+            }
+        }
+
+        for (int i = 0; i < room.Collectors.Count; i++)
+        {
+            contents.Collector.Add(BuildCollector(root.transform, room.Collectors[i], i).transform);
+        }
+        if (room.Coin is Vector2 coin)
+        {
+            contents.Coin = Pickup(root.transform, "Coin", Layers.Coin, coin, PickupArt.Coin, PickupArt.CoinSize, round: true, powerUp: false);
+        }
+        if (room.PowerUp is Vector2 star)
+        {
+            contents.PowerupCollector = Pickup(root.transform, "PowerupCollector", Layers.YellowPowerUp, star, PickupArt.PowerUp, PickupArt.PowerUpSize, round: true, powerUp: true);
+        }
+        if (room.ShieldBottle is Vector2 bottle)
+        {
+            contents.PowerUpShilded = Pickup(root.transform, "PowerUpShilded", Layers.ShieldBottle, bottle, PickupArt.ShieldBottle, PickupArt.ShieldBottleSize, round: false, powerUp: true);
+        }
+        return root;
+    }
+
+    private static void BuildConveyor(Transform room, ObstacleDefinition o, List<Transform> obstacles)
+    {
+        bool right = o.Pattern == MoverPattern.LeftToRight;
+        // The belt's picture tells the pieces whether their row is on screen; it sits behind them.
+        var belt = new GameObject($"Belt {o.Index}", room);
+        belt.transform.localPosition = new Vector3(0, o.Position.Y, 0);
+        float pieceHeight = Extent(o).Y;
+        Vector2 beltSize = new(RoomWidth, pieceHeight + BeltMargin);
+        var track = belt.AddComponent<SpriteRenderer>();
+        track.sprite = ObstacleArt.Belt(beltSize, right);
+        track.size = beltSize;
+        track.sortingOrder = BeltOrder;
+        belt.AddComponent<AnimatedObstacleLeftToRight>();
+
+        float[] xs = o.PieceXs();
+        for (int i = 0; i < xs.Length; i++)
+        {
+            GameObject piece = BuildObstacle(belt.transform, o, $"{o.Shape} {o.Index}.{i}", new Vector3(xs[i], 0, 0));
+            obstacles.Add(piece.transform);
+        }
+    }
+
+    /// <summary>The box an obstacle covers once turned.</summary>
+    private static Vector2 Extent(ObstacleDefinition o)
+    {
+        float r = o.Rotation * System.MathF.PI / 180f;
+        float c = System.MathF.Abs(System.MathF.Cos(r)), s = System.MathF.Abs(System.MathF.Sin(r));
+        return new Vector2(o.Size.X * c + o.Size.Y * s, o.Size.X * s + o.Size.Y * c);
+    }
+
+    private static GameObject BuildObstacle(Transform parent, ObstacleDefinition o, string name, Vector3 localPosition)
+    {
+        var go = new GameObject(name, parent) { layer = Layers.Obstacle };
+        go.transform.localPosition = localPosition;
+        go.transform.localRotation = o.Rotation;
+        var picture = go.AddComponent<SpriteRenderer>();
+        picture.sprite = ObstacleArt.For(o);
+        picture.size = o.Size;
+        picture.sortingOrder = ObstacleOrder;
+
+        switch (o.Shape)
+        {
+            case ObstacleShape.Box:
+            case ObstacleShape.Bar:
+                go.AddComponent<BoxCollider2D>().size = o.Size;
+                break;
+            case ObstacleShape.Circle:
+            case ObstacleShape.Saw:
+                go.AddComponent<CircleCollider2D>().radius = o.Size.X / 2;
+                break;
+            default:
+                bool mirrored = o.Shape == ObstacleShape.Chevron && o.Behaviour == ObstacleBehaviour.Conveyor && o.Pattern == MoverPattern.RightToLeft;
+                go.AddComponent<PolygonCollider2D>().points = mirrored ? ObstacleGeometry.MirrorX(o.Outline) : ToArray(o.Outline);
+                break;
+        }
+
+        var body = go.AddComponent<Rigidbody2D>();
+        body.bodyType = o.Behaviour == ObstacleBehaviour.None ? RigidbodyType2D.Static : RigidbodyType2D.Kinematic;
+
+        switch (o.Behaviour)
+        {
+            case ObstacleBehaviour.Mover:
+            {
+                var m = go.AddComponent<MoveableObstacle>();
+                m.moveableObject = go;
+                m.speed = o.Speed;
+                SetPattern(m, o.Pattern);
+                break;
+            }
+            case ObstacleBehaviour.Conveyor:
+            {
+                var m = go.AddComponent<MoveableObstacle>();
+                m.moveableObject = go;
+                SetPattern(m, o.Pattern);
+                break;
+            }
+            case ObstacleBehaviour.Vertical:
+            {
+                var v = go.AddComponent<ObStacleMoveTopToDownAndDownToTop>();
+                v.moveableObject = go;
+                v.speed = o.Speed;
+                v.objectMoveTopToDown = o.Pattern == MoverPattern.TopToDown;
+                v.objectMoveDownToTop = o.Pattern == MoverPattern.DownToTop;
+                break;
+            }
+            case ObstacleBehaviour.Rotator:
+                go.AddComponent<RotationObjectScript>().speedRotate = o.DegreesPerSecond;
+                break;
+        }
+        return go;
+    }
+
+    private static Vector2[] ToArray(IReadOnlyList<Vector2> pts)
+    {
+        var a = new Vector2[pts.Count];
+        for (int i = 0; i < a.Length; i++)
+        {
+            a[i] = pts[i];
+        }
+        return a;
+    }
+
+    private static void SetPattern(MoveableObstacle m, MoverPattern p)
+    {
+        m.objectMoveLeftToRight = p == MoverPattern.LeftToRight;
+        m.objectMoveTopToDown = p == MoverPattern.TopToDown;
+        m.objectMoveRightToLeft = p == MoverPattern.RightToLeft;
+        m.objectMoveDownToTop = p == MoverPattern.DownToTop;
+        m.objectMoveLTToRB = p == MoverPattern.LTToRB;
+        m.objectMoveRTToLB = p == MoverPattern.RTToLB;
+        m.objectMoveLToR = p == MoverPattern.LToR;
+        m.objectMoveRTOL = p == MoverPattern.RTOL;
+    }
+
+    private static GameObject BuildCollector(Transform room, Vector2 at, int index)
+    {
+        var go = new GameObject($"Collector {index}", room) { layer = Layers.ScoreCollector };
+        go.transform.localPosition = new Vector3(at, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = PickupArt.Collector;
+        r.size = PickupArt.CollectorSize;
+        r.sortingOrder = PickupOrder;
+        var outline = PickupArt.CollectorOutline;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            outline[i] *= PickupArt.CollectorSize;
+        }
+        var c = go.AddComponent<PolygonCollider2D>();
+        c.points = outline;
+        c.isTrigger = true;
+
+        var glow = new GameObject("Glow", go.transform);
+        var g = glow.AddComponent<SpriteRenderer>();
+        g.sprite = PickupArt.CollectorGlow;
+        g.size = PickupArt.CollectorGlowSize;
+        g.sortingOrder = GlowOrder;
+        return go;
+    }
+
+    private static GameObject Pickup(Transform room, string name, int layer, Vector2 at, Sprite sprite, Vector2 size, bool round, bool powerUp)
+    {
+        var go = new GameObject(name, room) { layer = layer };
+        go.transform.localPosition = new Vector3(at, 0);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.size = size;
+        r.sortingOrder = PickupOrder;
+        Collider2D c;
+        if (round)
+        {
+            var circle = go.AddComponent<CircleCollider2D>();
+            circle.radius = size.X / 2;
+            c = circle;
+        }
+        else
+        {
+            var box = go.AddComponent<BoxCollider2D>();
+            box.size = size;
+            c = box;
+        }
+        c.isTrigger = true;
+        if (powerUp)
+        {
+            go.AddComponent<PowerUps>();
+        }
+        // A gentle pulse draws the eye; it runs only while the pickup is on screen.
+        var pulse = go.AddComponent<Animator>();
+        pulse.AddState("Pulse", AnimState.Pulse(0.08f, 0.7f));
+        pulse.defaultState = "Pulse";
+        go.AddComponent<AnimationVisibility>();
+        return go;
+    }
+}

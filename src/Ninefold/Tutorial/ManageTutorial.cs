@@ -1,0 +1,164 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Ninefold.Core;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.Scenes;
+using Ninefold.Services;
+
+namespace Ninefold.Tutorial;
+
+/// <summary>
+/// Runs the tutorial: one panel at a time, each button throws the demonstration character in the
+/// panel's direction, then the next panel comes; after the last, tapping quickly, then back to the game.
+/// </summary>
+public sealed class ManageTutorial : Behaviour
+{
+    public const float ThrowSpeed = 5f;
+    public static readonly Vector3 LastThrowStart = new(-1.418f, 0, 0);
+
+    public GameObject player = null!;
+    public GameObject FirstPanel = null!;
+    public GameObject secondPanel = null!;
+    public GameObject ForthPanel = null!;
+    private Vector2 playermoveForTutorial;
+    public SoundManager? SoundManager;
+    public List<GameObject> directionPanels = new();
+    public TutorialPlayerManager tutorialPlayerManager = null!;
+    private int directionpanelNumber;
+
+    // A panel's button pressed again during its two seconds would throw twice and skip a panel.
+    private int throwingPanel = -1;
+    private bool leaving;
+
+    internal int NextPanel => directionpanelNumber;
+    internal Vector2 LastThrow => playermoveForTutorial;
+
+    protected override void Start()
+    {
+        SoundManager = SceneManager.FindObjectOfType<SoundManager>();
+        directionpanelNumber = 0;
+    }
+
+    public void OnClickOkBtnInFirstPanel()
+    {
+        PlayClick();
+        directionPanels[directionpanelNumber].SetActive(true);
+        directionpanelNumber++;
+        FirstPanel.SetActive(false);
+        ResetPlayer();
+    }
+
+    public void ResetPlayer()
+    {
+        player.transform.position = Vector3.Zero;
+        player.SetActive(true);
+        ExtendedBehavior.Wait(this, 0.4f, () => TrailOn(0.3f));
+    }
+
+    public void MovePlayer(int index)
+    {
+        Rigidbody2D body = player.GetComponent<Rigidbody2D>()!;
+        body.gravityScale = 1;
+        TutorialPlayerManager p = tutorialPlayerManager;
+        switch (index)
+        {
+            case 0: playermoveForTutorial = p.center; break;
+            case 1: playermoveForTutorial = p.right1; break;
+            case 2: playermoveForTutorial = p.Left4; break;
+            case 3: playermoveForTutorial = p.right2; break;
+            case 4: playermoveForTutorial = p.Left3; break;
+            case 5: playermoveForTutorial = p.right3; break;
+            case 6: playermoveForTutorial = p.Left2; break;
+            case 7: playermoveForTutorial = p.right4; break;
+            case 8: playermoveForTutorial = p.Left1; break;
+            case 9: playermoveForTutorial = p.center; break;
+        }
+        body.velocity = playermoveForTutorial;
+        Vector2 v = body.velocity;
+        body.velocity = (v.LengthSquared() > 0 ? Vector2.Normalize(v) : Vector2.Zero) * ThrowSpeed;
+    }
+
+    public void DirectioBtnClick(int index)
+    {
+        if (throwingPanel == index)
+        {
+            return;
+        }
+        throwingPanel = index;
+        MovePlayer(index);
+        ExtendedBehavior.Wait(this, 1f, () => AfterThrow(index));
+    }
+
+    private void AfterThrow(int index)
+    {
+        Rigidbody2D body = player.GetComponent<Rigidbody2D>()!;
+        TrailRenderer trail = player.GetComponent<TrailRenderer>()!;
+        if (index == 9)
+        {
+            secondPanel.SetActive(true);
+            directionPanels[9].SetActive(false);
+            body.gravityScale = 0;
+            player.transform.position = new Vector3(0, -2, 0);
+            player.SetActive(false);
+            ExtendedBehavior.Wait(this, 0.6f, () =>
+            {
+                trail.enabled = false;
+                trail.time = 0.3f;
+            });
+            return;
+        }
+        player.SetActive(false);
+        trail.enabled = false;
+        body.gravityScale = 0;
+        trail.time = 0;
+        ExtendedBehavior.Wait(this, 1f, () => NextPanelStep(index));
+    }
+
+    private void NextPanelStep(int index)
+    {
+        directionPanels[directionpanelNumber].SetActive(true);
+        directionpanelNumber++;
+        directionPanels[index].SetActive(false);
+        if (index == 8)
+        {
+            player.transform.position = LastThrowStart;
+            player.SetActive(true);
+            ExtendedBehavior.Wait(this, 0.4f, () => TrailOn(0.3f));
+        }
+        else
+        {
+            ResetPlayer();
+        }
+    }
+
+    private void TrailOn(float time)
+    {
+        TrailRenderer trail = player.GetComponent<TrailRenderer>()!;
+        trail.enabled = true;
+        trail.time = time;
+    }
+
+    public void OnClickTapQuicklyForGoUp()
+    {
+        secondPanel.SetActive(false);
+        ForthPanel.SetActive(true);
+    }
+
+    public void OnClickLetGo()
+    {
+        if (leaving)
+        {
+            return;
+        }
+        leaving = true;
+        PlayClick();
+        ExtendedBehavior.Wait(this, 0.2f, () => SceneManager.LoadScene(Scenes.SceneNames.GamePlay));
+    }
+
+    private void PlayClick()
+    {
+        SoundManager?.Play(SoundManager.Click);
+    }
+}

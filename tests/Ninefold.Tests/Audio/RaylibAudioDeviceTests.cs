@@ -1,0 +1,306 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Threading;
+using Ninefold.Desktop;
+using Ninefold.Platform.Audio;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Scenes;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Audio;
+
+/// <summary>
+/// The raylib backend on a real device: a PulseAudio server whose default sink (a null sink in CI) is
+/// recorded through its monitor with parec, so the test hears what the game played.
+/// </summary>
+public class RaylibAudioDeviceTests
+{
+    private const string Setup = "pulseaudio --start --exit-idle-time=-1; pactl load-module module-null-sink sink_name=ninefold; pactl set-default-sink ninefold";
+
+    [SkippableFact]
+    public void AClickIsHeardOnTheSinkAndAMutedOneIsNot()
+    {
+        string parec = RequirePulseAudio();
+        using var world = new TestWorld();
+        using RaylibAudioBackend? backend = RaylibAudioBackend.TryStart();
+        Assert.True(backend != null, "a PulseAudio server is running but raylib opened no device");
+        AudioSystem.UseBackend(backend);
+        try
+        {
+            AudioSource? source = null;
+            SceneManager.Register("audio-device", () =>
+            {
+                source = new GameObject("speaker").AddComponent<AudioSource>();
+                source.clip = Synth.Click;
+                source.loop = true;
+                source.playOnAwake = false;
+            });
+            world.Host.Boot("audio-device");
+
+            using var recorder = new MonitorRecorder(parec);
+            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from the default monitor: " + recorder.Errors);
+            // The monitor takes about two seconds before it passes on what is played.
+            RunFrames(world, 2.0);
+            int floorFrom = recorder.Count;
+            RunFrames(world, 0.5);
+            double floor = recorder.Rms(floorFrom, recorder.Count);
+
+            source!.Play();
+            int loudFrom = recorder.Count;
+            RunFrames(world, 1.5);
+            int loudTo = recorder.Count;
+
+            source.mute = true;
+            RunFrames(world, 0.5); // what was already on its way to the sink drains
+            int quietFrom = recorder.Count;
+            RunFrames(world, 1.5);
+            int quietTo = recorder.Count;
+            Assert.True(source.isPlaying, "a muted source stops playing");
+            source.Stop();
+
+            // The first 0.3 s of the loud stretch may still be silence on its way through the server.
+            double loud = recorder.Rms(loudFrom + 13230, loudTo);
+            double quiet = recorder.Rms(quietFrom, quietTo);
+            Assert.True(loud > 0.01 && loud > 20 * floor, $"the click was not heard: RMS {loud:0.00000} over a floor of {floor:0.00000}");
+            Assert.True(quiet < Math.Max(2 * floor, 0.001), $"the muted click was heard: RMS {quiet:0.00000} over a floor of {floor:0.00000}");
+            Assert.Equal(1, source.PlayCount);
+        }
+        finally
+        {
+            AudioSystem.UseBackend(null);
+        }
+    }
+
+    [SkippableFact]
+    public void EachClipIsUploadedOnceAndItsVoicesAreReused()
+    {
+        RequirePulseAudio();
+        using var world = new TestWorld();
+        using RaylibAudioBackend? backend = RaylibAudioBackend.TryStart();
+        Assert.True(backend != null, "a PulseAudio server is running but raylib opened no device");
+        Assert.Throws<InvalidOperationException>(() => RaylibAudioBackend.TryStart());
+
+        // One after another: the same voice each time.
+        for (int i = 0; i < 3; i++)
+        {
+            int v = backend.Start(Synth.Coin, 0f, false);
+            Assert.True(backend.IsSounding(v));
+            backend.Stop(v);
+            Assert.False(backend.IsSounding(v));
+        }
+        Assert.Equal(1, backend.VoiceCount);
+
+        // Overlapping: a voice each, up to the limit; then the oldest is taken over and its handle goes stale.
+        var handles = new List<int>();
+        for (int i = 0; i < RaylibAudioBackend.VoicesPerClip + 1; i++)
+        {
+            handles.Add(backend.Start(Synth.Coin, 0f, false));
+        }
+        Assert.Equal(RaylibAudioBackend.VoicesPerClip, backend.VoiceCount);
+        Assert.False(backend.IsSounding(handles[0]));
+        backend.Stop(handles[0]);
+        Assert.True(backend.IsSounding(handles[^1]), "a stale handle stopped the voice's new sound");
+
+        // The music is streamed, and keeps going as long as it is fed.
+        int music = backend.Start(Synth.MusicLoop, 0f, true);
+        Assert.True(music > 0);
+        for (int i = 0; i < 10; i++)
+        {
+            backend.Update();
+            Thread.Sleep(16);
+        }
+        Assert.True(backend.IsSounding(music));
+        Assert.Equal(2, backend.UploadedClips);
+
+        backend.StopAll();
+        Assert.False(backend.IsSounding(music));
+        backend.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => backend.Start(Synth.Coin, 1f, false));
+    }
+
+    /// <summary>Runs frames paced to the wall clock, so the virtual clock and the device agree.</summary>
+    private static void RunFrames(TestWorld world, double seconds)
+    {
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            world.Host.Frame();
+            frames++;
+            double ahead = frames / 60.0 - clock.Elapsed.TotalSeconds;
+            if (ahead > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
+    }
+
+    private static string RequirePulseAudio()
+    {
+        string? pactl = OnPath("pactl");
+        string? parec = OnPath("parec");
+        Skip.If(pactl == null || parec == null, $"pactl and parec are not installed (Debian: apt-get install pulseaudio pulseaudio-utils; then {Setup})");
+        using var info = Process.Start(new ProcessStartInfo(pactl!, "info") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        info.StandardOutput.ReadToEnd();
+        bool done = info.WaitForExit(5000);
+        Skip.If(!done || info.ExitCode != 0, $"no PulseAudio server is running (start one with: {Setup})");
+        return parec!;
+    }
+
+    private static string? OnPath(string tool)
+    {
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = Path.Combine(dir, tool);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>parec on the default sink's monitor, 16-bit mono at 44 100 Hz, collected as it arrives.</summary>
+    private sealed class MonitorRecorder : IDisposable
+    {
+        private readonly Process process;
+        private readonly Thread reader;
+        private readonly List<short> samples = new();
+        private readonly object gate = new();
+        private readonly System.Text.StringBuilder errors = new();
+
+        public MonitorRecorder(string parec)
+        {
+            var start = new ProcessStartInfo(parec)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string a in new[] { "--device=@DEFAULT_MONITOR@", "--raw", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20" })
+            {
+                start.ArgumentList.Add(a);
+            }
+            process = Process.Start(start) ?? throw new InvalidOperationException("parec did not start");
+            process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null)
+                {
+                    lock (gate)
+                    {
+                        errors.AppendLine(e.Data);
+                    }
+                }
+            };
+            process.BeginErrorReadLine();
+            reader = new Thread(Read) { IsBackground = true, Name = "parec reader" };
+            reader.Start();
+        }
+
+        public int Count
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return samples.Count;
+                }
+            }
+        }
+
+        public string Errors
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return errors.ToString();
+                }
+            }
+        }
+
+        public bool WaitForData(TimeSpan timeout)
+        {
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < timeout)
+            {
+                if (Count > 0)
+                {
+                    return true;
+                }
+                Thread.Sleep(20);
+            }
+            return false;
+        }
+
+        /// <summary>RMS of samples [from, to) on a scale of ±1.</summary>
+        public double Rms(int from, int to)
+        {
+            lock (gate)
+            {
+                to = Math.Min(to, samples.Count);
+                Assert.True(to - from > 4410, $"only {to - from} samples were recorded for a stretch of the test");
+                double sum = 0;
+                for (int i = from; i < to; i++)
+                {
+                    double s = samples[i] / 32768.0;
+                    sum += s * s;
+                }
+                return Math.Sqrt(sum / (to - from));
+            }
+        }
+
+        private void Read()
+        {
+            Stream output = process.StandardOutput.BaseStream;
+            var buffer = new byte[4096];
+            int carry = -1;
+            try
+            {
+                int n;
+                while ((n = output.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    lock (gate)
+                    {
+                        for (int i = 0; i < n; i++)
+                        {
+                            if (carry < 0)
+                            {
+                                carry = buffer[i];
+                            }
+                            else
+                            {
+                                samples.Add((short)(carry | (buffer[i] << 8)));
+                                carry = -1;
+                            }
+                        }
+                    }
+                }
+            }
+            catch (IOException)
+            {
+                // parec was stopped.
+            }
+        }
+
+        public void Dispose()
+        {
+            try
+            {
+                if (!process.HasExited)
+                {
+                    process.Kill();
+                }
+                process.WaitForExit(2000);
+            }
+            catch (InvalidOperationException)
+            {
+            }
+            reader.Join(2000);
+            process.Dispose();
+        }
+    }
+}

@@ -1,0 +1,55 @@
+using System.IO;
+using Ninefold.Desktop;
+using Xunit;
+
+namespace Ninefold.Tests.Desktop;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void Defaults_are_a_540_by_960_window_and_no_script()
+    {
+        DesktopOptions o = DesktopOptions.Parse(new string[0], out string? error)!;
+        Assert.Null(error);
+        Assert.Equal((540, 960, false), (o.Width, o.Height, o.FullScreen));
+        Assert.Null(o.Seed);
+        Assert.Null(o.ScriptPath);
+        Assert.Null(o.DataDirectory);
+    }
+
+    [Fact]
+    public void Every_option_is_read_in_both_spellings()
+    {
+        DesktopOptions o = DesktopOptions.Parse(
+            new[] { "--data-dir", "d1", "--width=720", "--height", "1280", "--fullscreen", "--seed=-7", "--script", "s.txt" }, out _)!;
+        Assert.Equal(Path.GetFullPath("d1"), o.DataDirectory);
+        Assert.Equal((720, 1280, true, -7, "s.txt"), (o.Width, o.Height, o.FullScreen, o.Seed, o.ScriptPath));
+        Assert.True(DesktopOptions.Parse(new[] { "--help" }, out _)!.Help);
+    }
+
+    [Theory]
+    [InlineData("--width", "360", 360, 640)]
+    [InlineData("--height", "1920", 1080, 1920)]
+    public void One_side_alone_keeps_the_window_portrait(string option, string value, int w, int h)
+    {
+        DesktopOptions o = DesktopOptions.Parse(new[] { option, value }, out _)!;
+        Assert.Equal((w, h), (o.Width, o.Height));
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("unknown option \"play\"", "play")]
+    [InlineData("--width needs a value", "--width")]
+    [InlineData("--data-dir needs a value", "--data-dir", "--fullscreen")]
+    [InlineData("--width wants a whole number", "--width", "wide")]
+    [InlineData("--height wants a whole number", "--height", "-960")]
+    [InlineData("--width wants a whole number", "--width", "20")]
+    [InlineData("--seed wants a whole number", "--seed", "1.5")]
+    [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    public void Mistakes_are_named(string expected, params string[] args)
+    {
+        Assert.Null(DesktopOptions.Parse(args, out string? error));
+        Assert.NotNull(error);
+        Assert.Contains(expected, error);
+    }
+}

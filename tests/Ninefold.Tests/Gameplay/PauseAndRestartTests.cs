@@ -1,0 +1,137 @@
+using Ninefold.Core;
+using Ninefold.Platform.Input;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Timing;
+using Ninefold.Platform.UI;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Gameplay;
+
+public class PauseAndRestartTests
+{
+    private static GameWorld Run()
+    {
+        var g = new GameWorld(GameWorld.SkipTutorial);
+        g.Play();
+        g.TapStrip(5);
+        return g;
+    }
+
+    [Fact]
+    public void TheBackKeyPausesARunAndResumesIt()
+    {
+        using var g = Run();
+        var c = g.Controller;
+        g.Host.Key(KeyCode.Escape);
+        Assert.True(c.PausePanel.activeSelf);
+        Assert.False(c.player.activeSelf);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.Equal(0f, c.player.GetComponent<Rigidbody2D>()!.gravityScale);
+        Assert.False(c.scoreText.gameObject.activeSelf);
+
+        g.Host.Key(KeyCode.Escape);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Equal(Animator.ClosePanel, c.PausedPanelAnim.currentState);
+        // Again within the resume delay: the panel is still up, so it resumes once more.
+        g.Host.Frames(10);
+        int plays = c.PausedPanelAnim.PlayCount;
+        g.Host.Key(KeyCode.Escape);
+        Assert.Equal(plays + 1, c.PausedPanelAnim.PlayCount);
+        g.Host.Frames(60);
+        Assert.False(c.PausePanel.activeSelf);
+        Assert.True(c.player.activeSelf);
+        Assert.True(c.scoreText.gameObject.activeSelf);
+        // The character hangs until the next tap.
+        Assert.Equal(0f, c.player.GetComponent<Rigidbody2D>()!.gravityScale);
+    }
+
+    [Fact]
+    public void TheBackKeyDoesNothingInTheMenuAndAroundTheGameOverPanel()
+    {
+        using var g = new GameWorld(GameWorld.SkipTutorial);
+        var c = g.Controller;
+        g.Host.Key(KeyCode.Escape);
+        Assert.False(c.PausePanel.activeSelf);
+
+        g.Play();
+        c.GameOver();
+        g.Player.PlayerDie();
+        g.Host.Key(KeyCode.Escape);
+        Assert.False(c.PausePanel.activeSelf);
+        g.Host.Frames(100);
+        Assert.True(c.GameOverPanel.activeSelf);
+        g.Host.Key(KeyCode.Escape);
+        Assert.False(c.PausePanel.activeSelf);
+    }
+
+    [Fact]
+    public void MinimisingPausesARunButNotTheMenu()
+    {
+        using var g = new GameWorld(GameWorld.SkipTutorial);
+        var c = g.Controller;
+        g.Host.Pause(true);
+        g.Host.Frame();
+        Assert.False(c.PausePanel.activeSelf);
+        g.Host.Pause(false);
+        g.Play();
+        g.Host.Pause(true);
+        Assert.True(c.PausePanel.activeSelf);
+        g.Host.Pause(false);
+        g.Host.Frames(5);
+        Assert.True(c.PausePanel.activeSelf);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ARestartFromEitherPanelStartsAFreshRun(bool fromPause)
+    {
+        using var g = Run();
+        GamePreferences.Coins = 35;
+        GamePreferences.NormalHighScore = 9;
+        GamePreferences.Score = 4;
+        int counted = GamePreferences.GameCountForReview;
+        var c = g.Controller;
+        if (fromPause)
+        {
+            c.PauseGame();
+            c.RestartFromPausedGame();
+        }
+        else
+        {
+            GamePreferences.Coins = 5;
+            c.GameOver();
+            g.Player.PlayerDie();
+            g.Host.Frames(95);
+            Assert.True(c.GameOverContainer.activeSelf);
+            c.RestartGame();
+        }
+        Assert.Equal(1f, Time.timeScale);
+        g.Host.Frames(60);
+        var fresh = g.Controller;
+        Assert.NotSame(c, fresh);
+        Assert.True(fresh.player.activeSelf);
+        Assert.False(fresh.MenuPanel.activeSelf);
+        Assert.False(TheGlobals.isContinueGame);
+        Assert.False(TheGlobals.isObstacleStop);
+        Assert.Equal(0, GamePreferences.Score);
+        Assert.Equal(10, fresh.TargetCoin);
+        Assert.Equal(fromPause ? 35 : 5, GamePreferences.Coins);
+        Assert.Equal(9, GamePreferences.NormalHighScore);
+        Assert.Equal(counted, GamePreferences.GameCountForReview);
+    }
+
+    [Fact]
+    public void TheMenuButtonReloadsIntoTheMenu()
+    {
+        using var g = Run();
+        var c = g.Controller;
+        c.PauseGame();
+        c.GotoMainMenu();
+        g.Host.Frames(45);
+        Assert.NotSame(c, g.Controller);
+        Assert.True(g.Controller.MenuPanel.activeSelf);
+        Assert.False(g.Controller.player.activeSelf);
+    }
+}

@@ -1,0 +1,128 @@
+using Ninefold.Core;
+using Ninefold.Platform.Device;
+using Ninefold.Platform.Scenes;
+using Ninefold.Platform.Timing;
+using Ninefold.Scenes;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Gameplay;
+
+public class SaveMeTests
+{
+    private static GameWorld Run(int coins)
+    {
+        var g = new GameWorld(GameWorld.SkipTutorial);
+        GamePreferences.Coins = coins;
+        g.Play();
+        g.TapStrip(5);
+        return g;
+    }
+
+    /// <summary>Dies and waits for the offer's countdown to begin.</summary>
+    private static void DieIntoTheOffer(GameWorld g)
+    {
+        g.Controller.GameOver();
+        g.Player.PlayerDie();
+        g.Host.Frames(91);
+        Assert.True(g.Controller.GameOverPanel.activeSelf);
+        Assert.True(g.Controller.GameOverSendCoinContainer.activeSelf);
+    }
+
+    [Fact]
+    public void BuyingSpendsThePriceAndItDoublesWithinTheRun()
+    {
+        using var g = Run(70);
+        int[] prices = { 10, 20, 40 };
+        int balance = 70;
+        foreach (int price in prices)
+        {
+            DieIntoTheOffer(g);
+            Assert.Equal(price.ToString(), g.Controller.TargetTextForContinueGame.text);
+            g.Click(g.FindButton("BuyButton"));
+            balance -= price;
+            Assert.Equal(balance, GamePreferences.Coins);
+            Assert.Equal(1f, Time.timeScale);
+            g.Host.Frames(120);
+            Assert.True(g.Character.activeSelf);
+            Assert.False(g.Controller.GameOverPanel.activeSelf);
+            Assert.True(g.Controller.scoreText.gameObject.activeSelf);
+            Assert.True(g.Controller.CoinCointainer.activeSelf);
+            Assert.Equal(balance.ToString(), g.Controller.coinText.text);
+        }
+        SceneManager.LoadScene(SceneNames.GamePlay);
+        g.Host.Frames(2);
+        Assert.Equal(10, g.Controller.TargetCoin);
+    }
+
+    [Fact]
+    public void ASecondPressOfBuyWhileTheOfferClosesSpendsNothingMore()
+    {
+        using var g = Run(30);
+        DieIntoTheOffer(g);
+        g.Controller.SpendCoinsForContinueGame();
+        g.Host.Frames(5);
+        g.Controller.SpendCoinsForContinueGame();
+        Assert.Equal(20, GamePreferences.Coins);
+        Assert.Equal(20, g.Controller.TargetCoin);
+    }
+
+    [Fact]
+    public void TheCountdownRunningOutShowsThePlainContentOnce()
+    {
+        using var g = Run(10);
+        DieIntoTheOffer(g);
+        var c = g.Controller;
+        // 167 steps from a full ring; the first ran in the frame the countdown began.
+        int frames = 0;
+        while (c.TimerImage.fillAmount > 0 && frames < 400)
+        {
+            g.Host.Frame();
+            frames++;
+        }
+        Assert.InRange(frames, 165, 167);
+        Assert.False(c.GameOverContainer.activeSelf);
+        g.Host.Frames(53);
+        Assert.False(c.GameOverContainer.activeSelf);
+        g.Host.Frames(2);
+        Assert.True(c.GameOverContainer.activeSelf);
+        Assert.False(c.GameOverSendCoinContainer.activeSelf);
+        Assert.Equal(1f, c.TimerImage.fillAmount);
+        g.Host.Frames(300);
+        Assert.Equal(1f, c.TimerImage.fillAmount);
+        Assert.Equal(10, GamePreferences.Coins);
+    }
+
+    [Theory]
+    [InlineData(8, true)]
+    [InlineData(7, false)]
+    [InlineData(9, false)]
+    public void DecliningAtTheReviewGapShowsTheReviewPrompt(int runsCounted, bool review)
+    {
+        using var g = Run(10);
+        GamePreferences.GameCountForReview = runsCounted;
+        DieIntoTheOffer(g);
+        g.Click(g.FindButton("NoThanksButton"));
+        g.Host.Frames(56);
+        Assert.Equal(review, g.Controller.ReviewPanel.activeSelf);
+        Assert.Equal(!review, g.Controller.GameOverContainer.activeSelf);
+        Assert.Equal(10, GamePreferences.Coins);
+    }
+
+    [Fact]
+    public void ABoughtContinueRevivesWhereTheCharacterDiedAmongClearedObstacles()
+    {
+        using var g = Run(10);
+        g.Host.Frames(10);
+        var at = g.Character.transform.position;
+        DieIntoTheOffer(g);
+        g.Controller.SpendCoinsForContinueGame();
+        g.Host.Frames(56);
+        Assert.True(g.Character.activeSelf);
+        Assert.True(TheGlobals.isContinueGame);
+        Assert.Equal(at.Y, g.Character.transform.position.Y, 3);
+        Assert.Equal(at.Y, g.Controller.ObstacleDestory.transform.position.Y, 3);
+        Assert.True(g.Controller.ObstacleDestory.activeSelf);
+        Preferences.Commit();
+    }
+}

@@ -1,0 +1,117 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.IO;
+using System.Text;
+
+namespace Ninefold.Tests.Smoke;
+
+/// <summary>Finds the built desktop program and runs it as a separate process, the way a player starts it.</summary>
+public static class DesktopProgram
+{
+    private const string Dll = "Ninefold.Desktop.dll";
+
+    /// <summary>The program's assembly, with the runtime files that let `dotnet` start it.</summary>
+    public static string Find()
+    {
+        string here = AppContext.BaseDirectory;
+        if (IsRunnable(here))
+        {
+            return Path.Combine(here, Dll);
+        }
+        // Otherwise the desktop project's own output, of the same configuration as these tests.
+        string configuration = here.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        for (var dir = new DirectoryInfo(here); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Ninefold.sln")))
+            {
+                string bin = Path.Combine(dir.FullName, "src", "Ninefold.Desktop", "bin", configuration, "net10.0");
+                if (IsRunnable(bin))
+                {
+                    return Path.Combine(bin, Dll);
+                }
+                break;
+            }
+        }
+        throw new FileNotFoundException($"{Dll} with its runtimeconfig and deps files was not found next to the tests ({here}) nor in the desktop project's output: build the solution first");
+    }
+
+    private static bool IsRunnable(string dir) =>
+        File.Exists(Path.Combine(dir, Dll)) &&
+        File.Exists(Path.Combine(dir, "Ninefold.Desktop.runtimeconfig.json")) &&
+        File.Exists(Path.Combine(dir, "Ninefold.Desktop.deps.json"));
+
+    /// <summary>
+    /// Runs the program in <paramref name="folder"/> with the arguments; environment entries set to
+    /// null are removed. Killed after the time-out.
+    /// </summary>
+    public static DesktopRun Run(string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    {
+        string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
+        var psi = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+            WorkingDirectory = folder,
+        };
+        psi.ArgumentList.Add(Find());
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        foreach (KeyValuePair<string, string?> kv in environment)
+        {
+            if (kv.Value == null)
+            {
+                psi.Environment.Remove(kv.Key);
+            }
+            else
+            {
+                psi.Environment[kv.Key] = kv.Value;
+            }
+        }
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = new Process { StartInfo = psi };
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) { lock (stdout) { stdout.AppendLine(e.Data); } } };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (stderr) { stderr.AppendLine(e.Data); } } };
+        p.Start();
+        p.StandardInput.Close();
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        bool timedOut = !p.WaitForExit((int)timeout.TotalMilliseconds);
+        if (timedOut)
+        {
+            p.Kill(entireProcessTree: true);
+        }
+        // Drains the output readers.
+        p.WaitForExit();
+        lock (stdout)
+        {
+            lock (stderr)
+            {
+                return new DesktopRun(timedOut ? -1 : p.ExitCode, stdout.ToString(), stderr.ToString(), timedOut, folder);
+            }
+        }
+    }
+
+    /// <summary>Runs the program on a display with a script, its data in the folder's "data" subfolder.</summary>
+    public static DesktopRun RunScript(TempFolder folder, string? display, string script, TimeSpan timeout, params string[] extraArgs)
+    {
+        string scriptPath = folder.File("script.txt");
+        File.WriteAllText(scriptPath, script);
+        var args = new List<string> { "--data-dir", folder.File("data"), "--script", scriptPath };
+        args.AddRange(extraArgs);
+        var env = new Dictionary<string, string?>
+        {
+            ["DISPLAY"] = display,
+            ["WAYLAND_DISPLAY"] = null,
+            // Keep the user's own settings and folders out of the run.
+            ["NINEFOLD_DATA_DIR"] = null,
+            ["XDG_DATA_HOME"] = folder.File("xdg"),
+        };
+        return Run(folder.Path, args, env, timeout);
+    }
+}

@@ -1,0 +1,120 @@
+using System;
+using System.Diagnostics;
+using System.IO;
+using System.Text;
+using System.Threading;
+
+namespace Ninefold.Tests.Smoke;
+
+/// <summary>A virtual X display of our own, on a display number nobody else is using.</summary>
+public sealed class XvfbServer : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output;
+
+    private XvfbServer(Process process, int number, StringBuilder output)
+    {
+        this.process = process;
+        this.output = output;
+        Number = number;
+    }
+
+    public int Number { get; }
+    public string Display => ":" + Number;
+
+    /// <summary>The Xvfb program on PATH, or null when it is not installed.</summary>
+    public static string? FindExecutable()
+    {
+        string? path = Environment.GetEnvironmentVariable("PATH");
+        if (path == null)
+        {
+            return null;
+        }
+        foreach (string dir in path.Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            string candidate = System.IO.Path.Combine(dir, "Xvfb");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    public static XvfbServer Start()
+    {
+        string exe = FindExecutable() ?? throw new InvalidOperationException("Xvfb is not installed");
+        // Spread the numbers by process so parallel test runs on one machine rarely meet.
+        int first = 100 + Environment.ProcessId % 400;
+        string tried = "";
+        for (int k = 0; k < 40; k++)
+        {
+            int n = first + k;
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+            var psi = new ProcessStartInfo(exe)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            var output = new StringBuilder();
+            var p = Process.Start(psi)!;
+            p.OutputDataReceived += (_, e) => { lock (output) { output.AppendLine(e.Data); } };
+            p.ErrorDataReceived += (_, e) => { lock (output) { output.AppendLine(e.Data); } };
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(15) && !p.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    return new XvfbServer(p, n, output);
+                }
+                Thread.Sleep(50);
+            }
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+            p.WaitForExit();
+            lock (output)
+            {
+                tried += $"\n:{n}: {output}";
+            }
+            p.Dispose();
+        }
+        throw new InvalidOperationException("Xvfb did not start on any free display:" + tried);
+    }
+
+    public override string ToString()
+    {
+        lock (output)
+        {
+            return $"Xvfb {Display}: {output}";
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (!process.HasExited)
+            {
+                process.Kill();
+            }
+            process.WaitForExit(5000);
+        }
+        catch (InvalidOperationException)
+        {
+            // Already gone.
+        }
+        process.Dispose();
+    }
+}

@@ -1,0 +1,124 @@
+using System.Numerics;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Scenes;
+using Ninefold.Platform.UI;
+using Ninefold.Scenes;
+using Ninefold.Tests.Support;
+using Ninefold.Tutorial;
+using Xunit;
+
+namespace Ninefold.Tests.Tutorial;
+
+public class TutorialTests
+{
+    private sealed class TutorialWorld : System.IDisposable
+    {
+        public readonly TestWorld World = new();
+
+        public TutorialWorld()
+        {
+            Game.Register();
+            World.Host.Boot(SceneNames.Tutorial);
+            World.Host.Frame();
+        }
+
+        public ManageTutorial Manager => SceneManager.FindObjectOfType<ManageTutorial>()!;
+
+        public void Click(string buttonName)
+        {
+            foreach (Button b in SceneManager.FindObjectsOfType<Button>())
+            {
+                if (b.gameObject.name == buttonName && b.gameObject.activeInHierarchy)
+                {
+                    var c = b.GetComponent<UIElement>()!.Center;
+                    World.Host.Tap(c.X, c.Y);
+                    return;
+                }
+            }
+            throw new System.InvalidOperationException("no active button " + buttonName);
+        }
+
+        public void Dispose() => World.Dispose();
+    }
+
+    [Fact]
+    public void EachPanelStaysTwoSecondsAfterItsThrowAndTheLastHidesAfterOne()
+    {
+        using var t = new TutorialWorld();
+        ManageTutorial m = t.Manager;
+        t.Click("OkButton");
+        Assert.False(m.FirstPanel.activeSelf);
+        Assert.True(m.player.activeSelf);
+        for (int i = 0; i < 9; i++)
+        {
+            Assert.True(m.directionPanels[i].activeSelf, $"panel {i} shown");
+            m.DirectioBtnClick(i);
+            Assert.Equal(5f, m.player.GetComponent<Rigidbody2D>()!.velocity.Length(), 3);
+            t.World.Host.Frames(119);
+            Assert.True(m.directionPanels[i].activeSelf, $"panel {i} still shown");
+            Assert.False(m.player.activeSelf);
+            t.World.Host.Frames(2);
+            Assert.False(m.directionPanels[i].activeSelf);
+            Assert.True(m.directionPanels[i + 1].activeSelf);
+            Assert.True(m.player.activeSelf);
+        }
+        Assert.Equal(-1.418f, m.player.transform.position.X, 3);
+        m.DirectioBtnClick(9);
+        Vector2 last = m.player.GetComponent<Rigidbody2D>()!.velocity;
+        Assert.Equal(0f, last.X, 3);
+        t.World.Host.Frames(59);
+        Assert.True(m.directionPanels[9].activeSelf);
+        t.World.Host.Frames(2);
+        Assert.False(m.directionPanels[9].activeSelf);
+        Assert.True(m.secondPanel.activeSelf);
+        Assert.False(m.player.activeSelf);
+    }
+
+    [Fact]
+    public void ASecondPressDuringAPanelsTwoSecondsDoesNothingMore()
+    {
+        using var t = new TutorialWorld();
+        ManageTutorial m = t.Manager;
+        t.Click("OkButton");
+        m.DirectioBtnClick(0);
+        t.World.Host.Frames(30);
+        m.DirectioBtnClick(0);
+        t.World.Host.Frames(200);
+        Assert.True(m.directionPanels[1].activeSelf);
+        Assert.False(m.directionPanels[2].activeSelf);
+        Assert.Equal(2, m.NextPanel);
+    }
+
+    [Theory]
+    [InlineData(0, 5)]
+    [InlineData(1, 6)]
+    [InlineData(2, 4)]
+    [InlineData(7, 9)]
+    [InlineData(8, 1)]
+    [InlineData(9, 5)]
+    public void ThrowsUseTheGameplayPresetsAtSpeedFive(int panel, int strip)
+    {
+        using var t = new TutorialWorld();
+        ManageTutorial m = t.Manager;
+        Vector2 preset = Ninefold.Scenes.GamePlay.GamePlayBuilder.Presets[strip - 1];
+        m.MovePlayer(panel);
+        Vector2 v = m.player.GetComponent<Rigidbody2D>()!.velocity;
+        Assert.Equal(Vector2.Normalize(preset).X * 5, v.X, 3);
+        Assert.Equal(5f, v.Length(), 3);
+    }
+
+    [Fact]
+    public void TheClosingButtonLoadsTheGameAFifthOfASecondLater()
+    {
+        using var t = new TutorialWorld();
+        ManageTutorial m = t.Manager;
+        m.OnClickTapQuicklyForGoUp();
+        Assert.True(m.ForthPanel.activeSelf);
+        t.World.Host.Frame();
+        t.Click("LetGoButton");
+        t.World.Host.Frames(10);
+        Assert.Equal(SceneNames.Tutorial, t.World.Host.ActiveScene);
+        t.World.Host.Frames(2);
+        Assert.Equal(SceneNames.GamePlay, t.World.Host.ActiveScene);
+    }
+}
