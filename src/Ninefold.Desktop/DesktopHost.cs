@@ -78,8 +78,6 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         TrackWindowSize();
     }
 
-    public ViewLayout View => view;
-
     protected override double RealNow() => Stopwatch.GetElapsedTime(started).TotalSeconds;
 
     private void OpenWindow(DesktopOptions options)
@@ -160,7 +158,11 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             }
         }
         // Leaving is the app going to the background for good: the game gets to save.
-        Focus(false);
+        if (focused)
+        {
+            focused = false;
+            Focus(false);
+        }
         Pause(true);
         return ExitCodes.Ok;
     }
@@ -307,27 +309,47 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         }
         lastMouse = p;
 
+        // raylib queues key presses as events, so a key pressed and let go between two polls is
+        // not lost the way its up/down state alone would lose it.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            OnKeyPressed((KeyboardKey)pressed);
+        }
         foreach ((KeyboardKey key, KeyCode code) in KeyBindings.GameKeys)
         {
-            if (Raylib.IsKeyPressed(key))
-            {
-                EngineInput.KeyDown(code);
-            }
-            else if (Raylib.IsKeyReleased(key))
+            if (Raylib.IsKeyReleased(key))
             {
                 EngineInput.KeyUp(code);
             }
         }
+    }
+
+    private void OnKeyPressed(KeyboardKey key)
+    {
+        foreach ((KeyboardKey k, KeyCode code) in KeyBindings.GameKeys)
+        {
+            if (k == key)
+            {
+                EngineInput.KeyDown(code);
+                if (!Raylib.IsKeyDown(key))
+                {
+                    // Already up again: it still counts as pressed in this frame.
+                    EngineInput.KeyUp(code);
+                }
+                return;
+            }
+        }
         for (int i = 0; i < KeyBindings.Strips; i++)
         {
-            if (Raylib.IsKeyPressed(KeyBindings.StripKeys[i]) || Raylib.IsKeyPressed(KeyBindings.KeypadStripKeys[i]))
+            if (key == KeyBindings.StripKeys[i] || key == KeyBindings.KeypadStripKeys[i])
             {
                 TapStrip(i + 1);
+                return;
             }
         }
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) ||
-            (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+        if (key == KeyboardKey.F11 || (alt && (key == KeyboardKey.Enter || key == KeyboardKey.KpEnter)))
         {
             ToggleFullScreen();
         }

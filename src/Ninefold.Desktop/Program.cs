@@ -38,6 +38,17 @@ internal static class Program
                 return ExitCodes.BadInput;
             }
         }
+        try
+        {
+            // Broken room files stop the game here, with the file and the field named, not mid-run.
+            Game.ValidateContent();
+        }
+        catch (Ninefold.Level.Rooms.RoomContentException e)
+        {
+            error.WriteLine($"ninefold: {e.Message}");
+            return ExitCodes.BadInput;
+        }
+        Ninefold.Platform.Audio.Synth.Prepare();
         string? noDisplay = DisplayCheck.Problem();
         if (noDisplay != null)
         {
@@ -56,10 +67,11 @@ internal static class Program
             return ExitCodes.NoDisplay;
         }
         using (host)
+        using (RaylibAudioBackend? audio = RaylibAudioBackend.TryStart())
         {
             try
             {
-                // audio: started by RaylibAudioBackend
+                Ninefold.Platform.Audio.AudioSystem.UseBackend(audio);
                 Game.Register();
                 host.Boot(Game.FirstScene);
                 return host.Run(script);

@@ -94,19 +94,18 @@ internal sealed class DrawListRenderer : IDisposable
         float s = view.Scale;
         float sizePx = c.A * s;
         FontTier tier = fonts.For(sizePx);
+        IGlyphMetrics metrics = fonts.Metrics;
         RColor tint = Tessellator.ToRaylib(c.Color);
-        // Lay out in pixels, with the metrics of the tier that draws, so the two agree.
-        layout.Break(text, sizePx, c.W * s, tier);
+        // Laid out in reference units, so lines break at the same words at every window size.
+        layout.Break(text, c.A, c.W, metrics);
         ReadOnlySpan<TextLine> lines = layout.Lines;
-        float anchorX = view.X + c.X * s;
-        float centreY = view.Y + c.Y * s;
         Font font = tier.Font;
         for (int li = 0; li < lines.Length; li++)
         {
             TextLine line = lines[li];
-            // Whole pixels keep the glyphs' edges sharp.
-            float x = MathF.Round(TextLayout.LineLeft(anchorX, line.Width, c.Align));
-            float y = MathF.Round(layout.LineTop(li, centreY, sizePx));
+            // The line starts on a whole pixel, which keeps the glyphs' edges sharp.
+            float x = MathF.Round(view.X + TextLayout.LineLeft(c.X, line.Width, c.Align) * s);
+            float y = MathF.Round(view.Y + layout.LineTop(li, c.Y, c.A) * s);
             int i = line.Start;
             int end = line.Start + line.Length;
             while (i < end)
@@ -116,7 +115,7 @@ internal sealed class DrawListRenderer : IDisposable
                 {
                     Raylib.DrawTextCodepoint(font, cp, new Vector2(x, y), sizePx, tint);
                 }
-                x += tier.Advance(cp) * sizePx;
+                x += metrics.Advance(cp) * sizePx;
                 i += units;
             }
         }

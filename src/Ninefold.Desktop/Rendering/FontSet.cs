@@ -17,6 +17,7 @@ internal sealed class FontSet : IDisposable
     private readonly string? file;
     private readonly FontTier?[] tiers = new FontTier?[TierSizes.Length];
     private FontTier? builtIn;
+    private IGlyphMetrics? metrics;
 
     public FontSet(string? file)
     {
@@ -28,6 +29,19 @@ internal sealed class FontSet : IDisposable
         else
         {
             Log.Info($"text font: {file}");
+        }
+    }
+
+    /// <summary>The advances text is laid out with, the same at every size.</summary>
+    public IGlyphMetrics Metrics
+    {
+        get
+        {
+            if (metrics == null)
+            {
+                metrics = file == null ? BuiltIn() : (IGlyphMetrics?)FontMetrics.Load(file, Codepoints) ?? For(FontMetrics.Size);
+            }
+            return metrics;
         }
     }
 

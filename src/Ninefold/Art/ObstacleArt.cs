@@ -138,7 +138,6 @@ public static class ObstacleArt
         w.Rect(0, 0, s.X, s.Y, Dark(d.Color));
         w.Rect(0, 0, pw, ph, d.Color, radius);
         float band = MathF.Min(ph * 0.28f, 0.1f);
-        w.Rect(0, ph / 2 - band / 2 - rim * 0.4f, pw - 2 * radius, band, Light(d.Color, 0.3f), band / 2);
         Vector2 path = Path(d);
         if (path != Vector2.Zero)
         {
@@ -146,6 +145,7 @@ public static class ObstacleArt
         }
         else
         {
+            w.Rect(0, ph / 2 - band / 2 - rim * 0.4f, pw - 2 * radius, band, Light(d.Color, 0.3f), band / 2);
             // Two rivets say "fixed in place".
             float dot = MathF.Min(0.1f, MathF.Min(pw, ph) * 0.3f);
             float dx = pw / 2 - radius - dot / 2;
@@ -164,25 +164,35 @@ public static class ObstacleArt
     {
         float side = MathF.Min(half.X, half.Y);
         float tip = MathF.Min(side * 0.9f, 0.2f);
-        Vector2 axis = dir;
-        float reach = Reach(axis, half) - tip * 0.6f;
-        if (reach <= tip * 1.5f)
-        {
-            axis = half.X >= half.Y ? new Vector2(dir.X < 0 ? -1 : 1, 0) : new Vector2(0, dir.Y < 0 ? -1 : 1);
-            reach = Reach(axis, half) - tip * 0.6f;
-            if (reach <= tip * 1.5f)
-            {
-                return;
-            }
-        }
+        float reach = Reach(dir, half) - tip * 0.6f;
         Color light = Light(color, 0.65f);
+        if (reach > tip * 1.5f)
+        {
+            Arrow(w, light, Vector2.Zero, dir, reach, tip, side, thickness);
+            return;
+        }
+        // Too thin for one arrow along the path: a row of small ones across the piece's length.
+        Vector2 along = half.X >= half.Y ? new Vector2(1, 0) : new Vector2(0, 1);
+        float length = half.X >= half.Y ? half.X : half.Y;
+        float small = Reach(dir, new Vector2(side, side));
+        int n = Math.Clamp((int)(length / 0.2f), 1, 7);
+        for (int i = 0; i < n; i++)
+        {
+            float t = n == 1 ? 0 : -length * 0.75f + i * (1.5f * length / (n - 1));
+            Arrow(w, light, along * t, dir, small, small * 0.6f, side * 0.9f, thickness * 0.8f);
+        }
+    }
+
+    /// <summary>A double-headed arrow through <paramref name="at"/>: a band and a tip at each end.</summary>
+    private static void Arrow(WorldShape w, Color light, Vector2 at, Vector2 dir, float reach, float tip, float side, float thickness)
+    {
         Vector2 across = new(-dir.Y, dir.X);
-        w.Line(-axis * (reach - tip), axis * (reach - tip), thickness, light);
+        w.Line(at - dir * (reach - tip), at + dir * (reach - tip), thickness, light);
         float wing = MathF.Min(tip * 0.75f, side * 0.7f);
         foreach (float sign in new[] { 1f, -1f })
         {
-            Vector2 back = axis * sign * (reach - tip);
-            Vector2 point = back + dir * sign * tip;
+            Vector2 back = at + dir * sign * (reach - tip);
+            Vector2 point = at + dir * sign * reach;
             w.Polygon(light, point, back + across * wing, back - across * wing);
         }
     }

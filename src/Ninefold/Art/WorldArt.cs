@@ -27,13 +27,13 @@ public static class WorldArt
         return new Sprite(t, "stars");
     }
 
-    /// <summary>A side wall: a dark column with a bright inner edge.</summary>
+    /// <summary>A side wall: a dark column whose bright inner edge is all that shows at the view's border.</summary>
     public static Sprite Wall(bool left)
     {
-        float edge = left ? 0.42f : -0.42f;
+        float edge = left ? 0.47f : -0.47f;
         var s = new Shape()
             .Rect(0, 0, 1, 1, Color.Hex(0x0A0D22, 0.9f), 0, 0, false)
-            .Rect(edge, 0, 0.16f, 1, Palette.Violet.WithAlpha(0.7f), 0, 0, false);
+            .Rect(edge, 0, 0.06f, 1, Palette.Violet.WithAlpha(0.9f), 0, 0, false);
         return new Sprite(s, "wall");
     }
 

@@ -14,7 +14,9 @@ public sealed class CameraLerp : Behaviour
     public Vector3 position;
     public float interpolation;
 
-    protected override void Update()
+    // After every Update, so it reads this frame's playingMode rather than the last one: a character
+    // that has just dropped below the centre must not pull the camera down for a frame.
+    protected override void LateUpdate()
     {
         if (!TheGlobals.playingMode || objectToFollow == null)
         {

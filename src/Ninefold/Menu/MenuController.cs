@@ -37,6 +37,12 @@ public sealed class MenuController : Behaviour
         {
             return;
         }
+        WriteFirstRunValues();
+    }
+
+    /// <summary>Wipes the store and writes what a fresh install starts with, "Game2" last.</summary>
+    internal static void WriteFirstRunValues()
+    {
         Preferences.DeleteAll();
         GamePreferences.Sound = 1;
         for (int i = 0; i < CharacterKeys.Count; i++)

@@ -27,6 +27,11 @@ public class CameraAndBorderTests
     {
         using var g = new GameWorld(GameWorld.SkipTutorial);
         g.Play();
+        // An empty sky: this is about the camera, not the rooms.
+        foreach (var room in g.Controller.objectSpawner.GetComponent<ObjectSpawner>()!.objectmanager.UsedRoom)
+        {
+            room.gameObject.SetActive(false);
+        }
         var body = g.Character.GetComponent<Rigidbody2D>()!;
         body.gravityScale = 0;
         body.velocity = Vector2.Zero;

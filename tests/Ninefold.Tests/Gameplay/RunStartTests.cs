@@ -13,7 +13,8 @@ public class RunStartTests
     [Fact]
     public void AFreshInstallShowsTheMenuInNormalMode()
     {
-        using var g = new GameWorld();
+        using var g = new GameWorld(() => GamePreferences.Coins = 99, freshInstall: true);
+        Assert.Equal(0, GamePreferences.Coins);
         Assert.Equal(1, GamePreferences.NormalMode);
         Assert.Equal(1, GamePreferences.GameStartForFirstTime);
         Assert.Equal(1, GamePreferences.Sound);

@@ -51,7 +51,7 @@ internal sealed class RoomModel
         float best = float.MaxValue;
         foreach (Piece piece in pieces)
         {
-            bool moving = piece.Def.Behaviour != ObstacleBehaviour.None;
+            bool moving = !IsStill(piece.Def);
             if ((movingOnly && !moving) || (staticOnly && moving))
             {
                 continue;
@@ -151,6 +151,10 @@ internal sealed class RoomModel
             }
         }
     }
+
+    /// <summary>A shape that covers the same ground at every moment: unmoved, or a round saw spinning in place.</summary>
+    public static bool IsStill(ObstacleDefinition d) =>
+        d.Behaviour == ObstacleBehaviour.None || (d.Behaviour == ObstacleBehaviour.Rotator && d.IsRound);
 
     public static float ConvexDistance(Vector2 q, Vector2[] pts)
     {

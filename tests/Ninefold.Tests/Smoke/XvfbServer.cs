@@ -1,6 +1,7 @@
 using System;
 using System.Diagnostics;
 using System.IO;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Threading;
 
@@ -101,11 +102,17 @@ public sealed class XvfbServer : IDisposable
         }
     }
 
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int SendSignal(int pid, int signal);
+
+    private const int SigTerm = 15;
+
     public void Dispose()
     {
         try
         {
-            if (!process.HasExited)
+            // Asked politely, Xvfb removes its lock file and socket; killed, it leaves them behind.
+            if (!process.HasExited && (SendSignal(process.Id, SigTerm) != 0 || !process.WaitForExit(5000)))
             {
                 process.Kill();
             }
@@ -116,5 +123,22 @@ public sealed class XvfbServer : IDisposable
             // Already gone.
         }
         process.Dispose();
+        // Whatever it left is ours: the number was free when this server took it.
+        TryDelete($"/tmp/.X{Number}-lock");
+        TryDelete($"/tmp/.X11-unix/X{Number}");
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
     }
 }

@@ -17,10 +17,18 @@ public sealed class GameWorld : IDisposable
 {
     private readonly TestWorld world;
 
-    public GameWorld(Action? beforeBoot = null, int width = 1080, int height = 1920)
+    /// <summary>
+    /// Boots the scene on an installed game (first-run values written) unless <paramref name="freshInstall"/>;
+    /// <paramref name="beforeBoot"/> then sets up the store and flags the boot should find.
+    /// </summary>
+    public GameWorld(Action? beforeBoot = null, int width = 1080, int height = 1920, bool freshInstall = false)
     {
         world = new TestWorld(width, height);
         Game.Register();
+        if (!freshInstall)
+        {
+            Ninefold.Menu.MenuController.WriteFirstRunValues();
+        }
         beforeBoot?.Invoke();
         world.Host.Boot(SceneNames.GamePlay);
         world.Host.Frame();

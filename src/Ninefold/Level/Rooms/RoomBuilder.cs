@@ -200,6 +200,7 @@ internal static class RoomBuilder
         g.sprite = PickupArt.CollectorGlow;
         g.size = PickupArt.CollectorGlowSize;
         g.sortingOrder = GlowOrder;
+        Pulse(glow, 0.18f, 0.9f);
         return go;
     }
 
@@ -207,10 +208,6 @@ internal static class RoomBuilder
     {
         var go = new GameObject(name, room) { layer = layer };
         go.transform.localPosition = new Vector3(at, 0);
-        var r = go.AddComponent<SpriteRenderer>();
-        r.sprite = sprite;
-        r.size = size;
-        r.sortingOrder = PickupOrder;
         Collider2D c;
         if (round)
         {
@@ -229,11 +226,22 @@ internal static class RoomBuilder
         {
             go.AddComponent<PowerUps>();
         }
-        // A gentle pulse draws the eye; it runs only while the pickup is on screen.
+        // The picture is a child: its pulse scales it in place while the spawner moves the pickup itself.
+        var picture = new GameObject("Picture", go.transform);
+        var r = picture.AddComponent<SpriteRenderer>();
+        r.sprite = sprite;
+        r.size = size;
+        r.sortingOrder = PickupOrder;
+        Pulse(picture, 0.08f, 0.7f);
+        return go;
+    }
+
+    /// <summary>A gentle pulse that draws the eye, running only while the object is on screen.</summary>
+    private static void Pulse(GameObject go, float amount, float period)
+    {
         var pulse = go.AddComponent<Animator>();
-        pulse.AddState("Pulse", AnimState.Pulse(0.08f, 0.7f));
+        pulse.AddState("Pulse", AnimState.Pulse(amount, period));
         pulse.defaultState = "Pulse";
         go.AddComponent<AnimationVisibility>();
-        return go;
     }
 }

@@ -97,11 +97,14 @@ internal sealed partial class GamePlayBuilder
         controller.ObstacleDestory = obstacleClearer;
     }
 
+    /// <summary>The walls' inner faces: just inside the view's edges, so the character can reach the outer strips' fall-back zones.</summary>
+    internal const float WallFace = HalfWidth - 0.025f;
+
     private static void BuildWall(Transform camera, string name, int side)
     {
         var wall = new GameObject(name, camera) { layer = Layers.Wall };
         const float thickness = 0.6f;
-        wall.transform.localPosition = new Vector3(side * (HalfWidth + thickness / 2 - 0.12f), 0, 10);
+        wall.transform.localPosition = new Vector3(side * (WallFace + thickness / 2), 0, 10);
         var r = wall.AddComponent<SpriteRenderer>();
         r.sprite = WorldArt.Wall(side < 0);
         r.size = new Vector2(thickness, 12f);
