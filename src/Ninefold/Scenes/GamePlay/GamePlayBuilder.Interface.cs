@@ -89,7 +89,6 @@ internal sealed partial class GamePlayBuilder
         Image card = Ui.Box(dim.transform, "Card", 0, 0, CardWidth, cardHeight, Palette.Panel, 56);
         card.shadow = Palette.Shadow;
         card.shadowOffset = new Vector2(0, 18);
-        Ui.Box(card.transform, "Edge", 0, -cardHeight / 2 + 8, CardWidth - 120, 8, Palette.PanelEdge, 4).raycastTarget = false;
         return (dim.gameObject, card.transform);
     }
 
@@ -120,12 +119,12 @@ internal sealed partial class GamePlayBuilder
         Ui.Label(c, "Title", "GAME OVER", 0, -470, 760, 96, Palette.Danger);
         Ui.Label(c, "ScoreLabel", "SCORE", 0, -350, 400, 40, Palette.InkSoft);
         controller.GameoverPanelScoreText = Ui.Label(c, "ScoreText", "0", 0, -260, 600, 140);
-        Ui.Picture(c, "Trophy", Icons.Trophy(), -150, -110, 70, 70);
-        Ui.Label(c, "BestLabel", "BEST", -40, -110, 160, 40, Palette.InkSoft, TextAlign.Left);
-        controller.GameoverPanelhighScoreText = Ui.Label(c, "HighScoreText", "0", 150, -110, 240, 64, Palette.Accent, TextAlign.Left);
-        Ui.Picture(c, "CoinIcon", Icons.Coin(), -150, -10, 64, 64);
-        Ui.Label(c, "CoinLabel", "COINS", -40, -10, 180, 40, Palette.InkSoft, TextAlign.Left);
-        controller.GameoverPanelCoinText = Ui.Label(c, "CoinText", "0", 150, -10, 240, 64, Palette.Accent, TextAlign.Left);
+        Ui.Picture(c, "Trophy", Icons.Trophy(), -230, -110, 70, 70);
+        Ui.Label(c, "BestLabel", "BEST", -80, -110, 180, 40, Palette.InkSoft, TextAlign.Left);
+        controller.GameoverPanelhighScoreText = Ui.Label(c, "HighScoreText", "0", 200, -110, 240, 64, Palette.Accent, TextAlign.Left);
+        Ui.Picture(c, "CoinIcon", Icons.Coin(), -230, -10, 64, 64);
+        Ui.Label(c, "CoinLabel", "COINS", -80, -10, 180, 40, Palette.InkSoft, TextAlign.Left);
+        controller.GameoverPanelCoinText = Ui.Label(c, "CoinText", "0", 200, -10, 240, 64, Palette.Accent, TextAlign.Left);
         Ui.Button(c, "RestartButton", "RESTART", 0, 200, 600, 160, Palette.Accent, () => controller.RestartGame(), 66, Palette.SkyTop);
         Ui.Button(c, "MenuButton", "MENU", 0, 390, 600, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
         controller.GameOverContainer = plain;
@@ -148,8 +147,8 @@ internal sealed partial class GamePlayBuilder
         timer.ringThickness = 34;
         timer.raycastTarget = false;
         controller.TimerImage = timer;
-        Ui.Picture(o, "PriceCoin", Icons.Coin(), -55, -170, 90, 90);
-        controller.TargetTextForContinueGame = Ui.Label(o, "TargetText", "10", 45, -170, 160, 90, Palette.Accent, TextAlign.Left);
+        Ui.Picture(o, "PriceCoin", Icons.Coin(), -70, -170, 86, 86);
+        controller.TargetTextForContinueGame = Ui.Label(o, "TargetText", "10", 70, -170, 160, 90, Palette.Accent, TextAlign.Left);
         controller.GameoverPanelSpendCoinScoreText = Ui.Label(o, "ScoreText", "0", -220, 80, 300, 56);
         Ui.Label(o, "ScoreLabel", "SCORE", -220, 20, 300, 32, Palette.InkSoft);
         controller.GameoverPanelSpendCoinHighScoreText = Ui.Label(o, "HighScoreText", "0", 0, 80, 300, 56, Palette.Accent);
