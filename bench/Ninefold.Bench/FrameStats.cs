@@ -9,20 +9,36 @@ internal sealed class FrameStats
     private readonly double[] micros;
     private int n;
     private long bytes;
+    private long steadyBytes;
+    private int steadyFrames;
 
     public FrameStats(int frames) => micros = new double[frames];
 
-    public void Measure(Action frame, int frames)
+    /// <summary>
+    /// Runs and times frames. <paramref name="isSteady"/>, asked after each frame, tells whether it was an
+    /// ordinary frame of play (no scene load); allocations are also totalled over those alone.
+    /// </summary>
+    public void Measure(Action frame, int frames, Func<bool>? isSteady = null)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++)
         {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             frame();
             micros[n++] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+            bytes += used;
+            if (isSteady == null || isSteady())
+            {
+                steadyBytes += used;
+                steadyFrames++;
+            }
         }
-        bytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
+
+    /// <summary>Bytes per ordinary frame of play, scene loads left out.</summary>
+    public double SteadyBytesPerFrame => steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
+    public int SteadyFrames => steadyFrames;
 
     public double Percentile(double p)
     {

@@ -65,10 +65,28 @@ internal static class GameplayBench
         var stats = new FrameStats(frames);
         FrameDiagnostics.Measure = true;
         FrameDiagnostics.PhysicsBytes = 0;
-        stats.Measure(Step, frames);
+        using var sampler = System.Environment.GetEnvironmentVariable("NINEFOLD_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null;
+        int loads = 0, seen = 0;
+        SceneManager.SceneLoaded += _ => loads++;
+        bool Steady()
+        {
+            bool steady = loads == seen;
+            seen = loads;
+            return steady;
+        }
+        stats.Measure(Step, frames, Steady);
+        if (sampler != null)
+        {
+            foreach (var kv in sampler.Ticks)
+            {
+                Console.WriteLine($"allocation ticks: {kv.Value,5} {kv.Key}");
+            }
+        }
         double physicsPerFrame = FrameDiagnostics.PhysicsBytes / (double)frames;
         results.Add(stats.Line("gameplay, bot through real rooms", 50, 250) +
-            $" (of which inside the physics library {physicsPerFrame:0.0}, ours {Math.Max(0, stats.BytesPerFrame - physicsPerFrame):0.0})");
+            $" (of which inside the physics library {physicsPerFrame:0.0})");
+        results.Add($"gameplay allocations in ordinary frames of play: {stats.SteadyBytesPerFrame:0.0} bytes/frame over {stats.SteadyFrames} frames " +
+            $"(the rest are the {frames - stats.SteadyFrames} frames that rebuilt the scene after a game over)");
         results.Add($"bot: {runs} runs, {deaths} deaths, best score {bestScore}, highest climb {bestHeight:0.0} units");
     }
 }

@@ -37,13 +37,22 @@ public abstract class Component
     {
     }
 
+    private static readonly System.Collections.Generic.Dictionary<System.Type, FieldInfo[]> fieldCache = new();
+
+    /// <summary>Every instance field of a type and its bases, looked up once per type.</summary>
     internal static FieldInfo[] InstanceFields(System.Type t)
     {
+        if (fieldCache.TryGetValue(t, out FieldInfo[]? known))
+        {
+            return known;
+        }
         var list = new System.Collections.Generic.List<FieldInfo>();
         for (System.Type? k = t; k != null && k != typeof(object); k = k.BaseType)
         {
             list.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
         }
-        return list.ToArray();
+        FieldInfo[] fields = list.ToArray();
+        fieldCache[t] = fields;
+        return fields;
     }
 }

@@ -48,6 +48,8 @@ internal static class PhysicsWorld
     private static Collider2D? queryFirst;
     private static CircleShape? queryCircle;
     private static DistanceProxy queryCircleProxy;
+    // Callers often alternate a few radii (a near and a far probe); keep each one's shape.
+    private static readonly System.Collections.Generic.Dictionary<float, (CircleShape shape, DistanceProxy proxy)> queryCircles = new();
     private static PolygonShape? queryBox;
     private static Vector2 queryBoxSize;
     private static DistanceProxy queryBoxProxy;
@@ -196,6 +198,7 @@ internal static class PhysicsWorld
         queryResults = null;
         queryFirst = null;
         queryCircle = null;
+        queryCircles.Clear();
         queryBox = null;
         Generation++;
         world = NewWorld();
@@ -749,8 +752,17 @@ internal static class PhysicsWorld
             case QueryKind.Circle:
                 if (queryCircle == null || queryCircle.Radius != size.X)
                 {
-                    queryCircle = new CircleShape(size.X, 1f);
-                    queryCircleProxy = new DistanceProxy(queryCircle, 0);
+                    if (!queryCircles.TryGetValue(size.X, out var cached))
+                    {
+                        var shape = new CircleShape(size.X, 1f);
+                        cached = (shape, new DistanceProxy(shape, 0));
+                        if (queryCircles.Count < 16)
+                        {
+                            queryCircles[size.X] = cached;
+                        }
+                    }
+                    queryCircle = cached.shape;
+                    queryCircleProxy = cached.proxy;
                 }
                 queryProxy = queryCircleProxy;
                 queryCircle.ComputeAABB(out box, ref queryTransform, 0);
