@@ -15,7 +15,8 @@ internal sealed class RoomClimber
     public const float Radius = 0.28f;
     public const float ThrowSpeed = 5f;
     public const float Gravity = 9.81f;
-    public const float WallInner = 2.69f;
+    /// <summary>Inner faces of the side walls, as the gameplay scene builds them.</summary>
+    public const float WallInner = Ninefold.Scenes.GamePlay.GamePlayBuilder.WallFace;
     public const float WallBounce = 0.6f;
     public const int FramesPerDecision = 6;
     public const float StartY = -0.55f;

@@ -291,6 +291,49 @@ public class RoomContentTests
         }
     }
 
+    [Fact]
+    public void A_room_placed_again_starts_its_movers_from_the_places_in_its_file()
+    {
+        using var w = new TestWorld();
+        RoomSet set = Shipped();
+        RoomDefinition def = set.Rooms.First(r => r.Obstacles.Any(o => o.Behaviour == ObstacleBehaviour.Vertical)
+            && r.Obstacles.Any(o => o.Behaviour == ObstacleBehaviour.Mover && o.Pattern is MoverPattern.LTToRB or MoverPattern.RTToLB or MoverPattern.TopToDown or MoverPattern.DownToTop));
+        ObjectManager? manager = null;
+        Camera? cam = null;
+        SceneManager.Register("t", () =>
+        {
+            var c = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
+            cam = c.AddComponent<Camera>();
+            manager = new GameObject("ObjectManager").AddComponent<ObjectManager>();
+            RoomLibrary.Build(set, manager);
+        });
+        w.Host.Boot("t");
+        GameObject room = SceneManager.FindObjectsOfType<ChildCountInRoom>(includeInactive: true).First(c => c.gameObject.name == def.Name).gameObject;
+        foreach (float y in new[] { -0.5f, 37.25f })
+        {
+            room.transform.position = new Vector3(0, y, 0);
+            cam!.transform.position = new Vector3(0, y + def.Height / 2, -10);
+            room.SetActive(true);
+            foreach (Behaviour b in room.GetComponent<ChildCountInRoom>()!.Obstacles.SelectMany(t => t.gameObject.Components.OfType<Behaviour>()))
+            {
+                Vector3? start = b switch
+                {
+                    MoveableObstacle m => m.obstacleOriginalPosition,
+                    ObStacleMoveTopToDownAndDownToTop v => v.obstacleOriginalPosition,
+                    _ => null,
+                };
+                if (start != null)
+                {
+                    Vector3 local = b.GetComponent<ObstacleStartPose>()!.startLocalPosition;
+                    Assert.Equal(new Vector3(local.X, y + local.Y, 0), start.Value);
+                }
+            }
+            // Part way along their paths when the room is recycled.
+            w.Host.Frames(50);
+            room.SetActive(false);
+        }
+    }
+
     private sealed class MarkerProbe : Behaviour
     {
         public readonly List<string> Met = new();

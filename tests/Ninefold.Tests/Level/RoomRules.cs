@@ -122,7 +122,7 @@ internal static class RoomRules
                 int k = (int)u;
                 Vector2 a0 = d.Outline[k], a1 = d.Outline[(k + 1) % d.Outline.Count];
                 local = Vector2.Lerp(a0, a1, u - k);
-                if (d.Shape == ObstacleShape.Chevron && d.Behaviour == Ninefold.Level.Rooms.ObstacleBehaviour.Conveyor && d.Pattern == MoverPattern.RightToLeft)
+                if (d.Shape == ObstacleShape.Chevron && d.Behaviour == ObstacleBehaviour.Conveyor && d.Pattern == MoverPattern.RightToLeft)
                 {
                     local.X = -local.X;
                 }
@@ -137,7 +137,7 @@ internal static class RoomRules
         foreach (RoomModel.Piece p in model.Pieces)
         {
             float min = float.MaxValue, max = float.MinValue;
-            bool spins = p.Def.Behaviour == Ninefold.Level.Rooms.ObstacleBehaviour.Rotator;
+            bool spins = p.Def.Behaviour == ObstacleBehaviour.Rotator;
             foreach (int f in Frames(p))
             {
                 if (spins)
@@ -167,7 +167,7 @@ internal static class RoomRules
             for (int j = i + 1; j < pieces.Count; j++)
             {
                 RoomModel.Piece a = pieces[i], b = pieces[j];
-                if (a.Def == b.Def)
+                if (ReferenceEquals(a.Def, b.Def))
                 {
                     continue;   // pieces of one belt keep their spacing
                 }
@@ -232,11 +232,11 @@ internal static class RoomRules
     }
 
     private static bool IsSweep(RoomModel.Piece p) =>
-        !RoomModel.IsStill(p.Def) && p.Def.Behaviour is Ninefold.Level.Rooms.ObstacleBehaviour.Rotator or Ninefold.Level.Rooms.ObstacleBehaviour.Conveyor;
+        !RoomModel.IsStill(p.Def) && p.Def.Behaviour is ObstacleBehaviour.Rotator or ObstacleBehaviour.Conveyor;
 
     private static bool InSweep(RoomModel.Piece s, Vector2 q)
     {
-        if (s.Def.Behaviour == Ninefold.Level.Rooms.ObstacleBehaviour.Rotator)
+        if (s.Def.Behaviour == ObstacleBehaviour.Rotator)
         {
             return Vector2.Distance(q, s.Def.Position) < s.Reach + Clearance;
         }
@@ -246,7 +246,7 @@ internal static class RoomRules
 
     private static bool SweepsMeet(RoomModel.Piece a, RoomModel.Piece b)
     {
-        if (a.Def.Behaviour == Ninefold.Level.Rooms.ObstacleBehaviour.Rotator && b.Def.Behaviour == Ninefold.Level.Rooms.ObstacleBehaviour.Rotator)
+        if (a.Def.Behaviour == ObstacleBehaviour.Rotator && b.Def.Behaviour == ObstacleBehaviour.Rotator)
         {
             return Vector2.Distance(a.Def.Position, b.Def.Position) < a.Reach + b.Reach + Clearance;
         }
@@ -260,7 +260,7 @@ internal static class RoomRules
 
     private static Box SweepBox(RoomModel.Piece p)
     {
-        if (p.Def.Behaviour == Ninefold.Level.Rooms.ObstacleBehaviour.Rotator)
+        if (p.Def.Behaviour == ObstacleBehaviour.Rotator)
         {
             Vector2 c = p.Def.Position;
             return new Box(c.X - p.Reach, c.Y - p.Reach, c.X + p.Reach, c.Y + p.Reach);
@@ -350,7 +350,7 @@ internal static class RoomRules
         float halfW = 1.5f + 0.23f + pad, low = 4 - 0.32f - pad, high = 4 + 0.32f + pad;
         foreach (RoomModel.Piece p in model.Pieces)
         {
-            bool spins = p.Def.Behaviour == Ninefold.Level.Rooms.ObstacleBehaviour.Rotator;
+            bool spins = p.Def.Behaviour == ObstacleBehaviour.Rotator;
             foreach (int f in Frames(p))
             {
                 if (spins)

@@ -6,7 +6,7 @@ using Ninefold.Platform.Rendering;
 namespace Ninefold.Level.Rooms;
 
 /// <summary>One obstacle of a room file, checked: its picture, its collider outline and its behaviour.</summary>
-public sealed class ObstacleDefinition
+public sealed record ObstacleDefinition
 {
     /// <summary>Its place in the file's obstacle list.</summary>
     public int Index { get; init; }

@@ -122,6 +122,11 @@ internal static class RoomBuilder
 
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = o.Behaviour == ObstacleBehaviour.None ? RigidbodyType2D.Static : RigidbodyType2D.Kinematic;
+        if (o.Behaviour is ObstacleBehaviour.Mover or ObstacleBehaviour.Vertical)
+        {
+            // Added before the mover so that it runs first when the room is switched on.
+            go.AddComponent<ObstacleStartPose>().startLocalPosition = localPosition;
+        }
 
         switch (o.Behaviour)
         {

@@ -14,7 +14,7 @@ namespace Ninefold.Level.Rooms;
 /// </summary>
 internal static class RoomReader
 {
-    /// <summary>Inner faces of the side walls; pickups must lie between them.</summary>
+    /// <summary>How far out a pickup may sit: a little inside the side walls, so the character can reach it.</summary>
     public const float WallInner = 2.69f;
     public const float MaxSize = 10f;
     public const int MaxPieces = 8;
@@ -328,22 +328,8 @@ internal static class RoomReader
         return MathF.Abs(d.Size.X * MathF.Cos(r)) + MathF.Abs(d.Size.Y * MathF.Sin(r));
     }
 
-    private static ObstacleDefinition Copy(ObstacleDefinition d, ObstacleBehaviour kind, MoverPattern pattern, float speed, float dps, int pieces) => new()
-    {
-        Index = d.Index,
-        Shape = d.Shape,
-        Size = d.Size,
-        Position = d.Position,
-        Rotation = d.Rotation,
-        ColorName = d.ColorName,
-        Color = d.Color,
-        Outline = d.Outline,
-        Behaviour = kind,
-        Pattern = pattern,
-        Speed = speed,
-        DegreesPerSecond = dps,
-        Pieces = pieces,
-    };
+    private static ObstacleDefinition Copy(ObstacleDefinition d, ObstacleBehaviour kind, MoverPattern pattern, float speed, float dps, int pieces) =>
+        d with { Behaviour = kind, Pattern = pattern, Speed = speed, DegreesPerSecond = dps, Pieces = pieces };
 
     /// <summary>The pools file: every pool named once, each a list of room names.</summary>
     public static Dictionary<RoomPool, List<string>> ReadPools(string path, string display)
@@ -508,7 +494,7 @@ internal static class RoomReader
             Vector2 p = Vector(v, where);
             if (MathF.Abs(p.X) > WallInner)
             {
-                throw Fail(where, $"x {Fmt(p.X)} lies in or behind a side wall (the walls' inner faces are at ±{Fmt(WallInner)})");
+                throw Fail(where, $"x {Fmt(p.X)} lies too close to a side wall; pickups stay within ±{Fmt(WallInner)}");
             }
             if (p.Y < 0 || p.Y > height)
             {
