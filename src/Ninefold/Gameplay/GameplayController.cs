@@ -316,7 +316,8 @@ public sealed partial class GameplayController : Behaviour
         trail.enabled = true;
         TheGlobals.isContinueGame = true;
         objectSpawner.SetActive(true);
-        Vector3 at = player.transform.position;
+        Vector3 at = RevivePoint(player.transform.position);
+        player.transform.position = at;
         playerSaveMe.transform.position = at;
         ObstacleDestory.transform.position = at;
         ObstacleDestory.SetActive(true);
@@ -329,6 +330,28 @@ public sealed partial class GameplayController : Behaviour
             ObstacleDestory.SetActive(false);
             TheGlobals.isObstacleStop = false;
         });
+    }
+
+    /// <summary>Lowest a revive may be, above the view's bottom edge.</summary>
+    public const float ReviveAboveFloor = 1.5f;
+
+    /// <summary>
+    /// Where the revive happens: where the character died, except that a fall onto the floor is lifted
+    /// back into the view. Revived on the floor, the character would touch it again at once and the
+    /// coins spent on the continue would be lost.
+    /// </summary>
+    private static Vector3 RevivePoint(Vector3 death)
+    {
+        Camera? cam = Camera.main;
+        if (cam != null)
+        {
+            float lowest = cam.transform.position.Y - cam.orthographicSize + ReviveAboveFloor;
+            if (death.Y < lowest)
+            {
+                death.Y = lowest;
+            }
+        }
+        return death;
     }
 
     public void SetRandomCoins()

@@ -110,6 +110,26 @@ public class SaveMeTests
     }
 
     [Fact]
+    public void AContinueAfterAFallRevivesInViewAndTheFloorStillKills()
+    {
+        using var g = Run(30);
+        // No more taps: the character falls out of the view onto the floor.
+        Assert.True(g.Host.RunUntil(() => !g.Character.activeSelf, 600));
+        Assert.True(g.Host.RunUntil(() => g.Controller.GameOverSendCoinContainer.activeInHierarchy, 200));
+        g.Controller.SpendCoinsForContinueGame();
+        g.Host.Frames(60);
+        Assert.True(g.Character.activeSelf);
+        float bottom = g.Camera.transform.position.Y - 5;
+        Assert.True(g.Character.transform.position.Y >= bottom + 1.4f, $"revived at {g.Character.transform.position.Y}, the view's bottom is {bottom}");
+        g.Host.Frames(60);
+        Assert.True(g.Character.activeSelf, "the revived character died at once");
+        Assert.True(g.Camera.GetComponent<Ninefold.Level.MakeBorderBouncer>()!.bottomCollider.gameObject.activeSelf, "the floor was cleared away");
+        // Falling again ends the run again.
+        g.TapStrip(5);
+        Assert.True(g.Host.RunUntil(() => !g.Character.activeSelf, 600));
+    }
+
+    [Fact]
     public void ABoughtContinueRevivesWhereTheCharacterDiedAmongClearedObstacles()
     {
         using var g = Run(10);

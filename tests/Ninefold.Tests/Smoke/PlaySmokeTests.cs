@@ -118,7 +118,7 @@ public class PlaySmokeTests
         using var folder = new TempFolder();
         Seed(folder, mode, coins: 0);
         string script = "wait-scene GamePlay 120\nwait 40\n" +
-            $"{Play}\nwait 30\n{Climb(5)}capture {folder.File("run.png")}\n{Climb(8)}" +
+            $"{Play}\nwait 30\n{Climb(3)}capture {folder.File("run.png")}\n{Climb(10)}" +
             // Stop tapping: the character falls out of the view and the floor ends the run.
             $"wait 240\ncapture {folder.File("game-over.png")}\nquit\n";
         DesktopRun run = DesktopProgram.RunScript(folder, display.Display, script, Patience);

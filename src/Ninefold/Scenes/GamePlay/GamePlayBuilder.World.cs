@@ -41,7 +41,7 @@ internal sealed partial class GamePlayBuilder
         stars.sortingOrder = -100;
 
         // The floor under the view kills: falling off the bottom ends the run.
-        var bottom = new GameObject("BottomCollider", camObject.transform) { layer = Layers.Obstacle };
+        var bottom = new GameObject("BottomCollider", camObject.transform) { layer = Layers.Obstacle, tag = ObstacleDestory.BorderTag };
         bottom.AddComponent<BoxCollider2D>().size = Vector2.One;
         bottom.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
 
