@@ -137,7 +137,7 @@ public class PlaySmokeTests
         string script = "wait-scene GamePlay 120\nwait 40\n" +
             $"{Play}\nwait 30\n{Climb(6)}key Escape\nwait 40\ncapture {folder.File("paused.png")}\n" +
             $"{Resume}\nwait 70\n{Climb(4)}" +
-            $"wait 200\ncapture {folder.File("save-me.png")}\n{BuyContinue}\nwait 80\n{Climb(4)}capture {folder.File("continued.png")}\nquit\n";
+            $"wait 200\ncapture {folder.File("save-me.png")}\n{BuyContinue}\nwait 110\ncapture {folder.File("continued.png")}\n{Climb(4)}quit\n";
         DesktopRun run = DesktopProgram.RunScript(folder, display.Display, script, Patience);
         Check(run, folder, "continue", "paused", "save-me", "continued");
         using var store = new PreferenceStore(folder.File("data/prefs.db"));
