@@ -75,6 +75,50 @@ public class RaylibAudioDeviceTests
     }
 
     [SkippableFact]
+    public void TheMenusClickIsHeardWithSoundOnAndSilentWithSoundOff()
+    {
+        string parec = RequirePulseAudio();
+        using RaylibAudioBackend? backend = RaylibAudioBackend.TryStart();
+        Assert.True(backend != null, "a PulseAudio server is running but raylib opened no device");
+        AudioSystem.UseBackend(backend);
+        try
+        {
+            using var game = new Ninefold.Tests.Support.GameWorld(() =>
+            {
+                Ninefold.Core.GamePreferences.Sound = 1;
+                Ninefold.Core.GamePreferences.Music = 0;
+            });
+            Ninefold.Services.SoundManager sound = Ninefold.Services.SoundManager.instance!;
+            using var recorder = new MonitorRecorder(parec);
+            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from the default monitor: " + recorder.Errors);
+            RunFrames(game, 2.0, null);
+            int floorFrom = recorder.Count;
+            RunFrames(game, 0.5, null);
+            double floor = recorder.Rms(floorFrom, recorder.Count);
+
+            int loudFrom = recorder.Count;
+            RunFrames(game, 1.5, () => sound.Play(Ninefold.Services.SoundManager.Click));
+            int loudTo = recorder.Count;
+
+            sound.ChangeSoundPreference();
+            Assert.Equal(0, Ninefold.Core.GamePreferences.Sound);
+            RunFrames(game, 0.5, null);
+            int quietFrom = recorder.Count;
+            RunFrames(game, 1.5, () => sound.Play(Ninefold.Services.SoundManager.Click));
+            int quietTo = recorder.Count;
+
+            double loud = recorder.Rms(loudFrom + 13230, loudTo);
+            double quiet = recorder.Rms(quietFrom, quietTo);
+            Assert.True(loud > 0.005 && loud > 20 * floor, $"the click was not heard with Sound = 1: RMS {loud:0.00000} over a floor of {floor:0.00000}");
+            Assert.True(quiet < Math.Max(2 * floor, 0.001), $"the click was heard with Sound = 0: RMS {quiet:0.00000} over a floor of {floor:0.00000}");
+        }
+        finally
+        {
+            AudioSystem.UseBackend(null);
+        }
+    }
+
+    [SkippableFact]
     public void EachClipIsUploadedOnceAndItsVoicesAreReused()
     {
         RequirePulseAudio();
@@ -119,6 +163,27 @@ public class RaylibAudioDeviceTests
         Assert.False(backend.IsSounding(music));
         backend.Dispose();
         Assert.Throws<ObjectDisposedException>(() => backend.Start(Synth.Coin, 1f, false));
+    }
+
+    /// <summary>Runs frames paced to the wall clock, clicking every tenth of a second if asked.</summary>
+    private static void RunFrames(Ninefold.Tests.Support.GameWorld game, double seconds, Action? click)
+    {
+        var clock = Stopwatch.StartNew();
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < seconds)
+        {
+            if (click != null && frames % 6 == 0)
+            {
+                click();
+            }
+            game.Host.Frame();
+            frames++;
+            double ahead = frames / 60.0 - clock.Elapsed.TotalSeconds;
+            if (ahead > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(ahead));
+            }
+        }
     }
 
     /// <summary>Runs frames paced to the wall clock, so the virtual clock and the device agree.</summary>

@@ -27,15 +27,18 @@ public class SmokeTests
     {
         using XvfbServer display = StartDisplay();
         using var folder = new TempFolder();
+        string loading = folder.File("loading.png");
         string shot = folder.File("gameplay.png");
+        // Half-way through the bar's 201 frames, then after the switch.
         DesktopRun run = DesktopProgram.RunScript(folder, display.Display,
-            $"wait-scene GamePlay 120\nwait 30\ncapture {shot}\nquit\n", Patience);
+            $"wait 100\ncapture {loading}\nwait-scene GamePlay 120\nwait 30\ncapture {shot}\nquit\n", Patience);
 
         Assert.True(run.ExitCode == 0, run.Describe());
         PngImage png = PngImage.Load(shot);
         // The default window is exactly 9:16, so the game view fills it.
         Assert.Equal((540, 960), (png.Width, png.Height));
         AssertNotBlank(png, "the gameplay screen");
+        AssertNotBlank(PngImage.Load(loading), "the loading screen");
         // Quitting committed the store in the data folder the command line named.
         Assert.True(File.Exists(folder.File("data/prefs.db")), "no prefs.db in the data folder");
         Assert.False(Directory.Exists(folder.File("xdg")), "the run wrote to the default data folder");
