@@ -63,6 +63,19 @@ public class PlaySmokeTests
         return s.ToString();
     }
 
+    /// <summary>The same climb by mouse clicks at the strips' centres, halfway down the view.</summary>
+    private static string ClimbByClicks(int taps)
+    {
+        int[] strips = { 5, 6, 5, 4, 5, 5, 6, 4 };
+        var s = new StringBuilder();
+        for (int i = 0; i < taps; i++)
+        {
+            int x = (int)(1080f / 9f * (strips[i % strips.Length] - 0.5f));
+            s.Append("click ").Append(x).Append(" 1300\nwait 10\n");
+        }
+        return s.ToString();
+    }
+
     private static void Check(DesktopRun run, TempFolder folder, string prefix, params string[] shots)
     {
         Assert.True(run.ExitCode == 0, run.Describe());
@@ -99,7 +112,7 @@ public class PlaySmokeTests
         }
         s.Append($"capture {folder.File("tutorial-tap-quickly.png")}\n{TutorialGotIt}\nwait 40\n{TutorialLetsGo}\n");
         s.Append("wait-scene GamePlay 20\nwait 40\n");
-        s.Append($"{Play}\nwait 30\n{Climb(10)}capture {folder.File("run.png")}\nquit\n");
+        s.Append($"{Play}\nwait 30\n{ClimbByClicks(4)}capture {folder.File("run.png")}\nquit\n");
         DesktopRun run = DesktopProgram.RunScript(folder, display.Display, s.ToString(), Patience);
         Check(run, folder, "first-play", "menu", "tutorial-intro", "tutorial-panel", "tutorial-tap-quickly", "run");
         using var store = new PreferenceStore(folder.File("data/prefs.db"));
