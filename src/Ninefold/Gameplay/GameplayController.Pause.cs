@@ -15,7 +15,7 @@ public sealed partial class GameplayController
         {
             OnBackClick();
         }
-        if (Input.GetKeyDown(KeyCode.R) && GameOverPanel.activeSelf && GameOverContainer.activeSelf && !closingPanel)
+        if (Input.GetKeyDown(KeyCode.R) && GameOverPanel.activeSelf && GameOverContainer.activeSelf)
         {
             RestartGame();
         }

@@ -9,7 +9,8 @@ public sealed partial class GameplayController
 {
     public const float CountdownStepPerFrame = 0.006f;
 
-    // Set while the offer closes after a purchase, so a second press of buy spends nothing.
+    // Set once the offer starts closing (bought, declined or timed out), so a late press of buy or
+    // no-thanks does nothing: a second purchase would spend coins twice.
     private bool closingPanel;
 
     private void CountdownStep()
@@ -22,6 +23,7 @@ public sealed partial class GameplayController
         if (TimerImage.fillAmount <= 0)
         {
             timerStart = false;
+            closingPanel = true;
             CloseSpendCoinForSaveMePanel();
             ExtendedBehavior.Wait(this, 0.9f, () => GameOverContainer.SetActive(true));
         }
@@ -62,6 +64,7 @@ public sealed partial class GameplayController
         {
             return;
         }
+        closingPanel = true;
         GameOverSpendCoinPanelAnim.Play(Animator.ClosePanel);
         Time.timeScale = 1;
         PlayClick();

@@ -55,16 +55,33 @@ public class SaveMeTests
         Assert.Equal(10, g.Controller.TargetCoin);
     }
 
-    [Fact]
-    public void ASecondPressOfBuyWhileTheOfferClosesSpendsNothingMore()
+    [Theory]
+    [InlineData("buy")]
+    [InlineData("decline")]
+    [InlineData("time-out")]
+    public void APressOfBuyWhileTheOfferClosesSpendsNothing(string closedBy)
     {
         using var g = Run(30);
         DieIntoTheOffer(g);
-        g.Controller.SpendCoinsForContinueGame();
+        int expected = 30;
+        switch (closedBy)
+        {
+            case "buy":
+                g.Controller.SpendCoinsForContinueGame();
+                expected = 20;
+                break;
+            case "decline":
+                g.Controller.NoThanksForSaveMe();
+                break;
+            default:
+                Assert.True(g.Host.RunUntil(() => g.Controller.TimerImage.fillAmount <= 0, 300));
+                break;
+        }
         g.Host.Frames(5);
         g.Controller.SpendCoinsForContinueGame();
-        Assert.Equal(20, GamePreferences.Coins);
-        Assert.Equal(20, g.Controller.TargetCoin);
+        Assert.Equal(expected, GamePreferences.Coins);
+        g.Host.Frames(120);
+        Assert.Equal(closedBy == "buy", g.Character.activeSelf);
     }
 
     [Fact]
