@@ -51,13 +51,19 @@ public sealed class PreferenceStore : IDisposable
             return;
         }
         Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        if (!TryOpen(path, out string? why))
+        if (!TryOpen(path, out string? why, out bool unreadable))
         {
             Close();
             values.Clear();
+            if (!unreadable)
+            {
+                // Busy, locked, no access, disk trouble: the file may be fine, so it is left exactly as it is.
+                Log.Error($"the preference store {path} could not be opened ({why}); it was left untouched and settings will last until the game quits");
+                return;
+            }
             string aside = MoveAside(path);
             Log.Error($"the preference store {path} could not be read ({why}); it was kept as {aside} and a new store was started");
-            if (!TryOpen(path, out why))
+            if (!TryOpen(path, out why, out _))
             {
                 Close();
                 values.Clear();
@@ -71,9 +77,14 @@ public sealed class PreferenceStore : IDisposable
     public string? MovedAsidePath { get; private set; }
     public bool IsPersistent => connection != null;
 
-    private bool TryOpen(string path, out string? why)
+    /// <summary>
+    /// Opens and reads the file. On failure, <paramref name="unreadable"/> tells a file that is not a store
+    /// (not a database, malformed, a table of another shape) from one that merely could not be opened now.
+    /// </summary>
+    private bool TryOpen(string path, out string? why, out bool unreadable)
     {
         why = null;
+        unreadable = false;
         try
         {
             var csb = new SqliteConnectionStringBuilder
@@ -120,9 +131,17 @@ public sealed class PreferenceStore : IDisposable
             clear.Prepare();
             return true;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException or InvalidCastException or FormatException)
+        catch (SqliteException e)
         {
             why = e.Message;
+            // 26: file is not a database; 11: malformed; 1: a table that is not ours.
+            unreadable = e.SqliteErrorCode is 26 or 11 or 1;
+            return false;
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
+        {
+            why = e.Message;
+            unreadable = true;
             return false;
         }
     }

@@ -61,17 +61,13 @@ public sealed partial class GameplayController
             setTimeDailyChallengeTime();
             TheGlobals.isDailyChallengeStart = false;
             TheGlobals.StartDailyChallenge = false;
-            BackToMenu();
+            ReloadActiveScene();
         });
     }
 
     public void CompleteDailyChallenge()
     {
-        do
-        {
-            coins = GameRandom.Range(500, 1001);
-        }
-        while (coins % 5 != 0);
+        SetRandomCoins();
         DailyChallengeFinishEffect.gameObject.SetActive(true);
         DailyChallengeFinishEffect.Play();
         DailyChallengeCoinText.text = Numbers.Text(coins);
@@ -97,17 +93,7 @@ public sealed partial class GameplayController
     // A second press of collect while the panel closes must not pay the reward twice.
     private bool collectingReward;
 
-    public void CloseDailyChallengeCompletePanel()
-    {
-        PlayClick();
-        DailyChallengeCompletePanelAnim.Play(Platform.UI.Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.8f, () =>
-        {
-            TheGlobals.StartDailyChallenge = false;
-            TheGlobals.isDailyChallengeStart = false;
-            BackToMenu();
-        });
-    }
+    public void CloseDailyChallengeCompletePanel() => LeaveChallenge(DailyChallengeCompletePanelAnim);
 
     public void OpenDailyChallengeRestartPanel()
     {
@@ -147,33 +133,20 @@ public sealed partial class GameplayController
         }
     }
 
-    public void OnClickNoRestart()
+    public void OnClickNoRestart() => LeaveChallenge(DailyChallengeRestartPanelAnim);
+
+    public void OnClickOkbetterLuckForNextTime() => LeaveChallenge(DailyChallengeBetterLuckPanelAnim);
+
+    /// <summary>The way every ending panel closes: click, close, and back to the menu with the challenge used up.</summary>
+    private void LeaveChallenge(Platform.UI.Animator panel)
     {
         PlayClick();
-        DailyChallengeRestartPanelAnim.Play(Platform.UI.Animator.ClosePanel);
+        panel.Play(Platform.UI.Animator.ClosePanel);
         ExtendedBehavior.Wait(this, 0.8f, () =>
         {
             TheGlobals.isDailyChallengeStart = false;
             TheGlobals.StartDailyChallenge = false;
-            BackToMenu();
+            ReloadActiveScene();
         });
-    }
-
-    public void OnClickOkbetterLuckForNextTime()
-    {
-        PlayClick();
-        DailyChallengeBetterLuckPanelAnim.Play(Platform.UI.Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.8f, () =>
-        {
-            TheGlobals.isDailyChallengeStart = false;
-            TheGlobals.StartDailyChallenge = false;
-            BackToMenu();
-        });
-    }
-
-    /// <summary>Back to the menu: the active scene again, with no restart asked for.</summary>
-    private static void BackToMenu()
-    {
-        ReloadActiveScene();
     }
 }

@@ -44,6 +44,12 @@ public sealed partial class GameplayController
 
     public void PauseGame()
     {
+        // Only a run in progress pauses: the pause button stays on screen for the moments after a death,
+        // and a resume from there would bring the dead character back behind the game-over panel.
+        if (!player.activeSelf || GameOverPanel.activeSelf || PausePanel.activeSelf)
+        {
+            return;
+        }
         PlayClick();
         scoreText.gameObject.SetActive(false);
         GarbageCollectionManager.CollectGarbage();
@@ -68,6 +74,10 @@ public sealed partial class GameplayController
 
     public void RestartGame()
     {
+        if (leaving)
+        {
+            return;
+        }
         Time.timeScale = 1;
         TheGlobals.isObstacleStop = false;
         TheGlobals.isContinueGame = false;
@@ -79,6 +89,11 @@ public sealed partial class GameplayController
 
     public void RestartFromPausedGame()
     {
+        if (leaving)
+        {
+            return;
+        }
+        leaving = true;
         Time.timeScale = 1;
         GamePreferences.GameRestart = 1;
         TheGlobals.isObstacleStop = false;

@@ -13,6 +13,10 @@ public sealed partial class GameplayController
     // no-thanks does nothing: a second purchase would spend coins twice.
     private bool closingPanel;
 
+    // Set once a reload out of the run is on its way (restart or menu), so a second press of restart,
+    // menu or R cannot change where it leads: menu then R would otherwise start a run.
+    private bool leaving;
+
     private void CountdownStep()
     {
         if (!timerStart)
@@ -82,6 +86,11 @@ public sealed partial class GameplayController
     {
         if (GameOverContainer.activeSelf)
         {
+            if (leaving)
+            {
+                return;
+            }
+            leaving = true;
             GameOverPanelAnim.Play(Animator.ClosePanel);
             ExtendedBehavior.Wait(this, 0.9f, ReloadActiveScene);
         }

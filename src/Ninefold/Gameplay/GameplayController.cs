@@ -371,6 +371,10 @@ public sealed partial class GameplayController : Behaviour
 
     public void GotoMainMenu()
     {
+        if (leaving)
+        {
+            return;
+        }
         PlayClick();
         Time.timeScale = 1;
         TheGlobals.isObstacleStop = false;
@@ -380,6 +384,7 @@ public sealed partial class GameplayController : Behaviour
         }
         else
         {
+            leaving = true;
             PausedPanelAnim.Play(Animator.ClosePanel);
             ExtendedBehavior.Wait(this, 0.7f, ReloadActiveScene);
         }

@@ -4,8 +4,9 @@ using System.Globalization;
 namespace Ninefold.Gameplay;
 
 /// <summary>
-/// The current-time reading of the day features and its text form: the culture's general date and
-/// time, read back with the same culture. Tests replace <see cref="Source"/> to move the clock.
+/// The current-time reading of the day features and its text form. Readings are written in the
+/// invariant round-trip form, so a change of the desktop's language between two sessions cannot turn
+/// 01/02 into 02/01; text in the culture's general form is still read. Tests replace <see cref="Source"/>.
 /// </summary>
 public static class TimeReading
 {
@@ -14,12 +15,16 @@ public static class TimeReading
 
     public static DateTime Now() => Source();
 
-    public static string ToText(DateTime t) => t.ToString("G", CultureInfo.CurrentCulture);
+    public static string ToText(DateTime t) => t.ToString("o", CultureInfo.InvariantCulture);
 
     /// <summary>Parses a stored reading; text that cannot be read (missing, or written under another culture) gives null.</summary>
     public static DateTime? Parse(string text)
     {
-        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out DateTime t))
+        if (DateTime.TryParseExact(text, "o", CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out DateTime t))
+        {
+            return t;
+        }
+        if (DateTime.TryParse(text, CultureInfo.CurrentCulture, DateTimeStyles.None, out t))
         {
             return t;
         }

@@ -94,4 +94,23 @@ public class PreferenceStoreTests
         Assert.Null(again.MovedAsidePath);
         Assert.Single(Directory.GetFiles(w.DataDir, "broken.db.unreadable-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
     }
+
+    [Fact]
+    public void AStoreThatCannotBeOpenedNowIsLeftUntouched()
+    {
+        using var w = new TestWorld();
+        // A folder where the file should be: it cannot be opened, yet it is not a broken store to move aside.
+        string path = Path.Combine(w.DataDir, "busy.db");
+        Directory.CreateDirectory(path);
+        using (var s = new PreferenceStore(path))
+        {
+            Assert.False(s.IsPersistent);
+            Assert.Null(s.MovedAsidePath);
+            s.SetInt("Coins", 5);
+            s.Commit();
+            Assert.Equal(5, s.GetInt("Coins"));
+        }
+        Assert.True(Directory.Exists(path));
+        Assert.Empty(Directory.GetFileSystemEntries(w.DataDir, "busy.db.unreadable-*"));
+    }
 }

@@ -97,4 +97,23 @@ public class DailyChallengeTests : IDisposable
         Assert.False(TheGlobals.isDailyChallengeStart);
         Assert.False(TheGlobals.StartDailyChallenge);
     }
+
+    [Fact]
+    public void AStoredReadingMeansTheSameDayUnderAnotherLanguage()
+    {
+        var when = new DateTime(2026, 2, 1, 18, 30, 5);
+        var saved = System.Globalization.CultureInfo.CurrentCulture;
+        try
+        {
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("en-US");
+            string text = TimeReading.ToText(when);
+            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("en-GB");
+            Assert.Equal(when, TimeReading.Parse(text));
+            Assert.Null(TimeReading.Parse("not a time"));
+        }
+        finally
+        {
+            System.Globalization.CultureInfo.CurrentCulture = saved;
+        }
+    }
 }

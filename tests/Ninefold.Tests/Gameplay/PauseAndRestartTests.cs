@@ -134,4 +134,38 @@ public class PauseAndRestartTests
         Assert.True(g.Controller.MenuPanel.activeSelf);
         Assert.False(g.Controller.player.activeSelf);
     }
+
+    [Fact]
+    public void ThePauseButtonInTheMomentsAfterADeathDoesNothing()
+    {
+        using var g = Run();
+        var c = g.Controller;
+        c.GameOver();
+        g.Player.PlayerDie();
+        g.Host.Frames(10);
+        g.Click(g.FindButton("PauseButton"));
+        Assert.False(c.PausePanel.activeSelf);
+        g.Host.Frames(100);
+        Assert.True(c.GameOverPanel.activeSelf);
+        Assert.False(c.player.activeSelf);
+    }
+
+    [Fact]
+    public void OnceTheMenuIsOnItsWayARestartCannotTakeItsPlace()
+    {
+        using var g = Run();
+        var c = g.Controller;
+        GamePreferences.Coins = 0;
+        c.GameOver();
+        g.Player.PlayerDie();
+        g.Host.Frames(95);
+        c.GotoMainMenu();
+        g.Host.Frames(5);
+        g.Host.Key(KeyCode.R);
+        c.RestartGame();
+        Assert.Equal(0, GamePreferences.GameRestart);
+        g.Host.Frames(60);
+        Assert.True(g.Controller.MenuPanel.activeSelf);
+        Assert.False(g.Controller.player.activeSelf);
+    }
 }
