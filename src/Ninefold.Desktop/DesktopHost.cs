@@ -408,6 +408,23 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     public void TapStrip(int strip) => QueueTap(StripCentre(view, strip));
 
+    private Ninefold.Gameplay.Autopilot? bot;
+
+    public void AutoplayStep()
+    {
+        var controller = Ninefold.Platform.Scenes.SceneManager.FindObjectOfType<Ninefold.Gameplay.GameplayController>();
+        if (controller == null || !controller.player.activeSelf)
+        {
+            return;
+        }
+        bot ??= new Ninefold.Gameplay.Autopilot();
+        int strip = bot.Decide(controller.player.GetComponent<Ninefold.Player.PlayerManager>()!);
+        if (strip > 0)
+        {
+            TapStrip(strip);
+        }
+    }
+
     public void PressKey(KeyCode key)
     {
         EngineInput.KeyDown(key);

@@ -19,5 +19,7 @@ internal interface IScriptHost
     bool CapturePending { get; }
     /// <summary>Why the last capture failed; null when it worked.</summary>
     string? CaptureError { get; }
+    /// <summary>One frame of the built-in bot: it may tap a strip if a run is in progress.</summary>
+    void AutoplayStep();
     void Quit();
 }

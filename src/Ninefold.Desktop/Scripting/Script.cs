@@ -23,6 +23,7 @@ internal sealed class Script
         "  click X Y               press then release at X, Y in the 1080 x 1920 reference space\n" +
         "  key NAME                press then release a key (a KeyCode name such as Escape or P; 1-9 tap a strip)\n" +
         "  capture PATH            save the next drawn frame of the game view as a PNG\n" +
+        "  autoplay N              let the built-in bot play for N engine frames\n" +
         "  quit                    close the game cleanly\n";
 
     private Script(string file, List<ScriptCommand> commands)
@@ -112,12 +113,16 @@ internal sealed class Script
                     commands.Add(new ScriptCommand(ScriptOp.Capture, number, Text: Path.GetFullPath(path)));
                     break;
                 }
+                case "autoplay":
+                    Count(file, number, words, 2, "autoplay N");
+                    commands.Add(new ScriptCommand(ScriptOp.Autoplay, number, Frames: Whole(file, number, words[1], "the number of frames")));
+                    break;
                 case "quit":
                     Count(file, number, words, 1, "quit");
                     commands.Add(new ScriptCommand(ScriptOp.Quit, number));
                     break;
                 default:
-                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, click, key, capture, quit)");
+                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, click, key, capture, autoplay, quit)");
             }
         }
         return new Script(file, commands);

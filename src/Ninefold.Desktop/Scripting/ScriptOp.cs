@@ -8,5 +8,6 @@ internal enum ScriptOp
     Key,
     Strip,
     Capture,
+    Autoplay,
     Quit,
 }

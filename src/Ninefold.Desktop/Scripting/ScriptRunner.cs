@@ -11,6 +11,7 @@ internal sealed class ScriptRunner
     private readonly IScriptHost host;
     private int index;
     private int framesLeft;
+    private int autoplayLeft;
     private bool waitingScene;
     private bool waitingCapture;
     private double sceneWaitStarted;
@@ -31,6 +32,16 @@ internal sealed class ScriptRunner
         while (Failure == null && index < script.Commands.Count)
         {
             ScriptCommand c = script.Commands[index];
+            if (autoplayLeft > 0)
+            {
+                autoplayLeft--;
+                host.AutoplayStep();
+                if (autoplayLeft == 0)
+                {
+                    index++;
+                }
+                return;
+            }
             if (framesLeft > 0)
             {
                 // This frame is one of those being waited for.
@@ -91,6 +102,14 @@ internal sealed class ScriptRunner
                     host.PressKey(c.Key);
                     framesLeft = 2;
                     index++;
+                    break;
+                case ScriptOp.Autoplay:
+                    if (c.Frames == 0)
+                    {
+                        index++;
+                        break;
+                    }
+                    autoplayLeft = c.Frames;
                     break;
                 case ScriptOp.Capture:
                     host.RequestCapture(c.Text!);

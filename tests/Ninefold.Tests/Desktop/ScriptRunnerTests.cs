@@ -22,6 +22,7 @@ public class ScriptRunnerTests
         public void Click(float x, float y) => Log.Add($"{Frame}: click {x} {y}");
         public void TapStrip(int strip) => Log.Add($"{Frame}: strip {strip}");
         public void PressKey(KeyCode key) => Log.Add($"{Frame}: key {key}");
+        public void AutoplayStep() => Log.Add($"{Frame}: bot");
         public void RequestCapture(string path)
         {
             Log.Add($"{Frame}: capture {path}");
@@ -50,6 +51,14 @@ public class ScriptRunnerTests
             h.Frame++;
             h.Now += 1 / 60.0;
         }
+    }
+
+    [Fact]
+    public void Autoplay_gives_the_bot_exactly_its_frames_then_goes_on()
+    {
+        var (r, h) = Start("autoplay 3\nkey P\nautoplay 0\nquit\n");
+        RunFrames(r, h, 20);
+        Assert.Equal(new[] { "0: bot", "1: bot", "2: bot", "3: key P", "5: quit" }, h.Log);
     }
 
     [Fact]
