@@ -21,8 +21,13 @@ public sealed class MenuController : Behaviour
     public TextLabel modeText = null!;
     public TextLabel ScoreText = null!;
     public TextLabel HighScoreText = null!;
+    public Animator? HighScoreChange;
+    public Animator? ModeChange;
+    public Animator? ScoreChange;
     public GameObject? MissionCompletePopUpImg;
     public SoundManager? sManager;
+
+    public const string ModeChangeState = "ModeChangeAnim";
 
     protected override void Awake()
     {
@@ -110,9 +115,40 @@ public sealed class MenuController : Behaviour
 
     private void Show(string label, int score, int best)
     {
-        modeText.text = label;
         ScoreText.text = Numbers.Text(score);
         HighScoreText.text = Numbers.Text(best);
+        modeText.text = label;
+    }
+
+    /// <summary>Normal ← Extreme ← Intermediate ← Normal: one step back along the cycle.</summary>
+    public void LeftModeButton() => StepMode(-1);
+
+    /// <summary>Normal → Intermediate → Extreme → Normal.</summary>
+    public void RightModeButton() => StepMode(1);
+
+    private void StepMode(int direction)
+    {
+        sManager?.Play(SoundManager.Click);
+        int current = GamePreferences.NormalMode == 1 ? 0
+            : GamePreferences.IntermediateMode == 1 ? 1
+            : GamePreferences.ExtremeMode == 1 ? 2
+            : -1;
+        if (current >= 0)
+        {
+            int next = (current + direction + 3) % 3;
+            GamePreferences.NormalMode = next == 0 ? 1 : 0;
+            GamePreferences.IntermediateMode = next == 1 ? 1 : 0;
+            GamePreferences.ExtremeMode = next == 2 ? 1 : 0;
+            ShowSelectedMode();
+        }
+        PlayModeChangeAnimatio();
+    }
+
+    public void PlayModeChangeAnimatio()
+    {
+        ModeChange?.Play(ModeChangeState);
+        ScoreChange?.Play(ModeChangeState);
+        HighScoreChange?.Play(ModeChangeState);
     }
 
     public void PlayTheGame()

@@ -22,6 +22,7 @@ public class PlaySmokeTests
     private const string TutorialLetsGo = "click 540 1220";
     private const string Resume = "click 540 920";
     private const string BuyContinue = "click 540 1210";
+    private const string NextMode = "click 890 830";
 
     /// <summary>The strips each tutorial panel teaches, in order.</summary>
     private static readonly int[] TutorialStrips = { 5, 6, 4, 7, 3, 8, 2, 9, 1, 5 };
@@ -129,13 +130,19 @@ public class PlaySmokeTests
     {
         using XvfbServer display = StartDisplay();
         using var folder = new TempFolder();
-        Seed(folder, mode, coins: 0);
-        string script = "wait-scene GamePlay 120\nwait 40\n" +
-            $"{Play}\nwait 30\n{Climb(3)}capture {folder.File("run.png")}\n{Climb(10)}" +
+        Seed(folder, 0, coins: 0);
+        // The mode is chosen as a player would: the selector's right arrow, once per step from Normal.
+        var select = new StringBuilder();
+        for (int i = 0; i < mode; i++)
+        {
+            select.Append(NextMode).Append("\nwait 20\n");
+        }
+        string script = "wait-scene GamePlay 120\nwait 40\n" + select +
+            $"capture {folder.File("menu.png")}\n{Play}\nwait 30\n{Climb(3)}capture {folder.File("run.png")}\n{Climb(10)}" +
             // Stop tapping: the character falls out of the view and the floor ends the run.
             $"wait 240\ncapture {folder.File("game-over.png")}\nquit\n";
         DesktopRun run = DesktopProgram.RunScript(folder, display.Display, script, Patience);
-        Check(run, folder, name, "run", "game-over");
+        Check(run, folder, name, "menu", "run", "game-over");
         using var store = new PreferenceStore(folder.File("data/prefs.db"));
         string lastKey = mode switch { 0 => "Normal Score", 1 => "Intermediate  Score", _ => "Extreme  Score" };
         Assert.True(store.HasKey(lastKey), $"the run's score was not kept under \"{lastKey}\"");

@@ -61,8 +61,8 @@ internal sealed partial class GamePlayBuilder
         Ui.Picture(m, "Emblem", Pictures.Emblem(), 0, -560, 340, 340);
         Ui.Label(m, "Title", GameInfo.ProductName.ToUpperInvariant(), 0, -300, 1000, 140);
 
-        Ui.Box(m, "ModeCard", 0, -60, 720, 250, Palette.Panel, 40).raycastTarget = false;
-        TextLabel mode = Ui.Label(m, "ModeText", "Normal Mode", 0, -130, 640, 56, Palette.Accent);
+        Ui.Box(m, "ModeCard", 0, -60, 860, 250, Palette.Panel, 40).raycastTarget = false;
+        TextLabel mode = Ui.Label(m, "ModeText", "Normal Mode", 0, -130, 600, 48, Palette.Accent);
         Ui.Label(m, "LastLabel", "LAST", -170, -50, 300, 36, Palette.InkSoft);
         Ui.Label(m, "BestLabel", "BEST", 170, -50, 300, 36, Palette.InkSoft);
         TextLabel last = Ui.Label(m, "ScoreText", "0", -170, 15, 300, 72);
@@ -79,7 +79,20 @@ internal sealed partial class GamePlayBuilder
         menuController.modeText = mode;
         menuController.ScoreText = last;
         menuController.HighScoreText = best;
+        menuController.ModeChange = ModeChangeAnimator(mode.gameObject);
+        menuController.ScoreChange = ModeChangeAnimator(last.gameObject);
+        menuController.HighScoreChange = ModeChangeAnimator(best.gameObject);
+        Ui.Button(m, "LeftModeButton", "<", -350, -130, 90, 90, Palette.BarTrack, menuController.LeftModeButton, 52);
+        Ui.Button(m, "RightModeButton", ">", 350, -130, 90, 90, Palette.BarTrack, menuController.RightModeButton, 52);
         controller.MenuPanel = menu;
+    }
+
+    /// <summary>A quick pop of a mode text when the selection changes.</summary>
+    private static Animator ModeChangeAnimator(GameObject text)
+    {
+        var a = text.AddComponent<Animator>();
+        a.AddState(MenuController.ModeChangeState, new AnimState { duration = 0.3f, ease = Ease.OutBack, scaleFrom = 0.7f, alphaFrom = 0.2f });
+        return a;
     }
 
     /// <summary>A full-screen dimmer that blocks presses, holding a card; returns the card.</summary>

@@ -1,0 +1,59 @@
+using Ninefold.Core;
+using Ninefold.Menu;
+using Ninefold.Platform.Scenes;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Menu;
+
+public class ModeSelectorTests
+{
+    private static int Mode() =>
+        GamePreferences.NormalMode == 1 ? 0 : GamePreferences.IntermediateMode == 1 ? 1 : GamePreferences.ExtremeMode == 1 ? 2 : -1;
+
+    [Theory]
+    [InlineData("RightModeButton", new[] { 1, 2, 0 }, new[] { "Intermediate Mode", "Extreme Mode", "Normal Mode" })]
+    [InlineData("LeftModeButton", new[] { 2, 1, 0 }, new[] { "Extreme Mode", "Intermediate Mode", "Normal Mode" })]
+    public void TheArrowsCycleTheModesAndShowEachOnesScores(string button, int[] modes, string[] labels)
+    {
+        using var g = new GameWorld(() =>
+        {
+            GamePreferences.IntermediateScore = 12;
+            GamePreferences.IntermediateHighScore = 40;
+            GamePreferences.ExtremeHighScore = 7;
+        });
+        MenuController menu = SceneManager.FindObjectOfType<MenuController>()!;
+        for (int i = 0; i < modes.Length; i++)
+        {
+            g.Click(g.FindButton(button));
+            Assert.Equal(modes[i], Mode());
+            Assert.Equal(labels[i], menu.modeText.text);
+            Assert.Equal(MenuController.ModeChangeState, menu.ModeChange!.currentState);
+            string best = modes[i] switch { 1 => "40", 2 => "7", _ => "0" };
+            Assert.Equal(best, menu.HighScoreText.text);
+        }
+        Assert.Equal("12", MenuTextsAfterSelecting(g, menu, 1));
+    }
+
+    private static string MenuTextsAfterSelecting(GameWorld g, MenuController menu, int mode)
+    {
+        while (Mode() != mode)
+        {
+            menu.RightModeButton();
+        }
+        return menu.ScoreText.text;
+    }
+
+    [Fact]
+    public void WithNoModeSelectedOnlyTheClickAndTheAnimationHappen()
+    {
+        using var g = new GameWorld();
+        MenuController menu = SceneManager.FindObjectOfType<MenuController>()!;
+        GamePreferences.NormalMode = 0;
+        string label = menu.modeText.text;
+        menu.RightModeButton();
+        Assert.Equal(-1, Mode());
+        Assert.Equal(label, menu.modeText.text);
+        Assert.Equal(MenuController.ModeChangeState, menu.ScoreChange!.currentState);
+    }
+}
