@@ -26,6 +26,17 @@ public static class Icons
         return new Sprite(s, "pause");
     }
 
+    public static Sprite Gear()
+    {
+        var s = new Shape().Ellipse(0, 0, 1, 1, Palette.Panel, false);
+        for (int i = 0; i < 8; i++)
+        {
+            s.Rect(0, 0, 0.13f, 0.7f, Palette.Ink, 0.2f, i * 22.5f, false);
+        }
+        s.Ellipse(0, 0, 0.5f, 0.5f, Palette.Ink, false).Ellipse(0, 0, 0.24f, 0.24f, Palette.Panel, false);
+        return new Sprite(s, "gear");
+    }
+
     public static Sprite Star(bool filled)
     {
         var s = new Shape();

@@ -1,6 +1,8 @@
 using Ninefold.Core;
 using Ninefold.Platform.Device;
+using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
+using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
 using Ninefold.Platform.UI;
@@ -18,6 +20,11 @@ public sealed class MenuController : Behaviour
 
     public GameObject MenuPanel = null!;
     public GameObject BGMenuPanel = null!;
+    public GameObject? SettingsPanel;
+    public Image? Sound;
+    public Image? Music;
+    public Image? Vibrate;
+    public Animator? SettingPanelAnim;
     public TextLabel modeText = null!;
     public TextLabel ScoreText = null!;
     public TextLabel HighScoreText = null!;
@@ -28,6 +35,10 @@ public sealed class MenuController : Behaviour
     public SoundManager? sManager;
 
     public const string ModeChangeState = "ModeChangeAnim";
+
+    /// <summary>Toggle tints: on is green, off is red.</summary>
+    public static readonly Color ToggleOn = new(0 / 255f, 157 / 255f, 39 / 255f);
+    public static readonly Color ToggleOff = new(185 / 255f, 41 / 255f, 11 / 255f);
 
     protected override void Awake()
     {
@@ -88,6 +99,9 @@ public sealed class MenuController : Behaviour
 
     protected override void Start()
     {
+        SetVibrateSprites();
+        SetMusicSprites();
+        SetSoundSprites();
         if (GamePreferences.GameStartForFirstTime == 0)
         {
             GamePreferences.NormalMode = 1;
@@ -128,7 +142,7 @@ public sealed class MenuController : Behaviour
 
     private void StepMode(int direction)
     {
-        sManager?.Play(SoundManager.Click);
+        Click();
         int current = GamePreferences.NormalMode == 1 ? 0
             : GamePreferences.IntermediateMode == 1 ? 1
             : GamePreferences.ExtremeMode == 1 ? 2
@@ -150,6 +164,85 @@ public sealed class MenuController : Behaviour
         ScoreChange?.Play(ModeChangeState);
         HighScoreChange?.Play(ModeChangeState);
     }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) && !TheGlobals.playingMode)
+        {
+            OnBackClick();
+        }
+    }
+
+    /// <summary>The back key in the menu: it closes the settings panel when that is shown.</summary>
+    public void OnBackClick()
+    {
+        if (SettingsPanel != null && SettingsPanel.activeInHierarchy)
+        {
+            CloseSettingsPanel();
+        }
+    }
+
+    public void OpenSettingsPanel()
+    {
+        Click();
+        SettingsPanel?.SetActive(true);
+        MenuPanel.SetActive(false);
+        BGMenuPanel.SetActive(false);
+    }
+
+    public void CloseSettingsPanel()
+    {
+        Click();
+        SettingPanelAnim?.Play(Animator.ClosePanel);
+        ExtendedBehavior.Wait(this, 1.0f, () =>
+        {
+            SettingsPanel?.SetActive(false);
+            MenuPanel.SetActive(true);
+            BGMenuPanel.SetActive(true);
+        });
+    }
+
+    public void ChangeSoundPref()
+    {
+        TheGlobals.isPanelOpen = true;
+        sManager?.ChangeSoundPreference();
+        SetSoundSprites();
+        Click();
+    }
+
+    public void ChangeMusicPref()
+    {
+        TheGlobals.isPanelOpen = true;
+        sManager?.ChangeMusicPreference();
+        SetMusicSprites();
+        Click();
+    }
+
+    public void ChangeVibratePreference()
+    {
+        TheGlobals.isPanelOpen = true;
+        sManager?.ChangeVibrationPrefrence();
+        SetVibrateSprites();
+        Click();
+    }
+
+    public void SetSoundSprites() => ShowToggle(Sound, GamePreferences.Sound);
+
+    public void SetMusicSprites() => ShowToggle(Music, GamePreferences.Music);
+
+    public void SetVibrateSprites() => ShowToggle(Vibrate, GamePreferences.Vibrate);
+
+    private void ShowToggle(Image? toggle, int value)
+    {
+        if (toggle == null || sManager == null)
+        {
+            return;
+        }
+        toggle.sprite = sManager.OnOff[value != 0 ? 1 : 0];
+        toggle.color = value != 0 ? ToggleOn : ToggleOff;
+    }
+
+    private void Click() => sManager?.Play(SoundManager.Click);
 
     public void PlayTheGame()
     {

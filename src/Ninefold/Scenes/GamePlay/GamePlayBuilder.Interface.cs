@@ -73,7 +73,9 @@ internal sealed partial class GamePlayBuilder
         Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 520, 540, 110);
         Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 620, 980, 40, Palette.InkSoft);
 
-        var menuController = menu.AddComponent<MenuController>();
+        // On an object of its own: the menu panel is hidden while sub-panels show, and the menu's
+        // delayed steps and back key must keep running then.
+        var menuController = new GameObject("MenuController").AddComponent<MenuController>();
         menuController.MenuPanel = menu;
         menuController.BGMenuPanel = bg.gameObject;
         menuController.modeText = mode;
@@ -85,6 +87,33 @@ internal sealed partial class GamePlayBuilder
         Ui.Button(m, "LeftModeButton", "<", -350, -130, 90, 90, Palette.BarTrack, menuController.LeftModeButton, 52);
         Ui.Button(m, "RightModeButton", ">", 350, -130, 90, 90, Palette.BarTrack, menuController.RightModeButton, 52);
         controller.MenuPanel = menu;
+
+        Button gear = Ui.Button(m, "SettingsButton", "", -430, -830, 110, 110, Palette.Panel, menuController.OpenSettingsPanel);
+        Image gearFace = gear.GetComponent<Image>()!;
+        gearFace.sprite = Icons.Gear();
+        gearFace.shadow = Color.clear;
+        BuildSettingsPanel(root, menuController);
+    }
+
+    private static void BuildSettingsPanel(Transform root, MenuController menu)
+    {
+        var (panel, card) = Modal(root, "SettingsPanel", 900);
+        menu.SettingsPanel = panel;
+        menu.SettingPanelAnim = Ui.PanelAnimator(card.gameObject);
+        Ui.Label(card, "Title", "SETTINGS", 0, -340, 700, 90);
+        menu.Sound = Toggle(card, "Sound", "SOUND", -150, menu.ChangeSoundPref);
+        menu.Music = Toggle(card, "Music", "MUSIC", 0, menu.ChangeMusicPref);
+        menu.Vibrate = Toggle(card, "Vibrate", "VIBRATION", 150, menu.ChangeVibratePreference);
+        Ui.Button(card, "DoneButton", "DONE", 0, 330, 460, 140, Palette.Accent, menu.CloseSettingsPanel, 60, Palette.SkyTop);
+    }
+
+    /// <summary>A settings row: its name on the left, the switch on the right; pressing the switch flips it.</summary>
+    private static Image Toggle(Transform card, string name, string caption, float y, System.Action flip)
+    {
+        Ui.Label(card, name + "Label", caption, -120, y, 400, 52, Palette.Ink, TextAlign.Left);
+        Image toggle = Ui.Box(card, name + "Toggle", 240, y, 170, 96, Color.white);
+        toggle.gameObject.AddComponent<Button>().AddListener(flip);
+        return toggle;
     }
 
     /// <summary>A quick pop of a mode text when the selection changes.</summary>

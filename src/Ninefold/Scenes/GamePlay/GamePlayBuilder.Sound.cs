@@ -34,10 +34,11 @@ internal sealed partial class GamePlayBuilder
         return manager;
     }
 
+    /// <summary>A switch: the track takes the toggle's tint (green on, red off), the knob sits at its end.</summary>
     private static Sprite ToggleArt(bool on)
     {
         var s = new Shape()
-            .Rect(0, 0, 1, 0.56f, on ? Palette.Good : Palette.BarTrack, 0.5f, 0, false)
+            .Rect(0, 0, 1, 0.56f, Color.white, 0.5f, 0, true)
             .Ellipse(on ? 0.22f : -0.22f, 0, 0.46f, 0.46f, Palette.Ink, false);
         return new Sprite(s, on ? "toggle-on" : "toggle-off");
     }
