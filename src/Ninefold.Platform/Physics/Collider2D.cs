@@ -62,7 +62,7 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         get => offsetValue;
         set
         {
-            RequireFinite(value, nameof(offset));
+            Guard.Finite(value, nameof(offset));
             if (offsetValue != value)
             {
                 offsetValue = value;
@@ -483,14 +483,6 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         base.ResetEngineState();
         ForgetEngineState();
         id = ++nextId;
-    }
-
-    internal static void RequireFinite(Vector2 v, string what)
-    {
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
-        {
-            throw new ArgumentOutOfRangeException(what, v, "The vector must be finite.");
-        }
     }
 }
 

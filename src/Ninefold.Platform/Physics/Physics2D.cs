@@ -1,3 +1,4 @@
+using Ninefold.Platform.Objects;
 using System;
 using System.Collections.Generic;
 using System.Numerics;
@@ -33,7 +34,7 @@ public static class Physics2D
         get => gravityValue;
         set
         {
-            Collider2D.RequireFinite(value, nameof(gravity));
+            Guard.Finite(value, nameof(gravity));
             gravityValue = value;
         }
     }

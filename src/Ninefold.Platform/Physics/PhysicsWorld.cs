@@ -731,7 +731,7 @@ internal static class PhysicsWorld
 
     internal static Collider2D? Overlap(QueryKind kind, Vector2 point, Vector2 size, float angle, int layerMask, List<Collider2D>? results)
     {
-        Collider2D.RequireFinite(point, nameof(point));
+        Guard.Finite(point, nameof(point));
         if (!float.IsFinite(angle))
         {
             throw new ArgumentOutOfRangeException(nameof(angle), angle, "The angle must be finite.");

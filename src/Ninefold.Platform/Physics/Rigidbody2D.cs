@@ -72,7 +72,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
         get => body != null ? PhysicsBody.FromAether(body.Body.LinearVelocity) : velocityValue;
         set
         {
-            RequireFinite(value, nameof(velocity));
+            Guard.Finite(value, nameof(velocity));
             if (body != null)
             {
                 body.Body.LinearVelocity = PhysicsBody.ToAether(value);
@@ -90,7 +90,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
         get => body != null ? body.Body.AngularVelocity * PhysicsBody.Rad2Deg : angularVelocityValue;
         set
         {
-            RequireFinite(value, nameof(angularVelocity));
+            Guard.Finite(value, nameof(angularVelocity));
             if (body != null)
             {
                 body.Body.AngularVelocity = value * PhysicsBody.Deg2Rad;
@@ -108,7 +108,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
         get => gravityScaleValue;
         set
         {
-            RequireFinite(value, nameof(gravityScale));
+            Guard.Finite(value, nameof(gravityScale));
             if (gravityScaleValue == value)
             {
                 return;
@@ -142,7 +142,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
         get => dragValue;
         set
         {
-            RequireNonNegative(value, nameof(drag));
+            Guard.NonNegative(value, nameof(drag));
             dragValue = value;
             if (body != null)
             {
@@ -157,7 +157,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
         get => angularDragValue;
         set
         {
-            RequireNonNegative(value, nameof(angularDrag));
+            Guard.NonNegative(value, nameof(angularDrag));
             angularDragValue = value;
             if (body != null)
             {
@@ -232,7 +232,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
     /// </summary>
     public void MovePosition(Vector2 target)
     {
-        RequireFinite(target, nameof(target));
+        Guard.Finite(target, nameof(target));
         if (bodyTypeValue == RigidbodyType2D.Kinematic && live && simulatedValue)
         {
             hasMovePosition = true;
@@ -246,7 +246,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
     /// <summary>Turns the body to a world rotation in degrees, swept like <see cref="MovePosition"/>.</summary>
     public void MoveRotation(float degrees)
     {
-        RequireFinite(degrees, nameof(degrees));
+        Guard.Finite(degrees, nameof(degrees));
         if (bodyTypeValue == RigidbodyType2D.Kinematic && live && simulatedValue)
         {
             hasMoveRotation = true;
@@ -259,7 +259,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
     /// <summary>Pushes a dynamic body at its centre of mass; kinematic and static bodies ignore it.</summary>
     public void AddForce(Vector2 force, ForceMode2D mode = ForceMode2D.Force)
     {
-        RequireFinite(force, nameof(force));
+        Guard.Finite(force, nameof(force));
         if (bodyTypeValue != RigidbodyType2D.Dynamic)
         {
             return;
@@ -343,29 +343,5 @@ public sealed class Rigidbody2D : Component, IEngineComponent
         angularVelocityValue = 0f;
         pendingForce = Vector2.Zero;
         hasMovePosition = hasMoveRotation = false;
-    }
-
-    private static void RequireFinite(float v, string what)
-    {
-        if (!float.IsFinite(v))
-        {
-            throw new ArgumentOutOfRangeException(what, v, "The value must be a finite number.");
-        }
-    }
-
-    private static void RequireFinite(Vector2 v, string what)
-    {
-        if (!float.IsFinite(v.X) || !float.IsFinite(v.Y))
-        {
-            throw new ArgumentOutOfRangeException(what, v, "The vector must be finite.");
-        }
-    }
-
-    private static void RequireNonNegative(float v, string what)
-    {
-        if (!(v >= 0f) || !float.IsFinite(v))
-        {
-            throw new ArgumentOutOfRangeException(what, v, "The value must be zero or a positive finite number.");
-        }
     }
 }

@@ -52,7 +52,7 @@ public sealed class ParticleEffect : Renderer
     public float duration
     {
         get => cycle;
-        set => cycle = Check(value, nameof(duration), allowZero: false);
+        set => cycle = Guard.Positive(value, nameof(duration));
     }
 
     public bool loop { get; set; }
@@ -70,21 +70,21 @@ public sealed class ParticleEffect : Renderer
     public float emissionRate
     {
         get => rate;
-        set => rate = Check(value, nameof(emissionRate));
+        set => rate = Guard.NonNegative(value, nameof(emissionRate));
     }
 
     /// <summary>Shortest life of a particle, in seconds.</summary>
     public float lifetimeMin
     {
         get => lifeMin;
-        set => lifeMin = Check(value, nameof(lifetimeMin));
+        set => lifeMin = Guard.NonNegative(value, nameof(lifetimeMin));
     }
 
     /// <summary>Longest life of a particle, in seconds.</summary>
     public float lifetimeMax
     {
         get => lifeMax;
-        set => lifeMax = Check(value, nameof(lifetimeMax));
+        set => lifeMax = Guard.NonNegative(value, nameof(lifetimeMax));
     }
 
     private float speedLow = 1f, speedHigh = 3f, directionValue = 90f, spreadValue = 360f, spinValue;
@@ -94,34 +94,34 @@ public sealed class ParticleEffect : Renderer
     public float speedMin
     {
         get => speedLow;
-        set => speedLow = Finite(value, nameof(speedMin));
+        set => speedLow = Guard.Finite(value, nameof(speedMin));
     }
 
     /// <summary>Fastest starting speed, world units per second.</summary>
     public float speedMax
     {
         get => speedHigh;
-        set => speedHigh = Finite(value, nameof(speedMax));
+        set => speedHigh = Guard.Finite(value, nameof(speedMax));
     }
 
     /// <summary>Mean direction of emission in degrees (0 = right, 90 = up), relative to the object's rotation.</summary>
     public float direction
     {
         get => directionValue;
-        set => directionValue = Finite(value, nameof(direction));
+        set => directionValue = Guard.Finite(value, nameof(direction));
     }
 
     /// <summary>Width of the emission cone in degrees; 360 sends particles every way.</summary>
     public float spread
     {
         get => spreadValue;
-        set => spreadValue = Check(value, nameof(spread));
+        set => spreadValue = Guard.NonNegative(value, nameof(spread));
     }
     /// <summary>Radius of the disc around the object that particles start in, world units.</summary>
     public float emitRadius
     {
         get => radius;
-        set => radius = Check(value, nameof(emitRadius));
+        set => radius = Guard.NonNegative(value, nameof(emitRadius));
     }
 
     /// <summary>Acceleration in world units per second², e.g. (0, −9.81).</summary>
@@ -130,29 +130,29 @@ public sealed class ParticleEffect : Renderer
         get => gravityValue;
         set
         {
-            Finite(value.X, nameof(gravity));
-            gravityValue = new Vector2(value.X, Finite(value.Y, nameof(gravity)));
+            Guard.Finite(value.X, nameof(gravity));
+            gravityValue = new Vector2(value.X, Guard.Finite(value.Y, nameof(gravity)));
         }
     }
     /// <summary>Fraction of velocity lost per second.</summary>
     public float drag
     {
         get => dragValue;
-        set => dragValue = Check(value, nameof(drag));
+        set => dragValue = Guard.NonNegative(value, nameof(drag));
     }
 
     /// <summary>Diameter at birth, world units.</summary>
     public float startSize
     {
         get => sizeStart;
-        set => sizeStart = Check(value, nameof(startSize));
+        set => sizeStart = Guard.NonNegative(value, nameof(startSize));
     }
 
     /// <summary>Diameter at death, world units.</summary>
     public float endSize
     {
         get => sizeEnd;
-        set => sizeEnd = Check(value, nameof(endSize));
+        set => sizeEnd = Guard.NonNegative(value, nameof(endSize));
     }
 
     public Color startColor { get; set; } = Color.white;
@@ -165,7 +165,7 @@ public sealed class ParticleEffect : Renderer
     public float spin
     {
         get => spinValue;
-        set => spinValue = Check(value, nameof(spin));
+        set => spinValue = Guard.NonNegative(value, nameof(spin));
     }
     /// <summary>Start each particle at a random angle.</summary>
     public bool randomStartRotation { get; set; } = true;
@@ -189,26 +189,6 @@ public sealed class ParticleEffect : Renderer
     public int particleCount => count;
 
     public override Bounds bounds => box;
-
-    private static float Check(float value, string name, bool allowZero = true)
-    {
-        if (float.IsNaN(value) || float.IsInfinity(value) || value < 0f || (!allowZero && value == 0f))
-        {
-            throw new ArgumentOutOfRangeException(name, value, allowZero
-                ? $"The effect's {name} must be a finite, non-negative number."
-                : $"The effect's {name} must be a finite, positive number.");
-        }
-        return value;
-    }
-
-    private static float Finite(float value, string name)
-    {
-        if (float.IsNaN(value) || float.IsInfinity(value))
-        {
-            throw new ArgumentOutOfRangeException(name, value, $"The effect's {name} must be a finite number.");
-        }
-        return value;
-    }
 
     /// <summary>Starts a new cycle now, with its burst; particles already alive carry on.</summary>
     public void Play()

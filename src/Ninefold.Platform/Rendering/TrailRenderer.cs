@@ -1,3 +1,4 @@
+using Ninefold.Platform.Objects;
 using System;
 using System.Numerics;
 using Ninefold.Platform.Timing;
@@ -34,21 +35,21 @@ public sealed class TrailRenderer : Renderer
     public float time
     {
         get => lifeTime;
-        set => lifeTime = NonNegative(value, nameof(time));
+        set => lifeTime = Guard.NonNegative(value, nameof(time));
     }
 
     /// <summary>Width at the object, in world units.</summary>
     public float startWidth
     {
         get => widthStart;
-        set => widthStart = NonNegative(value, nameof(startWidth));
+        set => widthStart = Guard.NonNegative(value, nameof(startWidth));
     }
 
     /// <summary>Width at the tail, in world units.</summary>
     public float endWidth
     {
         get => widthEnd;
-        set => widthEnd = NonNegative(value, nameof(endWidth));
+        set => widthEnd = Guard.NonNegative(value, nameof(endWidth));
     }
 
     public Color startColor { get; set; } = Color.white;
@@ -61,7 +62,7 @@ public sealed class TrailRenderer : Renderer
     public float minVertexDistance
     {
         get => minDistance;
-        set => minDistance = NonNegative(value, nameof(minVertexDistance));
+        set => minDistance = Guard.NonNegative(value, nameof(minVertexDistance));
     }
 
     /// <summary>Points recorded and still alive.</summary>
@@ -76,15 +77,6 @@ public sealed class TrailRenderer : Renderer
     }
 
     public override Bounds bounds => box;
-
-    private static float NonNegative(float value, string name)
-    {
-        if (!(value >= 0f) || float.IsInfinity(value))
-        {
-            throw new ArgumentOutOfRangeException(name, value, $"The trail's {name} must be a finite, non-negative number.");
-        }
-        return value;
-    }
 
     private protected override void LiveChanged(bool live) => Clear();
 
