@@ -43,9 +43,9 @@ public class ViewLayoutTests
         Assert.Equal(new Vector2(v.Width / 2f, v.Height / 2f), v.FromReference(540, 960));
         Assert.Equal(new Vector2(v.Width, v.Height), v.FromReference(1080, 1920));
         // Strip 1 is the left ninth, strip 9 the right ninth, both at mid-height.
-        Assert.Equal(v.Width / 18f, DesktopHost.StripCentre(v, 1).X, 3);
-        Assert.Equal(v.Width * 17 / 18f, DesktopHost.StripCentre(v, 9).X, 3);
-        Assert.Equal(v.Width / 2f, DesktopHost.StripCentre(v, 5).X, 3);
-        Assert.Equal(v.Height / 2f, DesktopHost.StripCentre(v, 5).Y, 3);
+        Assert.Equal(v.Width / 18f, DesktopInput.StripCentre(v, 1).X, 3);
+        Assert.Equal(v.Width * 17 / 18f, DesktopInput.StripCentre(v, 9).X, 3);
+        Assert.Equal(v.Width / 2f, DesktopInput.StripCentre(v, 5).X, 3);
+        Assert.Equal(v.Height / 2f, DesktopInput.StripCentre(v, 5).Y, 3);
     }
 }

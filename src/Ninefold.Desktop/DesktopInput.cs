@@ -1,0 +1,168 @@
+using System;
+using System.Numerics;
+using Ninefold.Platform.Input;
+using Raylib_cs;
+using EngineInput = Ninefold.Platform.Input.Input;
+
+namespace Ninefold.Desktop;
+
+/// <summary>
+/// The mouse and keyboard as the game's pointer and keys: read once per display frame, with taps
+/// from the digit keys and scripts queued so each press and release gets a frame of its own.
+/// </summary>
+internal sealed class DesktopInput
+{
+    private const int TapQueueSize = 16;
+
+    private readonly DesktopWindow window;
+    private bool pointerHeld;
+    private Vector2 lastMouse = new(float.NaN, float.NaN);
+    private readonly Vector2[] taps = new Vector2[TapQueueSize];
+    private int tapHead, tapCount;
+    private bool releasePending;
+    private Vector2 releaseAt;
+    private readonly KeyCode[] keyUpsDue = new KeyCode[8];
+    private int keyUpsDueCount;
+
+    public DesktopInput(DesktopWindow window)
+    {
+        this.window = window;
+    }
+
+    /// <summary>Reads what the last poll brought: the pointer, key presses and releases.</summary>
+    public void Read()
+    {
+        ViewLayout view = window.View;
+        // Mouse positions are in screen coordinates; drawing is in render pixels (they differ on high-DPI screens).
+        float kx = window.RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float ky = window.RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        Vector2 m = Raylib.GetMousePosition();
+        Vector2 p = view.ToView(new Vector2(m.X * kx, m.Y * ky));
+        bool inside = view.Contains(p);
+        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        {
+            // A press on the bars is not a tap on the game.
+            if (inside)
+            {
+                EngineInput.PointerDown(p);
+                pointerHeld = true;
+            }
+        }
+        else if (pointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            EngineInput.PointerUp(view.Clamp(p));
+            pointerHeld = false;
+        }
+        else if (p != lastMouse && (inside || pointerHeld))
+        {
+            EngineInput.PointerMove(view.Clamp(p));
+        }
+        lastMouse = p;
+
+        // raylib queues key presses as events, so a key pressed and let go between two polls is
+        // not lost the way its up/down state alone would lose it.
+        int pressed;
+        while ((pressed = Raylib.GetKeyPressed()) != 0)
+        {
+            OnKeyPressed((KeyboardKey)pressed);
+        }
+        foreach ((KeyboardKey key, KeyCode code) in KeyBindings.GameKeys)
+        {
+            if (Raylib.IsKeyReleased(key))
+            {
+                EngineInput.KeyUp(code);
+            }
+        }
+    }
+
+    private void OnKeyPressed(KeyboardKey key)
+    {
+        foreach ((KeyboardKey k, KeyCode code) in KeyBindings.GameKeys)
+        {
+            if (k == key)
+            {
+                EngineInput.KeyDown(code);
+                if (!Raylib.IsKeyDown(key))
+                {
+                    // Already up again: it still counts as pressed in this frame.
+                    EngineInput.KeyUp(code);
+                }
+                return;
+            }
+        }
+        for (int i = 0; i < KeyBindings.Strips; i++)
+        {
+            if (key == KeyBindings.StripKeys[i] || key == KeyBindings.KeypadStripKeys[i])
+            {
+                TapStrip(i + 1);
+                return;
+            }
+        }
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (key == KeyboardKey.F11 || (alt && (key == KeyboardKey.Enter || key == KeyboardKey.KpEnter)))
+        {
+            window.ToggleFullScreen();
+        }
+    }
+
+    /// <summary>Before an engine frame: the keys and the tap released that were due from the last one.</summary>
+    /// <returns>Whether a tap was released, so the next one waits a frame.</returns>
+    public bool ReleaseDue()
+    {
+        for (int i = 0; i < keyUpsDueCount; i++)
+        {
+            EngineInput.KeyUp(keyUpsDue[i]);
+        }
+        keyUpsDueCount = 0;
+        if (!releasePending)
+        {
+            return false;
+        }
+        EngineInput.PointerUp(releaseAt);
+        releasePending = false;
+        return true;
+    }
+
+    /// <summary>A queued tap's press, unless a tap was released in this frame.</summary>
+    public void PressQueued(bool released)
+    {
+        // A tap's press never shares a frame with the previous tap's release.
+        if (released || tapCount == 0)
+        {
+            return;
+        }
+        Vector2 at = taps[tapHead];
+        tapHead = (tapHead + 1) % TapQueueSize;
+        tapCount--;
+        EngineInput.PointerDown(at);
+        releasePending = true;
+        releaseAt = at;
+    }
+
+    /// <summary>A press in the coming frame and a release in the one after, at a game-view pixel.</summary>
+    public void QueueTap(Vector2 viewPoint)
+    {
+        if (tapCount == TapQueueSize)
+        {
+            return;
+        }
+        taps[(tapHead + tapCount) % TapQueueSize] = viewPoint;
+        tapCount++;
+    }
+
+    public void TapStrip(int strip) => QueueTap(StripCentre(window.View, strip));
+
+    /// <summary>The key goes down now and up before the next frame.</summary>
+    public void PressKey(KeyCode key)
+    {
+        EngineInput.KeyDown(key);
+        if (keyUpsDueCount < keyUpsDue.Length)
+        {
+            keyUpsDue[keyUpsDueCount++] = key;
+        }
+    }
+
+    /// <summary>The centre of strip 1 to 9: a ninth of the view's width each, at the view's vertical centre.</summary>
+    public static Vector2 StripCentre(ViewLayout view, int strip) =>
+        new((strip - 0.5f) * view.Width / KeyBindings.Strips, view.Height * 0.5f);
+}
