@@ -98,11 +98,7 @@ public sealed partial class GameplayController : Behaviour
         SoundManager = SceneManager.FindObjectOfType<SoundManager>();
         DisplayCoins();
         GamePreferences.Score = 0;
-        if (GamePreferences.GameStartForFirstTime == 0)
-        {
-            GamePreferences.NormalMode = 1;
-            GamePreferences.GameStartForFirstTime = 1;
-        }
+        Modes.SelectOnFirstStart();
         if (GamePreferences.GameRestart == 1)
         {
             GamePreferences.GameRestart = 0;
@@ -222,18 +218,7 @@ public sealed partial class GameplayController : Behaviour
     {
         TheGlobals.playingMode = false;
         TheGlobals.isObstacleStop = true;
-        if (GamePreferences.NormalMode == 1)
-        {
-            GamePreferences.NormalScore = GamePreferences.Score;
-        }
-        else if (GamePreferences.IntermediateMode == 1)
-        {
-            GamePreferences.IntermediateScore = GamePreferences.Score;
-        }
-        else if (GamePreferences.ExtremeMode == 1)
-        {
-            GamePreferences.ExtremeScore = GamePreferences.Score;
-        }
+        Modes.SetLastScore(Modes.Selected, GamePreferences.Score);
         if (GamePreferences.Coins >= TargetCoin)
         {
             TimerImage.fillAmount = 1;
@@ -267,31 +252,7 @@ public sealed partial class GameplayController : Behaviour
 
     public void HighScore()
     {
-        int score = GamePreferences.Score;
-        if (GamePreferences.NormalMode == 1)
-        {
-            if (score > GamePreferences.NormalHighScore)
-            {
-                GamePreferences.NormalHighScore = score;
-            }
-            ShowHighScore(GamePreferences.NormalHighScore);
-        }
-        if (GamePreferences.ExtremeMode == 1)
-        {
-            if (score > GamePreferences.ExtremeHighScore)
-            {
-                GamePreferences.ExtremeHighScore = score;
-            }
-            ShowHighScore(GamePreferences.ExtremeHighScore);
-        }
-        if (GamePreferences.IntermediateMode == 1)
-        {
-            if (score > GamePreferences.IntermediateHighScore)
-            {
-                GamePreferences.IntermediateHighScore = score;
-            }
-            ShowHighScore(GamePreferences.IntermediateHighScore);
-        }
+        ShowHighScore(Modes.RaiseHighScore(Modes.Selected, GamePreferences.Score));
     }
 
     private void ShowHighScore(int value)

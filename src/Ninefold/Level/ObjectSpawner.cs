@@ -53,20 +53,20 @@ public sealed class ObjectSpawner : Behaviour
 
     private void RegularStart()
     {
-        if (GamePreferences.NormalMode == 1)
+        switch (Modes.Selected)
         {
-            objectmanager.Merge(objectmanager.EasyRoom);
-            StartRandomRoomsNo = 9;
-        }
-        else if (GamePreferences.IntermediateMode == 1)
-        {
-            objectmanager.Merge(objectmanager.HardRoom);
-            StartRandomRoomsNo = 7;
-        }
-        else if (GamePreferences.ExtremeMode == 1)
-        {
-            objectmanager.Merge(objectmanager.SuperHardRoom);
-            StartRandomRoomsNo = 6;
+            case GameMode.Normal:
+                objectmanager.Merge(objectmanager.EasyRoom);
+                StartRandomRoomsNo = 9;
+                break;
+            case GameMode.Intermediate:
+                objectmanager.Merge(objectmanager.HardRoom);
+                StartRandomRoomsNo = 7;
+                break;
+            case GameMode.Extreme:
+                objectmanager.Merge(objectmanager.SuperHardRoom);
+                StartRandomRoomsNo = 6;
+                break;
         }
         if (GamePreferences.FirstTimeNormalMode == 0)
         {

@@ -102,36 +102,17 @@ public sealed class MenuController : Behaviour
         SetVibrateSprites();
         SetMusicSprites();
         SetSoundSprites();
-        if (GamePreferences.GameStartForFirstTime == 0)
-        {
-            GamePreferences.NormalMode = 1;
-            GamePreferences.GameStartForFirstTime = 1;
-        }
+        Modes.SelectOnFirstStart();
         ShowSelectedMode();
     }
 
-    /// <summary>Shows the first selected mode's label, last score and best score.</summary>
+    /// <summary>Shows the selected mode's label, last score and best score.</summary>
     public void ShowSelectedMode()
     {
-        if (GamePreferences.NormalMode == 1)
-        {
-            Show("Normal Mode", GamePreferences.NormalScore, GamePreferences.NormalHighScore);
-        }
-        else if (GamePreferences.IntermediateMode == 1)
-        {
-            Show("Intermediate Mode", GamePreferences.IntermediateScore, GamePreferences.IntermediateHighScore);
-        }
-        else if (GamePreferences.ExtremeMode == 1)
-        {
-            Show("Extreme Mode", GamePreferences.ExtremeScore, GamePreferences.ExtremeHighScore);
-        }
-    }
-
-    private void Show(string label, int score, int best)
-    {
-        ScoreText.text = Numbers.Text(score);
-        HighScoreText.text = Numbers.Text(best);
-        modeText.text = label;
+        GameMode mode = Modes.Selected;
+        ScoreText.text = Numbers.Text(Modes.LastScore(mode));
+        HighScoreText.text = Numbers.Text(Modes.HighScore(mode));
+        modeText.text = Modes.Label(mode);
     }
 
     /// <summary>Normal ← Extreme ← Intermediate ← Normal: one step back along the cycle.</summary>
@@ -143,18 +124,8 @@ public sealed class MenuController : Behaviour
     private void StepMode(int direction)
     {
         Click();
-        int current = GamePreferences.NormalMode == 1 ? 0
-            : GamePreferences.IntermediateMode == 1 ? 1
-            : GamePreferences.ExtremeMode == 1 ? 2
-            : -1;
-        if (current >= 0)
-        {
-            int next = (current + direction + 3) % 3;
-            GamePreferences.NormalMode = next == 0 ? 1 : 0;
-            GamePreferences.IntermediateMode = next == 1 ? 1 : 0;
-            GamePreferences.ExtremeMode = next == 2 ? 1 : 0;
-            ShowSelectedMode();
-        }
+        Modes.Select(Modes.Step(Modes.Selected, direction));
+        ShowSelectedMode();
         PlayModeChangeAnimatio();
     }
 

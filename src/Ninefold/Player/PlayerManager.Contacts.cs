@@ -130,25 +130,24 @@ public sealed partial class PlayerManager
         c.scoreText.text = Numbers.Text(GamePreferences.Score);
         c.HighScore();
         o.SetActive(false);
-        if (GamePreferences.NormalMode == 1)
+        GameMode mode = Modes.Selected;
+        Modes.SetLastScore(mode, GamePreferences.Score);
+        switch (mode)
         {
-            GamePreferences.NormalScore = GamePreferences.Score;
-            player3missionCountScore(1);
-            player4missionCountScore(1);
-            Player6MissionCountScore(1);
-        }
-        else if (GamePreferences.IntermediateMode == 1)
-        {
-            GamePreferences.IntermediateScore = GamePreferences.Score;
-            player11missionCount50ScoreInIntermediate(1);
-        }
-        else if (GamePreferences.ExtremeMode == 1)
-        {
-            GamePreferences.ExtremeScore = GamePreferences.Score;
-            player12missionCount30ScoreInExtremeMode(1);
+            case GameMode.Normal:
+                player3missionCountScore(1);
+                player4missionCountScore(1);
+                Player6MissionCountScore(1);
+                break;
+            case GameMode.Intermediate:
+                player11missionCount50ScoreInIntermediate(1);
+                break;
+            case GameMode.Extreme:
+                player12missionCount30ScoreInExtremeMode(1);
+                break;
         }
         int score = GamePreferences.Score;
-        if (GamePreferences.NormalMode == 1 && score >= 200 && addHardRoom)
+        if (mode == GameMode.Normal && score >= 200 && addHardRoom)
         {
             objectmanager.Merge(objectmanager.HardRoom);
             if (score >= 300)
@@ -157,7 +156,7 @@ public sealed partial class PlayerManager
                 objectmanager.Merge(objectmanager.SuperHardRoom);
             }
         }
-        if (GamePreferences.IntermediateMode == 1 && score >= 200 && addHardRoom)
+        if (mode == GameMode.Intermediate && score >= 200 && addHardRoom)
         {
             addHardRoom = false;
             objectmanager.Merge(objectmanager.SuperHardRoom);
@@ -177,19 +176,15 @@ public sealed partial class PlayerManager
         player4missionCountScore(10);
         Player6MissionCountScore(10);
         Player8MissionCollect15YellowPowerUp(1);
-        if (GamePreferences.IntermediateMode == 1)
+        GameMode mode = Modes.Selected;
+        Modes.SetLastScore(mode, GamePreferences.Score);
+        if (mode == GameMode.Intermediate)
         {
-            GamePreferences.IntermediateScore = GamePreferences.Score;
             player11missionCount50ScoreInIntermediate(10);
         }
-        else if (GamePreferences.ExtremeMode == 1)
+        else if (mode == GameMode.Extreme)
         {
-            GamePreferences.ExtremeScore = GamePreferences.Score;
             player12missionCount30ScoreInExtremeMode(10);
-        }
-        if (GamePreferences.NormalMode == 1)
-        {
-            GamePreferences.NormalScore = GamePreferences.Score;
         }
         c.scoreText.text = Numbers.Text(GamePreferences.Score);
         o.SetActive(false);

@@ -43,7 +43,7 @@ public sealed partial class PlayerManager : Behaviour
     {
         addHardRoom = true;
         rigidbody2D = GetComponent<Rigidbody2D>()!;
-        if (GamePreferences.NormalMode == 1 && Mission.Player4MissionCollect30ScoreInOneRun < 30)
+        if (Modes.Selected == GameMode.Normal && Mission.Player4MissionCollect30ScoreInOneRun < 30)
         {
             Mission.Player4MissionCollect30ScoreInOneRun = 0;
         }

@@ -175,4 +175,21 @@ public class SpawnerTests
         Assert.Equal(used, Names(om.UsedRoom));
         Assert.Equal(pool, Names(om.MixedRoom));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStoreWithNoModeSelectedPlaysNormalRooms(bool asText)
+    {
+        using var g = new GameWorld(() =>
+        {
+            GameWorld.SkipTutorial();
+            GamePreferences.GameStartForFirstTime = 1;
+            Menu.ModeSelectorTests.StoreNoMode(asText);
+        });
+        g.Play();
+        List<string> used = Names(Rooms(g).UsedRoom);
+        Assert.Equal(3, used.Count);
+        Assert.All(used, n => Assert.Contains(n, PoolNames(RoomPool.EasyRoom)));
+    }
 }

@@ -1,5 +1,6 @@
 using Ninefold.Core;
 using Ninefold.Menu;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;
@@ -44,16 +45,46 @@ public class ModeSelectorTests
         return menu.ScoreText.text;
     }
 
-    [Fact]
-    public void WithNoModeSelectedOnlyTheClickAndTheAnimationHappen()
+    /// <summary>A store whose mode keys select nothing: all three 0, or all three holding text.</summary>
+    public static TheoryData<bool> NoModeStores => new() { false, true };
+
+    [Theory]
+    [MemberData(nameof(NoModeStores))]
+    public void WithNoModeSelectedTheMenuShowsNormalAndTheArrowsStillMove(bool asText)
     {
-        using var g = new GameWorld();
+        using var g = new GameWorld(() =>
+        {
+            GamePreferences.GameStartForFirstTime = 1;
+            StoreNoMode(asText);
+            GamePreferences.NormalHighScore = 33;
+        });
         MenuController menu = SceneManager.FindObjectOfType<MenuController>()!;
-        GamePreferences.NormalMode = 0;
-        string label = menu.modeText.text;
-        menu.RightModeButton();
-        Assert.Equal(-1, Mode());
-        Assert.Equal(label, menu.modeText.text);
+        Assert.Equal(GameMode.Normal, Modes.Selected);
+        Assert.Equal("33", menu.HighScoreText.text);
+
+        g.Click(g.FindButton("RightModeButton"));
+        Assert.Equal(1, Mode());
+        Assert.Equal("Intermediate Mode", menu.modeText.text);
         Assert.Equal(MenuController.ModeChangeState, menu.ScoreChange!.currentState);
+
+        StoreNoMode(asText);
+        g.Click(g.FindButton("LeftModeButton"));
+        Assert.Equal(2, Mode());
+        Assert.Equal("Extreme Mode", menu.modeText.text);
+    }
+
+    internal static void StoreNoMode(bool asText)
+    {
+        foreach (string key in new[] { "NormalMode", "IntermediateMode", "ExtremeMode" })
+        {
+            if (asText)
+            {
+                Preferences.SetString(key, "1");
+            }
+            else
+            {
+                Preferences.SetInt(key, 0);
+            }
+        }
     }
 }
