@@ -1,3 +1,5 @@
+using System;
+
 namespace Ninefold.Core;
 
 /// <summary>
@@ -38,66 +40,42 @@ public static class Modes
     /// <summary>The mode <paramref name="steps"/> places along Normal → Intermediate → Extreme → Normal (negative goes back).</summary>
     public static GameMode Step(GameMode from, int steps) => (GameMode)((((int)from + steps) % 3 + 3) % 3);
 
-    /// <summary>The name the menu shows.</summary>
-    public static string Label(GameMode mode) => mode switch
+    private sealed record Scores(string Label, Func<int> Last, Action<int> SetLast, Func<int> High, Action<int> SetHigh);
+
+    // Indexed by the mode's number.
+    private static readonly Scores[] scores =
     {
-        GameMode.Intermediate => "Intermediate Mode",
-        GameMode.Extreme => "Extreme Mode",
-        _ => "Normal Mode",
+        new("Normal Mode", () => GamePreferences.NormalScore, v => GamePreferences.NormalScore = v,
+            () => GamePreferences.NormalHighScore, v => GamePreferences.NormalHighScore = v),
+        new("Intermediate Mode", () => GamePreferences.IntermediateScore, v => GamePreferences.IntermediateScore = v,
+            () => GamePreferences.IntermediateHighScore, v => GamePreferences.IntermediateHighScore = v),
+        new("Extreme Mode", () => GamePreferences.ExtremeScore, v => GamePreferences.ExtremeScore = v,
+            () => GamePreferences.ExtremeHighScore, v => GamePreferences.ExtremeHighScore = v),
     };
+
+    private static Scores Of(GameMode mode) => scores[(int)mode];
+
+    /// <summary>The name the menu shows.</summary>
+    public static string Label(GameMode mode) => Of(mode).Label;
 
     /// <summary>The score of the latest run in <paramref name="mode"/>, shown in the menu.</summary>
-    public static int LastScore(GameMode mode) => mode switch
-    {
-        GameMode.Intermediate => GamePreferences.IntermediateScore,
-        GameMode.Extreme => GamePreferences.ExtremeScore,
-        _ => GamePreferences.NormalScore,
-    };
+    public static int LastScore(GameMode mode) => Of(mode).Last();
 
-    public static void SetLastScore(GameMode mode, int score)
-    {
-        switch (mode)
-        {
-            case GameMode.Intermediate:
-                GamePreferences.IntermediateScore = score;
-                break;
-            case GameMode.Extreme:
-                GamePreferences.ExtremeScore = score;
-                break;
-            default:
-                GamePreferences.NormalScore = score;
-                break;
-        }
-    }
+    public static void SetLastScore(GameMode mode, int score) => Of(mode).SetLast(score);
 
     /// <summary>The best score ever made in <paramref name="mode"/>.</summary>
-    public static int HighScore(GameMode mode) => mode switch
-    {
-        GameMode.Intermediate => GamePreferences.IntermediateHighScore,
-        GameMode.Extreme => GamePreferences.ExtremeHighScore,
-        _ => GamePreferences.NormalHighScore,
-    };
+    public static int HighScore(GameMode mode) => Of(mode).High();
 
     /// <summary>Raises the mode's high score to <paramref name="score"/> when it beats it; returns the high score after.</summary>
     public static int RaiseHighScore(GameMode mode, int score)
     {
-        int best = HighScore(mode);
+        Scores s = Of(mode);
+        int best = s.High();
         if (score <= best)
         {
             return best;
         }
-        switch (mode)
-        {
-            case GameMode.Intermediate:
-                GamePreferences.IntermediateHighScore = score;
-                break;
-            case GameMode.Extreme:
-                GamePreferences.ExtremeHighScore = score;
-                break;
-            default:
-                GamePreferences.NormalHighScore = score;
-                break;
-        }
+        s.SetHigh(score);
         return score;
     }
 }
