@@ -359,6 +359,7 @@ public abstract class Collider2D : Behaviour, IEngineComponent
             fixture.Body?.Remove(fixture);
             target.Body.Add(fixture);
         }
+        fixture.Tag = this;
         proxy = new DistanceProxy(fixture.Shape, 0);
         host = target;
         appliedKey = key;
@@ -392,6 +393,11 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         {
             h.Body.Remove(fixture);
             h.MassDirty = true;
+        }
+        if (fixture != null && fixture.Body != h.Body)
+        {
+            // Out of the world, Aether may still hold the fixture for a while; it must not lead back here.
+            fixture.Tag = null;
         }
     }
 

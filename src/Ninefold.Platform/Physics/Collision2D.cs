@@ -12,16 +12,19 @@ public sealed class Collision2D
 {
     private Vector2 point0, point1;
 
+    // Empty between dispatches, so a pooled collision never keeps an unloaded scene reachable.
+    private Collider2D? other, self;
+
     public Collision2D(Collider2D collider, Collider2D otherCollider)
     {
-        this.collider = collider;
-        this.otherCollider = otherCollider;
+        other = collider;
+        self = otherCollider;
     }
 
     /// <summary>The other object's collider.</summary>
-    public Collider2D collider { get; private set; }
+    public Collider2D collider => other ?? throw Stale();
     /// <summary>This object's collider.</summary>
-    public Collider2D otherCollider { get; private set; }
+    public Collider2D otherCollider => self ?? throw Stale();
     /// <summary>The other object.</summary>
     public GameObject gameObject => collider.gameObject;
     public Transform transform => collider.transform;
@@ -53,11 +56,20 @@ public sealed class Collision2D
 
     internal void Set(Collider2D other, Collider2D self, Vector2 normalTowardSelf, int count, Vector2 p0, Vector2 p1)
     {
-        collider = other;
-        otherCollider = self;
+        this.other = other;
+        this.self = self;
         normal = normalTowardSelf;
         contactCount = count;
         point0 = p0;
         point1 = p1;
     }
+
+    internal void Release()
+    {
+        other = null;
+        self = null;
+    }
+
+    private static InvalidOperationException Stale() =>
+        new("This collision was kept after its callback returned; the engine reuses it, so read what you need during the callback.");
 }

@@ -168,6 +168,10 @@ internal static class PhysicsWorld
         finally
         {
             events.Clear();
+            for (int i = 0; i < poolUsed; i++)
+            {
+                collisionPool[i].Release();
+            }
             poolUsed = 0;
         }
     }
@@ -364,10 +368,19 @@ internal static class PhysicsWorld
     {
         Deactivate(pb);
         RemoveDormant(pb);
-        if (pb.Body.World == world)
+        Body b = pb.Body;
+        if (b.World == world)
         {
-            world.Remove(pb.Body);
+            world.Remove(b);
         }
+        // Aether keeps removed bodies and fixtures in its pools, trees and islands until it reuses the slots:
+        // nothing there may lead back to our objects, or each unloaded scene stays reachable.
+        FixtureCollection list = b.FixtureList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            list[i].Tag = null;
+        }
+        b.Tag = null;
     }
 
     private static void AddDormant(PhysicsBody pb)

@@ -9,6 +9,7 @@ namespace Ninefold.Level;
 /// <summary>
 /// Moves a target in one of eight patterns: two endless conveyors stepping a fixed distance each frame,
 /// and six ping-pong paths computed from the shared game clock, so equal speeds move in step.
+/// Nothing moves while the time scale is 0.
 /// </summary>
 public sealed class MoveableObstacle : Behaviour
 {
@@ -51,11 +52,13 @@ public sealed class MoveableObstacle : Behaviour
     {
         Transform target = moveableObject.transform;
         bool stopped = TheGlobals.isObstacleStop;
+        // The belts step a fixed distance a frame, but never while the world is frozen behind a panel.
+        bool paused = Time.timeScale <= 0f;
         // A camera made after this obstacle woke is picked up on the first frame it exists.
         mainCam ??= Camera.main;
 
         bool beltSeen = animatedObstacleLeftToRight != null && animatedObstacleLeftToRight.obsctacleMove;
-        if (objectMoveLeftToRight && beltSeen && !stopped)
+        if (objectMoveLeftToRight && beltSeen && !stopped && !paused)
         {
             if (target.position.X >= ConveyorEdge)
             {
@@ -65,7 +68,7 @@ public sealed class MoveableObstacle : Behaviour
             obstacleOriginalPosition.X += ConveyorStep;
             target.position = obstacleOriginalPosition;
         }
-        if (objectMoveRightToLeft && beltSeen && !stopped)
+        if (objectMoveRightToLeft && beltSeen && !stopped && !paused)
         {
             if (target.position.X <= -ConveyorEdge)
             {

@@ -78,9 +78,12 @@ public class ObstacleBehaviourTests
         {
             Assert.Equal(expected[i], seen[i], Eps);
         }
-        // The step does not follow the frame's length: a paused world still runs its belts.
+        // A paused world keeps its belts where they are, and they step on from there.
         Time.timeScale = 0;
         float before = t.position.X;
+        w.Host.Frames(3);
+        Assert.Equal(before, t.position.X);
+        Time.timeScale = 1;
         w.Host.Frame();
         Assert.Equal(before + (right ? 0.05f : -0.05f), t.position.X, Eps);
     }
@@ -224,8 +227,10 @@ public class ObstacleBehaviourTests
         Assert.Equal(90f, rotor.transform.rotation, 0.5f);
     }
 
-    [Fact]
-    public void Every_mover_conveyor_and_rotator_freezes_while_obstacles_are_stopped()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Every_mover_conveyor_and_rotator_freezes_while_obstacles_are_stopped_or_the_game_is_paused(bool byFlag)
     {
         using var w = new TestWorld();
         var moving = new List<Transform>();
@@ -245,7 +250,14 @@ public class ObstacleBehaviourTests
         w.Host.Boot("t");
         w.Host.Frames(10);
 
-        TheGlobals.isObstacleStop = true;
+        if (byFlag)
+        {
+            TheGlobals.isObstacleStop = true;
+        }
+        else
+        {
+            Time.timeScale = 0;
+        }
         var frozen = new List<Vector3>();
         foreach (Transform t in moving)
         {
@@ -260,6 +272,7 @@ public class ObstacleBehaviourTests
         Assert.Equal(angle, rotor.transform.rotation);
 
         TheGlobals.isObstacleStop = false;
+        Time.timeScale = 1;
         w.Host.Frames(5);
         for (int i = 0; i < moving.Count; i++)
         {

@@ -40,6 +40,9 @@ public sealed class RoomLoaderTests : IDisposable
     private void Room(string name, string obstacle, string height = "\"height\": 7, ") =>
         Write(FileOf(name), $"{{\"name\": \"{name}\", {height}\"obstacles\": [{obstacle}]}}");
 
+    private void Pickups(string name, string pickups) =>
+        Write(FileOf(name), $"{{\"name\": \"{name}\", \"height\": 7, \"pickups\": {{{pickups}}}, \"obstacles\": [{Box}]}}");
+
     private static string FileOf(string name) => name.ToLowerInvariant().Replace(' ', '-') + ".json";
 
     private void WritePools() => Write("pools.json", "{" + string.Join(", ", pools.Select(p => $"\"{p.Key}\": [{string.Join(", ", p.Value.Select(v => $"\"{v}\""))}]")) + "}");
@@ -90,6 +93,10 @@ public sealed class RoomLoaderTests : IDisposable
     [InlineData("no shield room", "rooms", "", "no room is named \"PowerupRoomShield\"")]
     [InlineData("two shield rooms", "rooms/shield.json", "name", "\"PowerupRoomShield\" is also the name of rooms/room-2.json")]
     [InlineData("bottle in another room", "rooms/room-2.json", "pickups.shieldBottle", "only the room named \"PowerupRoomShield\"")]
+    [InlineData("coin and collectors", "rooms/room-2.json", "pickups.collectors", "also holds a coin, and only that comes back")]
+    [InlineData("power-up and collectors", "rooms/room-2.json", "pickups.collectors", "also holds a power-up")]
+    [InlineData("coin and power-up", "rooms/room-2.json", "pickups.powerUp", "also holds a coin")]
+    [InlineData("bottle and collectors", "rooms/shield.json", "pickups.collectors", "also holds the shield bottle")]
     public void A_broken_folder_is_refused_with_the_file_the_field_and_the_fault(string fault, string file, string field, string problem)
     {
         Break(fault);
@@ -124,6 +131,10 @@ public sealed class RoomLoaderTests : IDisposable
             case "no shield room": File.Delete(Path.Combine(folder, "shield.json")); pools["PowerUpRoom"].Remove("PowerupRoomShield"); WritePools(); break;
             case "two shield rooms": Write(FileOf(room), "{\"name\": \"PowerupRoomShield\", \"height\": 8}"); break;
             case "bottle in another room": Write(FileOf(room), "{\"name\": \"Room 2\", \"height\": 8, \"pickups\": {\"shieldBottle\": [0, 4]}}"); break;
+            case "coin and collectors": Pickups(room, "\"coin\": [0, 5], \"collectors\": [[0, 1.5]]"); break;
+            case "power-up and collectors": Pickups(room, "\"collectors\": [[0, 1.5]], \"powerUp\": [0, 5]"); break;
+            case "coin and power-up": Pickups(room, "\"powerUp\": [0, 5], \"coin\": [1, 5]"); break;
+            case "bottle and collectors": Write("shield.json", "{\"name\": \"PowerupRoomShield\", \"height\": 8, \"pickups\": {\"shieldBottle\": [0, 4], \"collectors\": [[0, 2]]}}"); break;
             default: throw new ArgumentException(fault);
         }
     }

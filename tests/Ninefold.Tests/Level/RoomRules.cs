@@ -41,9 +41,10 @@ internal static class RoomRules
         {
             problems.Add($"height {room.Height} is outside {MinHeight} to {MaxHeight}");
         }
-        if (room.Collectors.Count < 3 || room.Collectors.Count > 6)
+        bool single = room.Coin != null || room.PowerUp != null || room.ShieldBottle != null;
+        if (!single && (room.Collectors.Count < 3 || room.Collectors.Count > 6))
         {
-            problems.Add($"{room.Collectors.Count} score collectors; a room has 3 to 6");
+            problems.Add($"{room.Collectors.Count} score collectors; a room of collectors has 3 to 6");
         }
 
         CheckBands(model, problems);

@@ -119,6 +119,8 @@ internal static class RoomReader
             }
         }
 
+        OneKindOfPickup(c, coin, bottle, powerUp, collectors.Count);
+
         var obstacles = new List<ObstacleDefinition>();
         if (root.TryGetProperty("obstacles", out JsonElement list))
         {
@@ -146,6 +148,32 @@ internal static class RoomReader
             Collectors = collectors,
             Obstacles = obstacles,
         };
+    }
+
+    /// <summary>
+    /// The spawner brings back only the first kind of pickup a room has (a coin, else the shield bottle,
+    /// else the power-up, else the score collectors): a second kind would be gone from the room's second pass on.
+    /// </summary>
+    private static void OneKindOfPickup(Cursor c, Vector2? coin, Vector2? bottle, Vector2? powerUp, int collectors)
+    {
+        string? kept = null;
+        void Kind(bool present, string field, string what)
+        {
+            if (!present)
+            {
+                return;
+            }
+            if (kept != null)
+            {
+                throw c.Fail("pickups." + field,
+                    $"the room also holds {kept}, and only that comes back when the room is placed again; give a room one kind of pickup");
+            }
+            kept = what;
+        }
+        Kind(coin != null, "coin", "a coin");
+        Kind(bottle != null, "shieldBottle", "the shield bottle");
+        Kind(powerUp != null, "powerUp", "a power-up");
+        Kind(collectors > 0, "collectors", "score collectors");
     }
 
     private static ObstacleDefinition ReadObstacle(Cursor c, JsonElement o, string at, int index, float height)
