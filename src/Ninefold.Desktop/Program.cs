@@ -72,6 +72,8 @@ internal static class Program
             try
             {
                 Ninefold.Platform.Audio.AudioSystem.UseBackend(audio);
+                Game.ResetProcessState();
+                DesktopServices.Install(host);
                 Game.Register();
                 host.Boot(Game.FirstScene);
                 return host.Run(script);

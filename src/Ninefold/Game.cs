@@ -1,3 +1,4 @@
+using Ninefold.Core;
 using Ninefold.Level.Rooms;
 using Ninefold.Platform.Scenes;
 using Ninefold.Scenes;
@@ -15,6 +16,27 @@ public static class Game
         SceneManager.Register(SceneNames.Loading, LoadingScene.Build);
         SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
         SceneManager.Register(SceneNames.Tutorial, TutorialScene.Build);
+    }
+
+    /// <summary>
+    /// Puts back every process-wide state of the game as a new process has it: the run flags, the
+    /// single sound manager, the build settings and the collector's mode. Hosts call it at start, before
+    /// the first scene, so nothing of an earlier game in the same process (a test) leaks into this one.
+    /// </summary>
+    public static void ResetProcessState()
+    {
+        TheGlobals.playingMode = false;
+        TheGlobals.isPowerupOn = false;
+        TheGlobals.isContinueGame = false;
+        TheGlobals.isObstacleStop = false;
+        TheGlobals.isPanelOpen = false;
+        TheGlobals.isTimerStart = false;
+        TheGlobals.isDailyChallengeStart = false;
+        TheGlobals.StartDailyChallenge = false;
+        TheGlobals.sManager = null;
+        Services.SoundManager.instance = null;
+        BuildSettings.Reset();
+        GarbageCollectionManager.EnableGC();
     }
 
     /// <summary>

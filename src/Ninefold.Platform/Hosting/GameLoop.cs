@@ -21,6 +21,7 @@ internal static class GameLoop
     internal static void Update(double realNow)
     {
         Time.BeginFrame(realNow);
+        MainThread.Drain();
         SceneManager.TickBackground();
         Lifecycle.RunPendingStarts();
         UISystem.ProcessInput();
@@ -139,6 +140,7 @@ internal static class GameLoop
     {
         SceneManager.Reset();
         Routines.Reset();
+        MainThread.Reset();
         Lifecycle.Reset();
         Time.Reset(realNow);
         Input.Input.Reset();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Platform.Device;
+using Ninefold.Platform.Device.Services;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Scenes;
 
@@ -18,7 +19,11 @@ public sealed class HeadlessHost : GameHost
         SetScreenSize(options.ScreenWidth, options.ScreenHeight);
         GameRandom.Seed(options.Seed ?? 12345);
         Screen.ResolutionRequested = (w, h, _) => SetScreenSize(w, h);
+        Services = new RecordingServices().Install();
     }
+
+    /// <summary>What the game asked of the platform during this host's life.</summary>
+    public RecordingServices Services { get; }
 
     protected override double RealNow() => clock;
 

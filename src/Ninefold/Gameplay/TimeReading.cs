@@ -1,19 +1,19 @@
 using System;
 using System.Globalization;
+using Ninefold.Platform.Device.Services;
 
 namespace Ninefold.Gameplay;
 
 /// <summary>
 /// The current-time reading of the day features and its text form. Readings are written in the
 /// invariant round-trip form, so a change of the desktop's language between two sessions cannot turn
-/// 01/02 into 02/01; text in the culture's general form is still read. Tests replace <see cref="Source"/>.
+/// 01/02 into 02/01; text in the culture's general form is still read. The time itself comes from
+/// the platform's clock service, which tests set through the headless host.
 /// </summary>
 public static class TimeReading
 {
-    /// <summary>Where readings come from; the device's local clock unless replaced.</summary>
-    public static Func<DateTime> Source { get; set; } = () => DateTime.Now;
-
-    public static DateTime Now() => Source();
+    /// <summary>The clock service's time, as the device's local wall-clock time.</summary>
+    public static DateTime Now() => Clock.UtcNow.ToLocalTime();
 
     public static string ToText(DateTime t) => t.ToString("o", CultureInfo.InvariantCulture);
 

@@ -12,22 +12,26 @@ using Xunit;
 
 namespace Ninefold.Tests.Gameplay;
 
-public class DailyChallengeTests : IDisposable
+public class DailyChallengeTests
 {
-    private DateTime now = new(2026, 12, 23, 9, 0, 0);
+    private static readonly DateTime Start = new(2026, 12, 23, 9, 0, 0);
 
-    public DailyChallengeTests() => TimeReading.Source = () => now;
-
-    public void Dispose() => TimeReading.Source = () => DateTime.Now;
+    /// <summary>An installed game past its tutorial, on a clock fixed at <see cref="Start"/>.</summary>
+    private static GameWorld Boot(Action? more = null) => new(() =>
+    {
+        GameWorld.SkipTutorial();
+        GameWorld.Clock.Set(Start);
+        more?.Invoke();
+    });
 
     [Theory]
     [InlineData(23.98, false)]
     [InlineData(24.0, true)]
     public void AChallengeIsDueADayAfterTheFirstStart(double hours, bool due)
     {
-        using var g = new GameWorld(GameWorld.SkipTutorial);
+        using var g = Boot();
         Assert.False(TheGlobals.StartDailyChallenge);
-        now = now.AddHours(hours);
+        g.Host.Services.Clock.Advance(TimeSpan.FromHours(hours));
         SceneManager.LoadScene(SceneNames.GamePlay);
         g.Host.Frames(2);
         Assert.Equal(due, TheGlobals.StartDailyChallenge);
@@ -36,7 +40,7 @@ public class DailyChallengeTests : IDisposable
     [Fact]
     public void AnAcceptedChallengeRunsToTheFinishLineAndPaysOnCollect()
     {
-        using var g = new GameWorld(GameWorld.SkipTutorial);
+        using var g = Boot();
         TheGlobals.StartDailyChallenge = true;
         GamePreferences.Coins = 3;
         g.Controller.PlayGame();
@@ -79,7 +83,7 @@ public class DailyChallengeTests : IDisposable
     [Fact]
     public void TheThirdCatchByTheLineEndsTheChallenge()
     {
-        using var g = new GameWorld(GameWorld.SkipTutorial);
+        using var g = Boot();
         TheGlobals.StartDailyChallenge = true;
         TheGlobals.isDailyChallengeStart = true;
         for (int catches = 0; catches < 2; catches++)

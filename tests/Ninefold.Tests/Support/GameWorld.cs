@@ -3,6 +3,7 @@ using System.Numerics;
 using Ninefold.Core;
 using Ninefold.Gameplay;
 using Ninefold.Platform.Device;
+using Ninefold.Platform.Device.Services;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
@@ -41,6 +42,9 @@ public sealed class GameWorld : IDisposable
     public GameObject Character => Controller.player;
     public PlayerManager Player => Controller.player.GetComponent<PlayerManager>()!;
     public Camera Camera => Camera.main!;
+
+    /// <summary>The clock of the host being built, for a <c>beforeBoot</c> that fixes the time.</summary>
+    public static RecordingClock Clock => (RecordingClock)Ninefold.Platform.Device.Services.Clock.Current;
 
     /// <summary>A fresh install that has already seen the tutorial, so play starts a run.</summary>
     public static void SkipTutorial() => GamePreferences.OpenTutorial = 1;

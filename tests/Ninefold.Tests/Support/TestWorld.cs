@@ -1,12 +1,11 @@
 using System;
 using System.IO;
-using Ninefold.Core;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Hosting;
 
 namespace Ninefold.Tests.Support;
 
-/// <summary>A headless host over a data folder of its own, removed afterwards; run flags start cleared.</summary>
+/// <summary>A headless host over a data folder of its own, removed afterwards; the game's process state reset first.</summary>
 public sealed class TestWorld : IDisposable
 {
     public TestWorld(int width = 1080, int height = 1920, string? dataDir = null)
@@ -14,26 +13,12 @@ public sealed class TestWorld : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "ninefold-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Log.ToStandardError = false;
-        ClearFlags();
+        Game.ResetProcessState();
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir, ScreenWidth = width, ScreenHeight = height, Seed = 7 });
     }
 
     public HeadlessHost Host { get; }
     public string DataDir { get; }
-
-    public static void ClearFlags()
-    {
-        TheGlobals.playingMode = false;
-        TheGlobals.isPowerupOn = false;
-        TheGlobals.isContinueGame = false;
-        TheGlobals.isObstacleStop = false;
-        TheGlobals.isPanelOpen = false;
-        TheGlobals.isTimerStart = false;
-        TheGlobals.isDailyChallengeStart = false;
-        TheGlobals.StartDailyChallenge = false;
-        TheGlobals.sManager = null;
-        Ninefold.Services.SoundManager.instance = null;
-    }
 
     public void Dispose()
     {

@@ -1,0 +1,9 @@
+namespace Ninefold.Platform.Device.Services;
+
+public enum RemoteConfigLogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
+}
