@@ -36,6 +36,7 @@ public sealed class ParticleEffect : Renderer
     private bool playing;
     private float elapsed;
     private float emitCarry;
+    private float delayLeft;
     private FastRandom rng;
     private Bounds box;
 
@@ -47,6 +48,14 @@ public sealed class ParticleEffect : Renderer
     private float radius;
     private float dragValue;
     private int capacity = 256;
+    private float delay;
+
+    /// <summary>Seconds of game time between <see cref="Play"/> and the cycle's burst; the effect counts as alive meanwhile.</summary>
+    public float startDelay
+    {
+        get => delay;
+        set => delay = Guard.NonNegative(value, nameof(startDelay));
+    }
 
     /// <summary>Seconds of one emission cycle.</summary>
     public float duration
@@ -190,13 +199,17 @@ public sealed class ParticleEffect : Renderer
 
     public override Bounds bounds => box;
 
-    /// <summary>Starts a new cycle now, with its burst; particles already alive carry on.</summary>
+    /// <summary>Starts a new cycle, with its burst after <see cref="startDelay"/>; particles already alive carry on.</summary>
     public void Play()
     {
         playing = true;
         elapsed = 0f;
         emitCarry = 0f;
-        Emit(burst);
+        delayLeft = delay;
+        if (delayLeft <= 0f)
+        {
+            Emit(burst);
+        }
     }
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
@@ -325,6 +338,7 @@ public sealed class ParticleEffect : Renderer
         playing = false;
         elapsed = 0f;
         emitCarry = 0f;
+        delayLeft = 0f;
         rng = default;
     }
 
@@ -353,7 +367,15 @@ public sealed class ParticleEffect : Renderer
                 i++;
             }
         }
-        if (playing && dt > 0f)
+        if (playing && dt > 0f && delayLeft > 0f)
+        {
+            delayLeft -= dt;
+            if (delayLeft <= 0f)
+            {
+                EmitNow(burst);
+            }
+        }
+        else if (playing && dt > 0f)
         {
             elapsed += dt;
             emitCarry += rate * dt;

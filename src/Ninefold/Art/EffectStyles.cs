@@ -6,18 +6,36 @@ namespace Ninefold.Art;
 /// <summary>The looks of the game's particle effects.</summary>
 public static class EffectStyles
 {
-    /// <summary>A burst of the character's colour when it shatters.</summary>
-    public static void Death(ParticleEffect p, Color color)
+    /// <summary>
+    /// A burst of the character's colour when it shatters, after the hit-stop's hold of
+    /// <paramref name="hold"/> seconds.
+    /// </summary>
+    public static void Death(ParticleEffect p, Color color, float hold)
     {
-        Burst(p, 46, 0.5f, 0.9f, 2.5f, 6f);
-        p.startSize = 0.16f;
-        p.endSize = 0.02f;
+        Burst(p, 64, 0.55f, 1.0f, 2.5f, 7.5f);
+        p.startDelay = hold;
+        p.startSize = 0.2f;
+        p.endSize = 0.03f;
         p.startColor = color;
         p.endColor = color.WithAlpha(0);
         p.shape = ParticleShape.Square;
         p.gravity = new Vector2(0, -6f);
-        p.drag = 1.5f;
-        p.spin = 360;
+        p.drag = 1.8f;
+        p.spin = 420;
+        p.sortingOrder = 22;
+    }
+
+    /// <summary>The white sparks that fly out ahead of the death burst.</summary>
+    public static void DeathSparks(ParticleEffect p, float hold)
+    {
+        Burst(p, 28, 0.2f, 0.4f, 6f, 10f);
+        p.startDelay = hold;
+        p.startSize = 0.11f;
+        p.endSize = 0f;
+        p.startColor = Color.white;
+        p.endColor = Color.Hex(0xFFF2B0, 0f);
+        p.drag = 5f;
+        p.sortingOrder = 23;
     }
 
     /// <summary>A soft ring of sparks as the character appears.</summary>
@@ -99,7 +117,12 @@ public static class EffectStyles
 
     public static void Finish(ParticleEffect p)
     {
+        // Confetti: a burst from the flag, then a fountain for a second and a half.
         Burst(p, 90, 1.0f, 1.6f, 3f, 7f);
+        p.emissionRate = 70;
+        p.duration = 1.5f;
+        p.maxParticles = 400;
+        p.emitRadius = 0.6f;
         p.direction = 90;
         p.spread = 120;
         p.startSize = 0.16f;
@@ -124,5 +147,7 @@ public static class EffectStyles
         p.duration = lifeMax;
         p.spread = 360;
         p.sortingOrder = 20;
+        // Room for a second burst while the first still flies (the reusable effects replay).
+        p.maxParticles = 2 * count;
     }
 }

@@ -1,4 +1,5 @@
 using System;
+using System.Numerics;
 using Ninefold.Core;
 using Ninefold.Platform.Device;
 
@@ -68,6 +69,8 @@ public sealed partial class GameplayController
     public void CompleteDailyChallenge()
     {
         SetRandomCoins();
+        // At the flag, where the character crossed it: the view still shows that spot.
+        DailyChallengeFinishEffect.transform.position = new Vector3(player.transform.position.X, finishLine.transform.position.Y, 0);
         DailyChallengeFinishEffect.gameObject.SetActive(true);
         DailyChallengeFinishEffect.Play();
         DailyChallengeCoinText.text = Numbers.Text(coins);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ninefold.Core;
 using Ninefold.Gameplay;
+using Ninefold.Level;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
@@ -101,7 +102,7 @@ public sealed partial class PlayerManager
                 Play(SoundManager.ShieldBottle);
                 o.SetActive(false);
                 Vector3 b = o.transform.position;
-                GameObject.Instantiate(c.ShieldBottelCollectEffect.gameObject, new Vector3(b.X, b.Y, 0), 0);
+                EffectCopies.PlayAt(c.ShieldBottelCollectEffect, b);
                 c.PowerUpRing.SetActive(true);
                 SpriteRenderer? ring = c.PowerUpRing.GetComponent<SpriteRenderer>();
                 if (ring != null)
@@ -125,7 +126,7 @@ public sealed partial class PlayerManager
     {
         Play(SoundManager.ScoreCollector);
         Vector3 p = o.transform.position;
-        GameObject.Instantiate(c.CollectorCollectEffect.gameObject, new Vector3(p.X, p.Y, 0), 0);
+        EffectCopies.PlayAt(c.CollectorCollectEffect, p);
         GamePreferences.Score = GamePreferences.Score + 1;
         c.scoreText.text = Numbers.Text(GamePreferences.Score);
         c.HighScore();
@@ -205,13 +206,15 @@ public sealed partial class PlayerManager
         TheGlobals.isObstacleStop = true;
         Play(SoundManager.Death);
         GameplayController.SoundManager?.StartVibration();
-        CameraShake.Shake(0.03f);
+        CameraShake.Shake(HitFeel.ShakeSeconds, HitFeel.ShakeMagnitude);
         Vector3 p = transform.position;
-        GameObject.Instantiate(GameplayController.PlayerDiePartical.gameObject, new Vector3(p.X, p.Y, 0), 0);
+        SpriteRenderer look = GetComponent<SpriteRenderer>()!;
+        HitFeel.Hit(p, look.sprite, look.size);
+        EffectCopies.PlayAt(GameplayController.PlayerDiePartical, p);
         TrailRenderer trail = GetComponent<TrailRenderer>()!;
         trail.enabled = false;
         trail.time = 0;
-        GetComponent<SpriteRenderer>()!.enabled = false;
+        look.enabled = false;
         gameObject.SetActive(false);
     }
 

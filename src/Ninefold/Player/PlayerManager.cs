@@ -29,6 +29,8 @@ public sealed partial class PlayerManager : Behaviour
     public int coins;
     public GameplayController GameplayController = null!;
     public Camera CameraShake = null!;
+    /// <summary>The death's hold and flash.</summary>
+    public HitFeel HitFeel = null!;
     public Rigidbody2D rigidbody2D = null!;
     public ObjectManager objectmanager = null!;
     public WorldText powerUPTextinGameplay = null!;
@@ -48,7 +50,7 @@ public sealed partial class PlayerManager : Behaviour
             Mission.Player4MissionCollect30ScoreInOneRun = 0;
         }
         Vector3 p = transform.position;
-        GameObject.Instantiate(EntryEffect.gameObject, new Vector3(p.X, p.Y, 0), 0);
+        EffectCopies.PlayAt(EntryEffect, p);
         Mission.Player9MissionCollect100CoinsInOneRun = 0;
     }
 

@@ -70,12 +70,15 @@ internal sealed partial class GamePlayBuilder
         ringSprite.sortingOrder = 11;
         ring.AddComponent<Animator>().AddState("Spin", new AnimState { duration = 0.9f, loop = true, ease = Ease.InOutSine, scaleFrom = 0.95f, scaleTo = 1.07f }).defaultState = "Spin";
 
-        var death = Effect("DieEffect" + (index + 1), p => EffectStyles.Death(p, look.Body), reusable: false);
+        var death = Effect("DieEffect" + (index + 1), p => EffectStyles.Death(p, look.Body, HitFeel.HoldSeconds), reusable: false);
+        var sparks = new GameObject("Sparks", death.transform).AddComponent<ParticleEffect>();
+        EffectStyles.DeathSparks(sparks, HitFeel.HoldSeconds);
         var entry = Effect("EntryEffect" + (index + 1), p => EffectStyles.Entry(p, look.Body), reusable: false);
 
         var pm = go.AddComponent<PlayerManager>();
         pm.GameplayController = controller;
         pm.CameraShake = camera;
+        pm.HitFeel = hitFeel;
         pm.objectmanager = objectManager;
         pm.powerUPTextinGameplay = powerUpText;
         pm.CoinTextIngameplay = coinText;

@@ -3,6 +3,8 @@ using Ninefold.Art;
 using Ninefold.Level;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
+using Ninefold.Platform.UI;
+using Ninefold.Player;
 
 namespace Ninefold.Scenes.GamePlay;
 
@@ -17,6 +19,31 @@ internal sealed partial class GamePlayBuilder
         controller.CollectorCollectEffect = Effect("CollectorCollectEffect", EffectStyles.Collector, reusable: false);
         controller.ShieldBottelCollectEffect = Effect("ShieldBottleCollectEffect", EffectStyles.Shield, reusable: false);
         controller.DailyChallengeFinishEffect = Effect("DailyChallengeFinishEffect", EffectStyles.Finish, reusable: true);
+        hitFeel = BuildHitFeel();
+    }
+
+    private HitFeel hitFeel = null!;
+
+    /// <summary>The death's frozen frame (the character lit white on a glow) and the screen's flash.</summary>
+    private static HitFeel BuildHitFeel()
+    {
+        var go = new GameObject("HitFeel");
+        var feel = go.AddComponent<HitFeel>();
+        var glow = new GameObject("Glow", go.transform, active: false).AddComponent<SpriteRenderer>();
+        glow.sprite = Pictures.Glow(Color.white);
+        glow.sortingOrder = 20;
+        var impact = new GameObject("Impact", go.transform, active: false).AddComponent<SpriteRenderer>();
+        impact.sortingOrder = 21;
+        Canvas canvas = Ui.Canvas("FlashCanvas", 5);
+        Image flash = Ui.Box(canvas.transform, "Flash", 0, 0, 1080, 1920, Color.Hex(0xFFF6E8), 0, active: false);
+        flash.raycastTarget = false;
+        var fade = flash.gameObject.AddComponent<Animator>();
+        fade.AddState("Flash", new AnimState { duration = HitFeel.FlashSeconds, ease = Ease.OutCubic, alphaFrom = 0.4f, alphaTo = 0 });
+        fade.defaultState = "Flash";
+        feel.Impact = impact;
+        feel.Glow = glow;
+        feel.Flash = flash.gameObject;
+        return feel;
     }
 
     /// <summary>
@@ -28,6 +55,8 @@ internal sealed partial class GamePlayBuilder
         var go = new GameObject(name, null, active: false);
         var p = go.AddComponent<ParticleEffect>();
         style(p);
+        // The game plays a reusable effect itself each time it switches it on; a copy plays as it wakes.
+        p.playOnAwake = !reusable;
         var cleanup = go.AddComponent<EffectDestoryScript>();
         cleanup.OnlyFalse = reusable;
         cleanup.TimeForOff = 0.5f;

@@ -215,9 +215,11 @@ internal sealed partial class GamePlayBuilder
 
         var (complete, c) = Modal(root, "DailyChallengeCompletePanel", 900);
         controller.DailyChallengeCompletePanelAnim = Ui.PanelAnimator(c.gameObject);
-        Ui.Label(c, "Title", "CHALLENGE COMPLETE!", 0, -320, 800, 72, Palette.Good);
-        Ui.Picture(c, "Coin", Icons.Coin(), -110, -110, 120, 120);
-        controller.DailyChallengeCoinText = Ui.Label(c, "RewardText", "0", 60, -110, 300, 110, Palette.Accent, TextAlign.Left);
+        Ui.Label(c, "Title", "CHALLENGE COMPLETE!", 0, -320, 800, 58, Palette.Good);
+        Ui.Label(c, "RewardLabel", "YOUR REWARD", 0, -220, 600, 40, Palette.InkSoft);
+        // The icon ends where the number begins: four digits of the reward sit clear of it.
+        Ui.Picture(c, "Coin", Icons.Coin(), -150, -90, 120, 120);
+        controller.DailyChallengeCoinText = Ui.Label(c, "RewardText", "0", 90, -90, 300, 110, Palette.Accent, TextAlign.Left);
         Ui.Button(c, "CollectButton", "COLLECT", 0, 180, 560, 150, Palette.Accent, () => controller.CollectCoinInDailyChallenge(), 64, Palette.SkyTop);
         controller.DailyChallengeCompletePanel = complete;
 

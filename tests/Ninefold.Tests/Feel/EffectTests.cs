@@ -1,0 +1,175 @@
+using System.Collections.Generic;
+using System.Numerics;
+using Ninefold.Core;
+using Ninefold.Platform.Input;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.Scenes;
+using Ninefold.Player;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Feel;
+
+/// <summary>The effects a player sees: copies of the scene's templates play, and go away when done.</summary>
+public class EffectTests
+{
+    private static GameWorld Run()
+    {
+        var g = new GameWorld(() =>
+        {
+            GameWorld.SkipTutorial();
+            GamePreferences.GameStartForFirstTime = 1;
+        });
+        g.Play();
+        // Hang the character still, clear of the rooms, so only what a test puts there touches it.
+        var body = g.Character.GetComponent<Rigidbody2D>()!;
+        body.gravityScale = 0;
+        body.velocity = Vector2.Zero;
+        g.Character.transform.position = new Vector3(0, -3.5f, 0);
+        g.Host.Frame();
+        return g;
+    }
+
+    /// <summary>The copies made of effect templates, switched on or not.</summary>
+    private static List<ParticleEffect> Copies(string template)
+    {
+        var found = new List<ParticleEffect>();
+        foreach (ParticleEffect p in SceneManager.FindObjectsOfType<ParticleEffect>(includeInactive: true))
+        {
+            if (p.gameObject.name == template + "(Clone)")
+            {
+                found.Add(p);
+            }
+        }
+        return found;
+    }
+
+    private static void Touch(GameWorld g, int layer, bool trigger)
+    {
+        var thing = new GameObject("thing") { layer = layer };
+        thing.transform.position = g.Character.transform.position;
+        var c = thing.AddComponent<CircleCollider2D>();
+        c.radius = 0.3f;
+        c.isTrigger = trigger;
+        g.Host.Frame();
+    }
+
+    [Theory]
+    [InlineData("death", "DieEffect1")]
+    [InlineData("gem", "CollectorCollectEffect")]
+    [InlineData("bottle", "ShieldBottleCollectEffect")]
+    [InlineData("entry", "EntryEffect1")]
+    public void EachCopyIsSwitchedOnEmitsAndRemovesItselfWhenDone(string what, string template)
+    {
+        using GameWorld g = Run();
+        int before = Copies(template).Count;
+        switch (what)
+        {
+            case "death":
+                Touch(g, Layers.Obstacle, trigger: false);
+                break;
+            case "gem":
+                Touch(g, Layers.ScoreCollector, trigger: true);
+                break;
+            case "bottle":
+                Touch(g, Layers.ShieldBottle, trigger: true);
+                break;
+            default:
+                // Every activation of the character plays its entry: a pause and resume is one.
+                before = 0;
+                g.Host.Frames(90);
+                Assert.Empty(Copies(template));
+                g.Host.Key(KeyCode.Escape);
+                g.Host.Frames(2);
+                g.Host.Key(KeyCode.Escape);
+                g.Host.Frames(56);
+                break;
+        }
+        List<ParticleEffect> copies = Copies(template);
+        Assert.Equal(before + 1, copies.Count);
+        ParticleEffect copy = copies[^1];
+        Assert.True(copy.gameObject.activeInHierarchy, $"the {what} effect's copy is switched off");
+        // The death's burst waits out the hit-stop; the others burst at once.
+        g.Host.Frames(what == "death" ? 6 : 1);
+        Assert.True(copy.particleCount > 10, $"the {what} effect's copy shows {copy.particleCount} particles");
+        Assert.Equal(new Vector2(g.Character.transform.position.X, g.Character.transform.position.Y),
+            new Vector2(copy.transform.position.X, copy.transform.position.Y));
+        g.Host.Frames(150);
+        Assert.True(copy.gameObject.IsDestroyed, $"the {what} effect's copy outlived its particles");
+    }
+
+    [Fact]
+    public void FiftyPausesAndResumesLeaveNoCopiesBehind()
+    {
+        using GameWorld g = Run();
+        for (int i = 0; i < 50; i++)
+        {
+            g.Host.Key(KeyCode.Escape);
+            g.Host.Frames(3);
+            Assert.True(g.Controller.PausePanel.activeSelf);
+            g.Host.Key(KeyCode.Escape);
+            g.Host.Frames(58);
+            Assert.True(g.Character.activeSelf);
+        }
+        // The last entry still plays; every earlier copy is gone, none left switched off.
+        List<ParticleEffect> copies = Copies("EntryEffect1");
+        Assert.True(copies.Count <= 1, $"{copies.Count} entry copies remain");
+        Assert.All(copies, c => Assert.True(c.gameObject.activeSelf));
+        g.Host.Frames(90);
+        Assert.Empty(Copies("EntryEffect1"));
+    }
+
+    [Fact]
+    public void ADeathHoldsFlashesAndShakesForAQuarterSecond()
+    {
+        using GameWorld g = Run();
+        HitFeel feel = g.Player.HitFeel;
+        Touch(g, Layers.Obstacle, trigger: false);
+        Assert.False(g.Character.activeSelf);
+        Assert.True(feel.IsHolding);
+        Assert.True(feel.Impact.gameObject.activeInHierarchy);
+        Assert.True(feel.Flash.activeInHierarchy);
+        ParticleEffect burst = Copies("DieEffect1")[0];
+        Assert.Equal(0, burst.particleCount);
+        Assert.True(burst.IsAlive());
+        g.Host.Frames(5);
+        Assert.False(feel.Impact.gameObject.activeInHierarchy);
+        Assert.True(burst.particleCount > 40);
+        Assert.True(g.Camera.isShaking);
+        g.Host.Frames(8);
+        Assert.False(feel.Flash.activeInHierarchy);
+        Assert.True(g.Camera.isShaking);
+        g.Host.Frames(3);
+        Assert.False(g.Camera.isShaking);
+    }
+
+    [Fact]
+    public void TheDailyFinishBurstsAtTheFlagWhereTheCharacterCrossedIt()
+    {
+        using var g = new GameWorld(GameWorld.SkipTutorial);
+        TheGlobals.StartDailyChallenge = true;
+        g.Play();
+        g.Host.Frames(30);
+        Assert.True(g.Controller.DailyChallengeAcceptPanel.activeSelf);
+        g.Click(g.FindButton("AcceptButton"));
+        g.Host.Frames(56);
+        Assert.True(g.Character.activeSelf);
+        var body = g.Character.GetComponent<Rigidbody2D>()!;
+        body.gravityScale = 0;
+        body.velocity = Vector2.Zero;
+        Vector3 flag = g.Controller.finishLine.transform.position;
+        g.Character.transform.position = new Vector3(1.2f, flag.Y, 0);
+        g.Host.Frame();
+        Assert.False(g.Character.activeSelf);
+        ParticleEffect finish = g.Controller.DailyChallengeFinishEffect;
+        Assert.True(finish.gameObject.activeInHierarchy);
+        Assert.Equal(1.2f, finish.transform.position.X, 3);
+        Assert.Equal(flag.Y, finish.transform.position.Y, 3);
+        g.Host.Frames(30);
+        // A fountain, not a single puff: still emitting half a second on.
+        Assert.True(finish.isPlaying);
+        Assert.True(finish.particleCount > 60, $"{finish.particleCount} particles");
+    }
+}
