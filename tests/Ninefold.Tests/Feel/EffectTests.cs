@@ -15,22 +15,7 @@ namespace Ninefold.Tests.Feel;
 /// <summary>The effects a player sees: copies of the scene's templates play, and go away when done.</summary>
 public class EffectTests
 {
-    private static GameWorld Run()
-    {
-        var g = new GameWorld(() =>
-        {
-            GameWorld.SkipTutorial();
-            GamePreferences.GameStartForFirstTime = 1;
-        });
-        g.Play();
-        // Hang the character still, clear of the rooms, so only what a test puts there touches it.
-        var body = g.Character.GetComponent<Rigidbody2D>()!;
-        body.gravityScale = 0;
-        body.velocity = Vector2.Zero;
-        g.Character.transform.position = new Vector3(0, -3.5f, 0);
-        g.Host.Frame();
-        return g;
-    }
+    private static GameWorld Run() => GameWorld.HangingRun();
 
     /// <summary>The copies made of effect templates, switched on or not.</summary>
     private static List<ParticleEffect> Copies(string template)
@@ -46,15 +31,7 @@ public class EffectTests
         return found;
     }
 
-    private static void Touch(GameWorld g, int layer, bool trigger)
-    {
-        var thing = new GameObject("thing") { layer = layer };
-        thing.transform.position = g.Character.transform.position;
-        var c = thing.AddComponent<CircleCollider2D>();
-        c.radius = 0.3f;
-        c.isTrigger = trigger;
-        g.Host.Frame();
-    }
+    private static void Touch(GameWorld g, int layer, bool trigger) => g.Touch(layer, trigger);
 
     [Theory]
     [InlineData("death", "DieEffect1")]

@@ -14,37 +14,9 @@ namespace Ninefold.Tests.Player;
 
 public class PickupTests
 {
-    private static GameWorld Run(int mode = 0)
-    {
-        var g = new GameWorld(() =>
-        {
-            GameWorld.SkipTutorial();
-            GamePreferences.GameStartForFirstTime = 1;
-            GamePreferences.NormalMode = mode == 0 ? 1 : 0;
-            GamePreferences.IntermediateMode = mode == 1 ? 1 : 0;
-            GamePreferences.ExtremeMode = mode == 2 ? 1 : 0;
-        });
-        g.Play();
-        // Hang the character still, clear of the rooms, so only what a test puts there touches it.
-        var body = g.Character.GetComponent<Rigidbody2D>()!;
-        body.gravityScale = 0;
-        body.velocity = Vector2.Zero;
-        g.Character.transform.position = new Vector3(0, -3.5f, 0);
-        g.Host.Frame();
-        return g;
-    }
+    private static GameWorld Run(int mode = 0) => GameWorld.HangingRun(mode);
 
-    /// <summary>Puts a thing on the given layer over the character and runs the frame that touches it.</summary>
-    private static GameObject Touch(GameWorld g, int layer, bool trigger)
-    {
-        var thing = new GameObject("thing") { layer = layer };
-        thing.transform.position = g.Character.transform.position;
-        var c = thing.AddComponent<CircleCollider2D>();
-        c.radius = 0.3f;
-        c.isTrigger = trigger;
-        g.Host.Frame();
-        return thing;
-    }
+    private static GameObject Touch(GameWorld g, int layer, bool trigger) => g.Touch(layer, trigger);
 
     [Fact]
     public void ACoinPaysFiveToTwentyFiveAndSaysSo()

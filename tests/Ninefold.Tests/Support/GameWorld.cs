@@ -78,6 +78,41 @@ public sealed class GameWorld : IDisposable
         Host.Tap(w * (k - 1) + w / 2f, Ninefold.Platform.Input.Screen.height / 2f);
     }
 
+    /// <summary>
+    /// Starts a run in a mode (0 Normal, 1 Intermediate, 2 Extreme) and hangs the character still, clear
+    /// of the rooms, so only what a test puts there touches it.
+    /// </summary>
+    public static GameWorld HangingRun(int mode = 0)
+    {
+        var g = new GameWorld(() =>
+        {
+            SkipTutorial();
+            GamePreferences.GameStartForFirstTime = 1;
+            GamePreferences.NormalMode = mode == 0 ? 1 : 0;
+            GamePreferences.IntermediateMode = mode == 1 ? 1 : 0;
+            GamePreferences.ExtremeMode = mode == 2 ? 1 : 0;
+        });
+        g.Play();
+        var body = g.Character.GetComponent<Ninefold.Platform.Physics.Rigidbody2D>()!;
+        body.gravityScale = 0;
+        body.velocity = Vector2.Zero;
+        g.Character.transform.position = new Vector3(0, -3.5f, 0);
+        g.Host.Frame();
+        return g;
+    }
+
+    /// <summary>Puts a thing on the given layer over the character and runs the frame that touches it.</summary>
+    public GameObject Touch(int layer, bool trigger)
+    {
+        var thing = new GameObject("thing") { layer = layer };
+        thing.transform.position = Character.transform.position;
+        var c = thing.AddComponent<Ninefold.Platform.Physics.CircleCollider2D>();
+        c.radius = 0.3f;
+        c.isTrigger = trigger;
+        Host.Frame();
+        return thing;
+    }
+
     public void Dispose()
     {
         Preferences.Commit();
