@@ -7,13 +7,14 @@ namespace Ninefold.Art;
 /// <summary>
 /// Pictures of the things a room gives: the coin (a gold disc), the score collector (a small glowing
 /// green diamond), the yellow power-up (a star burst) and the shield bottle (a cyan flask).
-/// Each outline fills its box, so a collider of the picture's size is the picture.
+/// Each collider is the picture's solid outline at its drawn size: the coin's disc, the gem's diamond
+/// (its glow is light, not body), the circle through the star's tips and the flask's hull.
 /// </summary>
 public static class PickupArt
 {
     public static readonly Vector2 CoinSize = new(0.46f, 0.46f);
-    public static readonly Vector2 CollectorSize = new(0.34f, 0.34f);
-    public static readonly Vector2 CollectorGlowSize = new(0.95f, 0.95f);
+    public static readonly Vector2 CollectorSize = new(0.5f, 0.5f);
+    public static readonly Vector2 CollectorGlowSize = new(0.9f, 0.9f);
     public static readonly Vector2 PowerUpSize = new(0.62f, 0.62f);
     public static readonly Vector2 ShieldBottleSize = new(0.46f, 0.64f);
 
@@ -31,6 +32,13 @@ public static class PickupArt
 
     /// <summary>The diamond outline of a score collector, in its unit box.</summary>
     public static Vector2[] CollectorOutline => new[] { new Vector2(0, 0.5f), new Vector2(-0.5f, 0), new Vector2(0, -0.5f), new Vector2(0.5f, 0) };
+
+    /// <summary>The flask's outline in its unit box: the round body, its shoulders and the cork.</summary>
+    public static Vector2[] ShieldBottleOutline => new[]
+    {
+        new Vector2(-0.5f, -0.5f), new Vector2(0.5f, -0.5f), new Vector2(0.5f, -0.12f),
+        new Vector2(0.25f, 0.5f), new Vector2(-0.25f, 0.5f), new Vector2(-0.5f, -0.12f),
+    };
 
     private static Sprite MakeCoin()
     {

@@ -194,7 +194,7 @@ public class RoomContentTests
         Assert.True(col.isTrigger);
         Bounds2D b = col.bounds;
         Assert.Equal(size.X, b.size.X, 1e-3f);
-        if (col is BoxCollider2D)
+        if (col is not CircleCollider2D)
         {
             Assert.Equal(size.Y, b.size.Y, 1e-3f);
         }

@@ -191,13 +191,8 @@ internal static class RoomBuilder
         r.sprite = PickupArt.Collector;
         r.size = PickupArt.CollectorSize;
         r.sortingOrder = PickupOrder;
-        var outline = PickupArt.CollectorOutline;
-        for (int i = 0; i < outline.Length; i++)
-        {
-            outline[i] *= PickupArt.CollectorSize;
-        }
         var c = go.AddComponent<PolygonCollider2D>();
-        c.points = outline;
+        c.points = Scaled(PickupArt.CollectorOutline, PickupArt.CollectorSize);
         c.isTrigger = true;
 
         var glow = new GameObject("Glow", go.transform);
@@ -222,9 +217,9 @@ internal static class RoomBuilder
         }
         else
         {
-            var box = go.AddComponent<BoxCollider2D>();
-            box.size = size;
-            c = box;
+            var flask = go.AddComponent<PolygonCollider2D>();
+            flask.points = Scaled(PickupArt.ShieldBottleOutline, size);
+            c = flask;
         }
         c.isTrigger = true;
         if (powerUp)
@@ -239,6 +234,15 @@ internal static class RoomBuilder
         r.sortingOrder = PickupOrder;
         Pulse(picture, 0.08f, 0.7f);
         return go;
+    }
+
+    private static Vector2[] Scaled(Vector2[] unit, Vector2 size)
+    {
+        for (int i = 0; i < unit.Length; i++)
+        {
+            unit[i] *= size;
+        }
+        return unit;
     }
 
     /// <summary>A gentle pulse that draws the eye, running only while the object is on screen.</summary>
