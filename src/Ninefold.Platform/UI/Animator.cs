@@ -83,6 +83,9 @@ public sealed class Animator : Behaviour
 
     public bool HasState(string name) => states.ContainsKey(name);
 
+    /// <summary>How long a state lasts, in seconds of real time; 0 for a state this animator lacks.</summary>
+    public float DurationOf(string name) => states.TryGetValue(name, out AnimState? s) ? s.duration : 0;
+
     public void Play(string name)
     {
         Capture();

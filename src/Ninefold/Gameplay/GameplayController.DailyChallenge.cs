@@ -38,11 +38,18 @@ public sealed partial class GameplayController
 {
     public void AcceptDailyChallenge()
     {
+        if (!OfferShown)
+        {
+            return;
+        }
         PlayClick();
-        DailyChallengeAcceptPanelAnim.Play(Platform.UI.Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.9f, () =>
+        Panels.Close(this, DailyChallengeAcceptPanel, DailyChallengeAcceptPanelAnim, 0.9f, () =>
         {
             DailyChallengeAcceptPanel.SetActive(false);
+            // A new challenge: its restarts count from nothing, whatever the last one left.
+            GamePreferences.RestartDailyChallenge = 0;
+            BeginRunFlags();
+            phase = RunPhase.Playing;
             player.SetActive(true);
             objectSpawner.SetActive(true);
             TheGlobals.isObstacleStop = false;
@@ -55,9 +62,13 @@ public sealed partial class GameplayController
 
     public void NotAcceptDailyChallenge()
     {
+        if (!OfferShown)
+        {
+            return;
+        }
         PlayClick();
-        DailyChallengeAcceptPanelAnim.Play(Platform.UI.Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.9f, () =>
+        Leave();
+        Panels.Close(this, DailyChallengeAcceptPanel, DailyChallengeAcceptPanelAnim, 0.9f, () =>
         {
             setTimeDailyChallengeTime();
             TheGlobals.isDailyChallengeStart = false;
@@ -66,8 +77,16 @@ public sealed partial class GameplayController
         });
     }
 
+    /// <summary>The invitation is up and unanswered: accept and decline exclude each other.</summary>
+    private bool OfferShown => phase == RunPhase.Offer && !Panels.IsClosing(DailyChallengeAcceptPanel);
+
     public void CompleteDailyChallenge()
     {
+        if (phase != RunPhase.Playing)
+        {
+            return;
+        }
+        EndPlay(RunPhase.ChallengeOver);
         SetRandomCoins();
         // At the flag, where the character crossed it: the view still shows that spot.
         DailyChallengeFinishEffect.transform.position = new Vector3(player.transform.position.X, finishLine.transform.position.Y, 0);
@@ -84,22 +103,20 @@ public sealed partial class GameplayController
 
     public void CollectCoinInDailyChallenge()
     {
-        if (collectingReward)
+        // Once: a second press while the panel closes must not pay the reward twice.
+        if (phase != RunPhase.ChallengeOver || !DailyChallengeCompletePanel.activeSelf || Panels.IsClosing(DailyChallengeCompletePanel))
         {
             return;
         }
-        collectingReward = true;
         GamePreferences.Coins = GamePreferences.Coins + coins;
         CloseDailyChallengeCompletePanel();
     }
 
-    // A second press of collect while the panel closes must not pay the reward twice.
-    private bool collectingReward;
-
-    public void CloseDailyChallengeCompletePanel() => LeaveChallenge(DailyChallengeCompletePanelAnim);
+    public void CloseDailyChallengeCompletePanel() => LeaveChallenge(DailyChallengeCompletePanel, DailyChallengeCompletePanelAnim);
 
     public void OpenDailyChallengeRestartPanel()
     {
+        EndPlay(RunPhase.ChallengeOver);
         if (GamePreferences.RestartDailyChallenge <= 1)
         {
             DailyChallengeRestartPanel.SetActive(true);
@@ -115,8 +132,14 @@ public sealed partial class GameplayController
 
     public void OnClickYesRestart()
     {
-        DailyChallengeRestartPanelAnim.Play(Platform.UI.Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.8f, RestartGameInDailyChallenge);
+        if (phase != RunPhase.ChallengeOver)
+        {
+            return;
+        }
+        if (Panels.Close(this, DailyChallengeRestartPanel, DailyChallengeRestartPanelAnim, 0.8f, RestartGameInDailyChallenge))
+        {
+            Leave();
+        }
     }
 
     public void RestartGameInDailyChallenge()
@@ -136,16 +159,20 @@ public sealed partial class GameplayController
         }
     }
 
-    public void OnClickNoRestart() => LeaveChallenge(DailyChallengeRestartPanelAnim);
+    public void OnClickNoRestart() => LeaveChallenge(DailyChallengeRestartPanel, DailyChallengeRestartPanelAnim);
 
-    public void OnClickOkbetterLuckForNextTime() => LeaveChallenge(DailyChallengeBetterLuckPanelAnim);
+    public void OnClickOkbetterLuckForNextTime() => LeaveChallenge(DailyChallengeBetterLuckPanel, DailyChallengeBetterLuckPanelAnim);
 
     /// <summary>The way every ending panel closes: click, close, and back to the menu with the challenge used up.</summary>
-    private void LeaveChallenge(Platform.UI.Animator panel)
+    private void LeaveChallenge(Ninefold.Platform.Objects.GameObject panel, Platform.UI.Animator anim)
     {
+        if (phase != RunPhase.ChallengeOver || Panels.IsClosing(panel))
+        {
+            return;
+        }
         PlayClick();
-        panel.Play(Platform.UI.Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.8f, () =>
+        Leave();
+        Panels.Close(this, panel, anim, 0.8f, () =>
         {
             TheGlobals.isDailyChallengeStart = false;
             TheGlobals.StartDailyChallenge = false;

@@ -2,7 +2,6 @@ using Ninefold.Core;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Timing;
-using Ninefold.Platform.UI;
 
 namespace Ninefold.Gameplay;
 
@@ -15,7 +14,7 @@ public sealed partial class GameplayController
         {
             OnBackClick();
         }
-        if (Input.GetKeyDown(KeyCode.R) && GameOverPanel.activeSelf && GameOverContainer.activeSelf)
+        if (Input.GetKeyDown(KeyCode.R) && CanLeaveGameOver)
         {
             RestartGame();
         }
@@ -24,7 +23,7 @@ public sealed partial class GameplayController
 
     protected override void OnApplicationPause(bool pause)
     {
-        if (pause && !GameOverPanel.activeSelf && !PausePanel.activeSelf && !MenuPanel.activeSelf && player.activeSelf)
+        if (pause && phase == RunPhase.Playing)
         {
             PauseGame();
         }
@@ -32,11 +31,11 @@ public sealed partial class GameplayController
 
     public void OnBackClick()
     {
-        if (!GameOverPanel.activeSelf && !PausePanel.activeSelf && player.activeSelf)
+        if (phase == RunPhase.Playing)
         {
             PauseGame();
         }
-        else if (PausePanel.activeSelf)
+        else if (phase == RunPhase.Paused)
         {
             ResumeGame();
         }
@@ -46,10 +45,11 @@ public sealed partial class GameplayController
     {
         // Only a run in progress pauses: the pause button stays on screen for the moments after a death,
         // and a resume from there would bring the dead character back behind the game-over panel.
-        if (!player.activeSelf || GameOverPanel.activeSelf || PausePanel.activeSelf)
+        if (phase != RunPhase.Playing || !player.activeSelf)
         {
             return;
         }
+        phase = RunPhase.Paused;
         PlayClick();
         scoreText.gameObject.SetActive(false);
         GarbageCollectionManager.CollectGarbage();
@@ -61,20 +61,27 @@ public sealed partial class GameplayController
 
     public void ResumeGame()
     {
+        if (phase != RunPhase.Paused || Panels.IsClosing(PausePanel))
+        {
+            return;
+        }
         PlayClick();
         Time.timeScale = 1;
-        PausedPanelAnim.Play(Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.9f, () =>
+        Panels.Close(this, PausePanel, PausedPanelAnim, 0.9f, () =>
         {
             PausePanel.SetActive(false);
-            scoreText.gameObject.SetActive(true);
+            phase = RunPhase.Playing;
+            ShowRunHud(withCoins: false);
             player.SetActive(true);
         });
     }
 
+    /// <summary>The plain game-over content is up and not yet closing: restart and the menu may act.</summary>
+    private bool CanLeaveGameOver => phase == RunPhase.GameOver && !Panels.IsClosing(GameOverContainer);
+
     public void RestartGame()
     {
-        if (leaving)
+        if (!CanLeaveGameOver)
         {
             return;
         }
@@ -89,18 +96,17 @@ public sealed partial class GameplayController
 
     public void RestartFromPausedGame()
     {
-        if (leaving)
+        if (phase != RunPhase.Paused || Panels.IsClosing(PausePanel))
         {
             return;
         }
-        leaving = true;
+        Leave();
         Time.timeScale = 1;
         GamePreferences.GameRestart = 1;
         TheGlobals.isObstacleStop = false;
         TheGlobals.isContinueGame = false;
         PlayClick();
         GarbageCollectionManager.CollectGarbage();
-        PausedPanelAnim.Play(Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.7f, ReloadActiveScene);
+        Panels.Close(this, PausePanel, PausedPanelAnim, 0.7f, ReloadActiveScene);
     }
 }

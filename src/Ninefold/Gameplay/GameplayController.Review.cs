@@ -1,5 +1,4 @@
 using Ninefold.Core;
-using Ninefold.Platform.UI;
 
 namespace Ninefold.Gameplay;
 
@@ -9,12 +8,15 @@ public sealed partial class GameplayController
     /// <summary>Closes the prompt and shows the plain game-over content under it.</summary>
     public void CloseReviewPanel()
     {
+        if (phase != RunPhase.Review || Panels.IsClosing(ReviewPanel))
+        {
+            return;
+        }
         PlayClick();
-        ReviewPanelAnim.Play(Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 0.9f, () =>
+        Panels.Close(this, ReviewPanel, ReviewPanelAnim, 0.9f, () =>
         {
             ReviewPanel.SetActive(false);
-            GameOverContainer.SetActive(true);
+            ShowAfterOffer(GameOverContainer);
         });
     }
 }

@@ -9,13 +9,8 @@ public sealed partial class GameplayController
 {
     public const float CountdownStepPerFrame = 0.006f;
 
-    // Set once the offer starts closing (bought, declined or timed out), so a late press of buy or
-    // no-thanks does nothing: a second purchase would spend coins twice.
-    private bool closingPanel;
-
-    // Set once a reload out of the run is on its way (restart or menu), so a second press of restart,
-    // menu or R cannot change where it leads: menu then R would otherwise start a run.
-    private bool leaving;
+    /// <summary>The offer is shown and nobody has answered it yet: buy, no-thanks and the time-out exclude each other.</summary>
+    private bool OfferOpen => phase == RunPhase.SaveMe && !Panels.IsClosing(GameOverSendCoinContainer);
 
     private void CountdownStep()
     {
@@ -27,36 +22,45 @@ public sealed partial class GameplayController
         if (TimerImage.fillAmount <= 0)
         {
             timerStart = false;
-            closingPanel = true;
-            CloseSpendCoinForSaveMePanel();
-            ExtendedBehavior.Wait(this, 0.9f, () => GameOverContainer.SetActive(true));
+            // A press of buy or no-thanks earlier in this frame has already answered the offer.
+            if (OfferOpen)
+            {
+                CloseSpendCoinForSaveMePanel(() => ShowAfterOffer(GameOverContainer));
+            }
         }
     }
 
-    public void CloseSpendCoinForSaveMePanel()
+    public void CloseSpendCoinForSaveMePanel() => CloseSpendCoinForSaveMePanel(null);
+
+    /// <summary>Closes the offer into the game-over panel's next content, which <paramref name="then"/> shows.</summary>
+    private void CloseSpendCoinForSaveMePanel(System.Action? then)
     {
-        GameOverSpendCoinPanelAnim.Play(Animator.ClosePanel);
         Time.timeScale = 1;
-        ExtendedBehavior.Wait(this, 0.9f, () =>
+        Panels.Close(this, GameOverSendCoinContainer, GameOverSpendCoinPanelAnim, 0.9f, () =>
         {
             GameOverSendCoinContainer.SetActive(false);
             TimerImage.fillAmount = 1;
+            then?.Invoke();
         });
+    }
+
+    private void ShowAfterOffer(Ninefold.Platform.Objects.GameObject next)
+    {
+        next.SetActive(true);
+        phase = next == ReviewPanel ? RunPhase.Review : RunPhase.GameOver;
     }
 
     public void SpendCoinsForContinueGame()
     {
-        if (closingPanel)
+        if (!OfferOpen)
         {
             return;
         }
-        closingPanel = true;
         PlayClick();
         Time.timeScale = 1;
         GamePreferences.Coins = GamePreferences.Coins - TargetCoin;
         DisplayCoins();
-        scoreText.gameObject.SetActive(true);
-        CoinCointainer.SetActive(true);
+        ShowRunHud(withCoins: true);
         CloseGamoverPanel();
         TargetCoin = 2 * TargetCoin;
         SetUpPlayer();
@@ -64,12 +68,10 @@ public sealed partial class GameplayController
 
     public void NoThanksForSaveMe()
     {
-        if (closingPanel)
+        if (!OfferOpen)
         {
             return;
         }
-        closingPanel = true;
-        GameOverSpendCoinPanelAnim.Play(Animator.ClosePanel);
         Time.timeScale = 1;
         PlayClick();
         timerStart = false;
@@ -78,31 +80,38 @@ public sealed partial class GameplayController
         {
             next = ReviewPanel;
         }
-        CloseSpendCoinForSaveMePanel();
-        ExtendedBehavior.Wait(this, 0.9f, () => next.SetActive(true));
+        CloseSpendCoinForSaveMePanel(() => ShowAfterOffer(next));
     }
 
     public void CloseGamoverPanel()
     {
-        if (GameOverContainer.activeSelf)
+        if (phase == RunPhase.GameOver)
         {
-            if (leaving)
-            {
-                return;
-            }
-            leaving = true;
-            GameOverPanelAnim.Play(Animator.ClosePanel);
-            ExtendedBehavior.Wait(this, 0.9f, ReloadActiveScene);
+            Leave();
+            Panels.Close(this, GameOverContainer, GameOverPanelAnim, 0.9f, ReloadActiveScene);
         }
-        else
+        else if (OfferOpen)
         {
-            GameOverSpendCoinPanelAnim.Play(Animator.ClosePanel);
-            ExtendedBehavior.Wait(this, 0.9f, () =>
+            // Into play again: the panel's dimmer fades with the offer.
+            Panels.Close(this, GameOverSendCoinContainer, GameOverSpendCoinPanelAnim, 0.9f, () =>
             {
                 GameOverSendCoinContainer.SetActive(false);
                 GameOverPanel.SetActive(false);
-                closingPanel = false;
-            });
+            }, GameOverPanel.GetComponent<UIElement>());
+        }
+    }
+
+    /// <summary>The run's score (and coins) shown again; a daily challenge keeps them hidden.</summary>
+    private void ShowRunHud(bool withCoins)
+    {
+        if (TheGlobals.isDailyChallengeStart)
+        {
+            return;
+        }
+        scoreText.gameObject.SetActive(true);
+        if (withCoins)
+        {
+            CoinCointainer.SetActive(true);
         }
     }
 }

@@ -91,8 +91,42 @@ public sealed partial class GameplayController : Behaviour
 
     private static readonly Vector3 CameraStart = new(0, 0, -10);
 
+    /// <summary>Where the scene stands between the menu and the next reload; every button and key asks it first.</summary>
+    internal enum RunPhase
+    {
+        /// <summary>The main menu waits for play.</summary>
+        Menu,
+        /// <summary>The daily challenge's invitation is shown.</summary>
+        Offer,
+        /// <summary>A run goes on: the character is live (also while a continue's revive is settling).</summary>
+        Playing,
+        /// <summary>The pause panel is shown (and stays so while it closes into play).</summary>
+        Paused,
+        /// <summary>Between an obstacle's hit and the game-over panel.</summary>
+        Dying,
+        /// <summary>The continue offer is shown, until its close ends in a revive or the game-over content.</summary>
+        SaveMe,
+        /// <summary>The review prompt, between a declined offer and the game-over content.</summary>
+        Review,
+        /// <summary>The plain game-over content offers restart and the menu.</summary>
+        GameOver,
+        /// <summary>A daily challenge has ended at the flag or the line; its own panels follow.</summary>
+        ChallengeOver,
+        /// <summary>A reload (or the tutorial) is on its way; nothing may change where it leads.</summary>
+        Leaving,
+    }
+
+    private RunPhase phase;
+
+    internal RunPhase Phase => phase;
+
     protected override void OnEnable()
     {
+        phase = RunPhase.Menu;
+        // No run is played until one starts, whatever the last scene left behind.
+        TheGlobals.playingMode = false;
+        TheGlobals.isContinueGame = false;
+        TheGlobals.isTimerStart = false;
         TargetCoin = 10;
         ManagePlayer();
         SoundManager = SceneManager.FindObjectOfType<SoundManager>();
@@ -102,8 +136,8 @@ public sealed partial class GameplayController : Behaviour
         if (GamePreferences.GameRestart == 1)
         {
             GamePreferences.GameRestart = 0;
-            // This game's rule: a run starts without a shield; the ring is back off after the reload.
-            TheGlobals.isPowerupOn = false;
+            BeginRunFlags();
+            phase = RunPhase.Playing;
             objectSpawner.SetActive(true);
             player.SetActive(true);
             scoreText.gameObject.SetActive(true);
@@ -164,12 +198,45 @@ public sealed partial class GameplayController : Behaviour
         }
     }
 
+    /// <summary>
+    /// The flags every run sets up for itself, whichever way it starts (play, a restart by reload, an
+    /// accepted or restarted challenge): the process keeps them across reloads, so a run must never
+    /// inherit a continue, a rising timer line, a shield or a frozen world from the run before.
+    /// </summary>
+    private static void BeginRunFlags()
+    {
+        TheGlobals.isContinueGame = false;
+        TheGlobals.isTimerStart = false;
+        TheGlobals.isPowerupOn = false;
+        TheGlobals.isObstacleStop = false;
+        TheGlobals.playingMode = false;
+    }
+
+    /// <summary>Every way out of a run goes through here: nothing else may happen until the reload.</summary>
+    private void Leave()
+    {
+        phase = RunPhase.Leaving;
+        TheGlobals.playingMode = false;
+    }
+
+    /// <summary>The run stops being played: the character is down, at the flag, or caught.</summary>
+    private void EndPlay(RunPhase next)
+    {
+        phase = next;
+        TheGlobals.playingMode = false;
+    }
+
     public void PlayGame()
     {
+        if (phase != RunPhase.Menu)
+        {
+            return;
+        }
         PlayClick();
         if (GamePreferences.OpenTutorial != 1)
         {
             GamePreferences.OpenTutorial = 1;
+            Leave();
             SceneManager.LoadScene(Scenes.SceneNames.Tutorial);
             return;
         }
@@ -180,10 +247,9 @@ public sealed partial class GameplayController : Behaviour
         PlaceCamera();
         ManagePlayer();
         TheGlobals.isContinueGame = false;
-        // This game's rule: a run starts without a shield (a ring worn when the last run was left is gone).
-        TheGlobals.isPowerupOn = false;
         if (TheGlobals.StartDailyChallenge)
         {
+            phase = RunPhase.Offer;
             TheGlobals.isDailyChallengeStart = true;
             DailyChallengeAcceptPanel.SetActive(true);
             PlaceCamera();
@@ -191,6 +257,8 @@ public sealed partial class GameplayController : Behaviour
         }
         else
         {
+            BeginRunFlags();
+            phase = RunPhase.Playing;
             scoreText.gameObject.SetActive(true);
             CoinCointainer.SetActive(true);
             DisplayCoins();
@@ -216,7 +284,11 @@ public sealed partial class GameplayController : Behaviour
 
     public void GameOver()
     {
-        TheGlobals.playingMode = false;
+        if (phase != RunPhase.Playing)
+        {
+            return;
+        }
+        EndPlay(RunPhase.Dying);
         TheGlobals.isObstacleStop = true;
         Modes.SetLastScore(Modes.Selected, GamePreferences.Score);
         if (GamePreferences.Coins >= TargetCoin)
@@ -248,6 +320,7 @@ public sealed partial class GameplayController : Behaviour
         CoinCointainer.SetActive(false);
         GameOverPanel.SetActive(true);
         objectSpawner.SetActive(false);
+        phase = GameOverSendCoinContainer.activeSelf ? RunPhase.SaveMe : RunPhase.GameOver;
     }
 
     public void HighScore()
@@ -284,6 +357,7 @@ public sealed partial class GameplayController : Behaviour
         ObstacleDestory.SetActive(true);
         playerSaveMe.gameObject.SetActive(true);
         playerSaveMe.Play();
+        phase = RunPhase.Playing;
         player.SetActive(true);
         ExtendedBehavior.Wait(this, 0.7f, () =>
         {
@@ -330,24 +404,25 @@ public sealed partial class GameplayController : Behaviour
         SceneManager.LoadScene(SceneName);
     }
 
+    /// <summary>The menu buttons of the pause panel and of the plain game-over content.</summary>
     public void GotoMainMenu()
     {
-        if (leaving)
+        bool fromPause = phase == RunPhase.Paused && !Panels.IsClosing(PausePanel);
+        if (!fromPause && !CanLeaveGameOver)
         {
             return;
         }
         PlayClick();
         Time.timeScale = 1;
         TheGlobals.isObstacleStop = false;
-        if (GameOverPanel.activeSelf)
+        if (fromPause)
         {
-            CloseGamoverPanel();
+            Leave();
+            Panels.Close(this, PausePanel, PausedPanelAnim, 0.7f, ReloadActiveScene);
         }
         else
         {
-            leaving = true;
-            PausedPanelAnim.Play(Animator.ClosePanel);
-            ExtendedBehavior.Wait(this, 0.7f, ReloadActiveScene);
+            CloseGamoverPanel();
         }
     }
 

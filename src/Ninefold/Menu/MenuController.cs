@@ -155,6 +155,10 @@ public sealed class MenuController : Behaviour
 
     public void OpenSettingsPanel()
     {
+        if (SettingsPanel != null && Panels.IsClosing(SettingsPanel))
+        {
+            return;
+        }
         Click();
         SettingsPanel?.SetActive(true);
         MenuPanel.SetActive(false);
@@ -163,14 +167,16 @@ public sealed class MenuController : Behaviour
 
     public void CloseSettingsPanel()
     {
-        Click();
-        SettingPanelAnim?.Play(Animator.ClosePanel);
-        ExtendedBehavior.Wait(this, 1.0f, () =>
+        if (SettingsPanel == null || !SettingsPanel.activeInHierarchy || Panels.IsClosing(SettingsPanel))
         {
-            SettingsPanel?.SetActive(false);
-            MenuPanel.SetActive(true);
-            BGMenuPanel.SetActive(true);
-        });
+            return;
+        }
+        Click();
+        // The menu comes back at once under the fading panel, so closing never shows an empty screen.
+        MenuPanel.SetActive(true);
+        BGMenuPanel.SetActive(true);
+        GameObject settings = SettingsPanel;
+        Panels.Close(this, settings, SettingPanelAnim, 1.0f, () => settings.SetActive(false));
     }
 
     public void ChangeSoundPref()

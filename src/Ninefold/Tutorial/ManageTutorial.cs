@@ -28,10 +28,6 @@ public sealed class ManageTutorial : Behaviour
     public TutorialPlayerManager tutorialPlayerManager = null!;
     private int directionpanelNumber;
 
-    // A panel's button pressed again during its two seconds would throw twice and skip a panel.
-    private int throwingPanel = -1;
-    private bool leaving;
-
     internal int NextPanel => directionpanelNumber;
     internal Vector2 LastThrow => playermoveForTutorial;
 
@@ -80,15 +76,17 @@ public sealed class ManageTutorial : Behaviour
         body.velocity = (v.LengthSquared() > 0 ? Vector2.Normalize(v) : Vector2.Zero) * ThrowSpeed;
     }
 
+    /// <summary>
+    /// A direction panel's button: the throw, and the panel's close, which holds its button until the
+    /// panel is hidden two seconds later; a second press would throw twice and skip a panel.
+    /// </summary>
     public void DirectioBtnClick(int index)
     {
-        if (throwingPanel == index)
+        if (!Panels.Close(this, directionPanels[index], null, 1f, () => AfterThrow(index)))
         {
             return;
         }
-        throwingPanel = index;
         MovePlayer(index);
-        ExtendedBehavior.Wait(this, 1f, () => AfterThrow(index));
     }
 
     private void AfterThrow(int index)
@@ -148,13 +146,11 @@ public sealed class ManageTutorial : Behaviour
 
     public void OnClickLetGo()
     {
-        if (leaving)
+        if (!Panels.Close(this, ForthPanel, null, 0.2f, () => SceneManager.LoadScene(Scenes.SceneNames.GamePlay)))
         {
             return;
         }
-        leaving = true;
         PlayClick();
-        ExtendedBehavior.Wait(this, 0.2f, () => SceneManager.LoadScene(Scenes.SceneNames.GamePlay));
     }
 
     private void PlayClick()

@@ -33,11 +33,12 @@ public class PauseAndRestartTests
         g.Host.Key(KeyCode.Escape);
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(Animator.ClosePanel, c.PausedPanelAnim.currentState);
-        // Again within the resume delay: the panel is still up, so it resumes once more.
+        // Again within the resume delay: the panel is closing, so the key neither resumes again nor pauses.
         g.Host.Frames(10);
         int plays = c.PausedPanelAnim.PlayCount;
         g.Host.Key(KeyCode.Escape);
-        Assert.Equal(plays + 1, c.PausedPanelAnim.PlayCount);
+        Assert.Equal(plays, c.PausedPanelAnim.PlayCount);
+        Assert.False(g.FindButton("ResumeButton").interactable);
         g.Host.Frames(60);
         Assert.False(c.PausePanel.activeSelf);
         Assert.True(c.player.activeSelf);

@@ -70,7 +70,8 @@ public class RunStartTests
         Assert.Equal(!dailyChallenge, c.CoinCointainer.activeSelf);
         Assert.Equal(dailyChallenge, c.timerLine.activeSelf);
         Assert.Equal(dailyChallenge, c.finishLine.activeSelf);
-        Assert.Equal(!dailyChallenge, TheGlobals.isObstacleStop);
+        // Every run starts with the world moving, whatever the flags left by the run before.
+        Assert.False(TheGlobals.isObstacleStop);
     }
 
     [Fact]
