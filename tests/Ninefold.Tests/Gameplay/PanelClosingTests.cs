@@ -10,12 +10,8 @@ using Xunit;
 namespace Ninefold.Tests.Gameplay;
 
 /// <summary>Every panel closes once: from the press on, its buttons take no presses until it is hidden.</summary>
-public class PanelClosingTests : IDisposable
+public class PanelClosingTests
 {
-    public PanelClosingTests() => TimeReading.Source = () => new DateTime(2026, 12, 23, 9, 0, 0);
-
-    public void Dispose() => TimeReading.Source = () => DateTime.Now;
-
     private static GameObject Open(GameWorld g, string panel)
     {
         GameplayController c = g.Controller;
@@ -61,7 +57,11 @@ public class PanelClosingTests : IDisposable
     [InlineData("accept", "DeclineButton", "AcceptButton")]
     public void ASecondPressWhileAPanelClosesDoesNothing(string panel, string first, string second)
     {
-        using var g = new GameWorld(GameWorld.SkipTutorial);
+        using var g = new GameWorld(() =>
+        {
+            GameWorld.SkipTutorial();
+            GameWorld.Clock.Set(new DateTime(2026, 12, 23, 9, 0, 0));
+        });
         GameObject shown = Open(g, panel);
         GameplayController c = g.Controller;
         int coins = GamePreferences.Coins;
