@@ -45,6 +45,9 @@ public sealed class HeadlessHost : GameHost
         }
     }
 
+    /// <summary>Runs the frames of <paramref name="seconds"/> of play at 60 a second (rounded up).</summary>
+    public void Seconds(double seconds) => Frames((int)System.Math.Ceiling(seconds * 60 - 1e-9));
+
     /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
     public bool RunUntil(System.Func<bool> condition, int maxFrames = 6000)
     {

@@ -258,7 +258,7 @@ public sealed class GameObject
             tag = src.tag,
         };
         go.scene.Remove(go);
-        go.scene = SceneManager.ActiveOrCreationScene;
+        go.scene = SceneManager.CreationScene;
         go.scene.Add(go);
         map[src] = go;
         map[src.transform] = go.transform;

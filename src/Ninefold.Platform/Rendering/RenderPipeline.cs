@@ -14,8 +14,6 @@ internal static class RenderPipeline
     private static int count;
     private static int holes;
 
-    internal static int RendererCount => count - holes;
-
     internal static void Add(Renderer r)
     {
         if (r.pipelineSlot >= 0)

@@ -11,7 +11,6 @@ public sealed class AsyncOperation
 
     public string SceneName { get; }
     internal int FramesLeft;
-    internal bool Cancelled;
 
     /// <summary>While false, a finished load waits; set it to let the scene switch at the end of a frame.</summary>
     public bool allowSceneActivation { get; set; } = true;

@@ -26,8 +26,6 @@ public static class SceneManager
     public static event Action<Scene>? SceneLoaded;
 
     internal static Scene CreationScene => building ?? active;
-    internal static Scene ActiveOrCreationScene => building ?? active;
-    internal static Scene Persistent => persistent;
 
     public static void Register(string name, Action build)
     {

@@ -89,8 +89,6 @@ public sealed partial class GameplayController : Behaviour
     internal DateTime _now;
     internal DateTime claimedTime;
 
-    private static readonly Vector3 CameraStart = new(0, 0, -10);
-
     /// <summary>Where the scene stands between the menu and the next reload; every button and key asks it first.</summary>
     internal enum RunPhase
     {
@@ -278,7 +276,7 @@ public sealed partial class GameplayController : Behaviour
         Camera? cam = Camera.main;
         if (cam != null)
         {
-            cam.transform.position = CameraStart;
+            cam.transform.position = WorldFrame.CameraStart;
         }
     }
 

@@ -75,7 +75,7 @@ public sealed partial class PlayerManager
                     Camera? cam = Camera.main;
                     if (cam != null)
                     {
-                        cam.transform.position = new Vector3(0, 0, -10);
+                        cam.transform.position = WorldFrame.CameraStart;
                     }
                 });
                 break;

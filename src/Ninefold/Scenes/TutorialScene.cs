@@ -33,14 +33,14 @@ internal static class TutorialScene
     public static void Build()
     {
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camObject.transform.position = new Vector3(0, 0, -10);
+        camObject.transform.position = WorldFrame.CameraStart;
         var cam = camObject.AddComponent<Camera>();
         cam.SetBackgroundGradient(Palette.SkyTop, Palette.SkyBottom);
         var stars = new GameObject("Background", camObject.transform);
         stars.transform.localPosition = new Vector3(0, 0, 10);
         var starRenderer = stars.AddComponent<SpriteRenderer>();
         starRenderer.sprite = WorldArt.StarField();
-        starRenderer.size = new Vector2(5.625f, 10f);
+        starRenderer.size = new Vector2(WorldFrame.ViewWidth, 2 * WorldFrame.HalfHeight);
         starRenderer.sortingOrder = -100;
 
         GamePlayBuilder.BuildSound();

@@ -5,50 +5,25 @@ using System.Numerics;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Objects;
+using Ninefold.Tests.Support;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
 
 namespace Ninefold.Tests.Physics;
 
-/// <summary>A fresh headless host over a temporary data folder, and a one-off scene built from a lambda.</summary>
+/// <summary>The tests' host, and a one-off scene built from a lambda.</summary>
 internal sealed class PhysicsHost : IDisposable
 {
-    private readonly string dir;
+    private readonly TestWorld world = new(seed: 12345);
 
-    public PhysicsHost()
-    {
-        dir = Path.Combine(Path.GetTempPath(), "ninefold-physics-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Log.ToStandardError = false;
-        Host = new HeadlessHost(new HostOptions { DataDirectory = dir });
-    }
+    public HeadlessHost Host => world.Host;
 
-    public HeadlessHost Host { get; }
-
-    public void Boot(Action build)
-    {
-        string name = "physics-" + Guid.NewGuid().ToString("N");
-        SceneManager.Register(name, build);
-        Host.Boot(name);
-    }
+    public void Boot(Action build) => world.BootScene(build);
 
     public void Frames(int n) => Host.Frames(n);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(dir, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
+    public void Dispose() => world.Dispose();
 }
 
 /// <summary>Records every contact and trigger callback of its object, with the frame it came in.</summary>

@@ -4,22 +4,18 @@ using System.Numerics;
 using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
+using Ninefold.Tests.Support;
 
 namespace Ninefold.Tests.Rendering;
 
-/// <summary>A fresh headless host with its own data folder, and helpers to build world objects.</summary>
+/// <summary>The tests' host, and helpers to build world objects.</summary>
 internal sealed class RenderingHost : IDisposable
 {
-    private readonly string dir;
+    private readonly TestWorld world;
 
-    public RenderingHost(int width = 1080, int height = 1920)
-    {
-        dir = Path.Combine(Path.GetTempPath(), "ninefold-render-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        Host = new HeadlessHost(new HostOptions { DataDirectory = dir, ScreenWidth = width, ScreenHeight = height });
-    }
+    public RenderingHost(int width = 1080, int height = 1920) => world = new TestWorld(width, height, seed: 12345);
 
-    public HeadlessHost Host { get; }
+    public HeadlessHost Host => world.Host;
     public DrawList List => Host.DrawList;
 
     public static Camera AddCamera(float x = 0, float y = 0, string tag = "MainCamera")
@@ -41,16 +37,5 @@ internal sealed class RenderingHost : IDisposable
         return r;
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        try
-        {
-            Directory.Delete(dir, true);
-        }
-        catch (IOException)
-        {
-            // A log file still closing; the temp folder is cleaned by the system.
-        }
-    }
+    public void Dispose() => world.Dispose();
 }

@@ -8,17 +8,25 @@ namespace Ninefold.Tests.Support;
 /// <summary>A headless host over a data folder of its own, removed afterwards; the game's process state reset first.</summary>
 public sealed class TestWorld : IDisposable
 {
-    public TestWorld(int width = 1080, int height = 1920, string? dataDir = null)
+    public TestWorld(int width = 1080, int height = 1920, string? dataDir = null, int seed = 7)
     {
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "ninefold-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Log.ToStandardError = false;
         Game.ResetProcessState();
-        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir, ScreenWidth = width, ScreenHeight = height, Seed = 7 });
+        Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir, ScreenWidth = width, ScreenHeight = height, Seed = seed });
     }
 
     public HeadlessHost Host { get; }
     public string DataDir { get; }
+
+    /// <summary>Boots a one-off scene built by <paramref name="build"/>.</summary>
+    public void BootScene(Action build)
+    {
+        string name = "test-" + Guid.NewGuid().ToString("N");
+        Ninefold.Platform.Scenes.SceneManager.Register(name, build);
+        Host.Boot(name);
+    }
 
     public void Dispose()
     {

@@ -13,7 +13,7 @@ namespace Ninefold.Level.Rooms;
 internal static class RoomBuilder
 {
     /// <summary>The width of the game view: end markers and belts span it.</summary>
-    public const float RoomWidth = 5.625f;
+    public const float RoomWidth = Core.WorldFrame.ViewWidth;
     public const float EndMarkerThickness = 0.3f;
     public const float BeltMargin = 0.16f;
 

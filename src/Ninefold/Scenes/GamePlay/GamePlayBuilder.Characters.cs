@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Art;
+using Ninefold.Core;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
@@ -41,7 +42,7 @@ internal sealed partial class GamePlayBuilder
     {
         CharacterArt.Look look = CharacterArt.Looks[index];
         var go = new GameObject("Player" + (index + 1), null, active: false) { layer = Layers.Player };
-        go.transform.position = new Vector3(0, -2.37f, 0);
+        go.transform.position = WorldFrame.CharacterStart;
         var body = go.AddComponent<Rigidbody2D>();
         body.bodyType = RigidbodyType2D.Dynamic;
         body.gravityScale = 0;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Art;
+using Ninefold.Core;
 using Ninefold.Level;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
@@ -12,7 +13,7 @@ namespace Ninefold.Scenes.GamePlay;
 internal sealed partial class GamePlayBuilder
 {
     /// <summary>Half the view's width in world units for the 9:16 game view.</summary>
-    private const float HalfWidth = 5f * 9f / 16f;
+    private const float HalfWidth = WorldFrame.HalfWidth;
 
     private Camera camera = null!;
     private GameObject spawnerObject = null!;
@@ -23,9 +24,9 @@ internal sealed partial class GamePlayBuilder
     private void BuildWorld()
     {
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
-        camObject.transform.position = new Vector3(0, 0, -10);
+        camObject.transform.position = WorldFrame.CameraStart;
         camera = camObject.AddComponent<Camera>();
-        camera.orthographicSize = 5;
+        camera.orthographicSize = WorldFrame.HalfHeight;
         camera.SetBackgroundGradient(Palette.SkyTop, Palette.SkyBottom);
         camObject.AddComponent<SkyShift>();
         var follow = camObject.AddComponent<CameraLerp>();
