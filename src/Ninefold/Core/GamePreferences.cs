@@ -1,3 +1,4 @@
+using System;
 using Ninefold.Platform.Device;
 
 namespace Ninefold.Core;
@@ -111,9 +112,10 @@ public static class GamePreferences
         }
     }
 
+    /// <summary>The coin balance; a negative stored balance (a damaged or foreign store) reads as 0.</summary>
     public static int Coins
     {
-        get => Preferences.GetInt(COINS);
+        get => Math.Max(0, Preferences.GetInt(COINS));
         set
         {
             _coins = value;

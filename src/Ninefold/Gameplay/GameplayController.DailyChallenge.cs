@@ -108,7 +108,7 @@ public sealed partial class GameplayController
         {
             return;
         }
-        GamePreferences.Coins = GamePreferences.Coins + coins;
+        GamePreferences.Coins = Saturating.Add(GamePreferences.Coins, coins);
         CloseDailyChallengeCompletePanel();
     }
 
@@ -145,7 +145,7 @@ public sealed partial class GameplayController
     public void RestartGameInDailyChallenge()
     {
         GamePreferences.GameRestart = 1;
-        GamePreferences.RestartDailyChallenge = GamePreferences.RestartDailyChallenge + 1;
+        GamePreferences.RestartDailyChallenge = Saturating.Add(GamePreferences.RestartDailyChallenge, 1);
         if (GamePreferences.RestartDailyChallenge <= 2)
         {
             TheGlobals.isTimerStart = false;

@@ -33,29 +33,10 @@ public sealed partial class GameplayController
         }
         else if (calendarDays > 1)
         {
-            Mission.Player10MissionPlay5ConsicutiveDays = 0;
+            Missions.Player10.StartAgain();
             setTimeForPlayer10Mission();
         }
     }
 
-    public void Player10MissionCountDay(int Day)
-    {
-        int target = missionManager.Player10MissionTargetConsicutiveDay;
-        if (Mission.Player10MissionPlay5ConsicutiveDays > target)
-        {
-            return;
-        }
-        if (Preferences.GetInt("Player9") != 0)
-        {
-            return;
-        }
-        Mission.Player10MissionPlay5ConsicutiveDays += Day;
-        if (Mission.Player10MissionPlay5ConsicutiveDays < target || GamePreferences.Player10MissionComplete == 1)
-        {
-            return;
-        }
-        GamePreferences.Player10MissionComplete = 1;
-        GamePreferences.IsMissionComplete = 1;
-        Mission.Player10MissionPlay5ConsicutiveDays = target;
-    }
+    public void Player10MissionCountDay(int Day) => Missions.Player10.Count(Day, missionManager);
 }

@@ -62,7 +62,7 @@ public sealed partial class GameplayController
         DisplayCoins();
         ShowRunHud(withCoins: true);
         CloseGamoverPanel();
-        TargetCoin = 2 * TargetCoin;
+        TargetCoin = Saturating.Add(TargetCoin, TargetCoin);
         SetUpPlayer();
     }
 

@@ -175,9 +175,10 @@ public sealed partial class GameplayController : Behaviour
 
     public void ManagePlayer()
     {
-        player = PlayerList[GamePreferences.SelectedPlayer];
-        PlayerDiePartical = AllPlayerDiePartical[GamePreferences.SelectedPlayer];
-        PowerUpRing = AllPowerUpRing[GamePreferences.SelectedPlayer];
+        int selected = Characters.Selected(PlayerList.Count);
+        player = PlayerList[selected];
+        PlayerDiePartical = AllPlayerDiePartical[selected];
+        PowerUpRing = AllPowerUpRing[selected];
         TrailTime = player.GetComponent<TrailRenderer>()!.time;
         cameraLerp.objectToFollow = player;
     }
@@ -240,7 +241,7 @@ public sealed partial class GameplayController : Behaviour
         }
         if (GamePreferences.GameReview == 0)
         {
-            GamePreferences.GameCountForReview += 1;
+            GamePreferences.GameCountForReview = Saturating.Add(GamePreferences.GameCountForReview, 1);
         }
         PlaceCamera();
         ManagePlayer();

@@ -88,7 +88,7 @@ public sealed partial class PlayerManager
                 c.CoinCollectEffect.gameObject.SetActive(true);
                 ShowPickupText(CoinTextIngameplay, o.transform.position);
                 c.CoinCollectEffect.Play();
-                GamePreferences.Coins = GamePreferences.Coins + coins;
+                GamePreferences.Coins = Saturating.Add(GamePreferences.Coins, coins);
                 Player9MissionCollect100CoinsInOneRun(coins);
                 c.DisplayCoins();
                 break;
@@ -127,7 +127,7 @@ public sealed partial class PlayerManager
         Play(SoundManager.ScoreCollector);
         Vector3 p = o.transform.position;
         EffectCopies.PlayAt(c.CollectorCollectEffect, p);
-        GamePreferences.Score = GamePreferences.Score + 1;
+        GamePreferences.Score = Saturating.Add(GamePreferences.Score, 1);
         c.scoreText.text = Numbers.Text(GamePreferences.Score);
         c.HighScore();
         o.SetActive(false);
@@ -172,7 +172,7 @@ public sealed partial class PlayerManager
         c.PowerUPCollectorEffect.gameObject.SetActive(true);
         ShowPickupText(powerUPTextinGameplay, o.transform.position);
         c.PowerUPCollectorEffect.Play();
-        GamePreferences.Score = GamePreferences.Score + 10;
+        GamePreferences.Score = Saturating.Add(GamePreferences.Score, 10);
         player3missionCountScore(10);
         player4missionCountScore(10);
         Player6MissionCountScore(10);

@@ -41,17 +41,21 @@ public sealed partial class PlayerManager : Behaviour
     public bool addHardRoom;
     public Vector2 Left1, Left2, Left3, Left4, center, right1, right2, right3, right4;
 
+    // Every run starts in a freshly loaded scene, so the first activation here is the run's start;
+    // later ones are a resume or a continue of the same run, which keep its one-run progress.
+    private bool runStarted;
+
     protected override void OnEnable()
     {
         addHardRoom = true;
         rigidbody2D = GetComponent<Rigidbody2D>()!;
-        if (Modes.Selected == GameMode.Normal && Mission.Player4MissionCollect30ScoreInOneRun < 30)
+        if (!runStarted)
         {
-            Mission.Player4MissionCollect30ScoreInOneRun = 0;
+            runStarted = true;
+            Missions.StartRun();
         }
         Vector3 p = transform.position;
         EffectCopies.PlayAt(EntryEffect, p);
-        Mission.Player9MissionCollect100CoinsInOneRun = 0;
     }
 
     protected override void Update()

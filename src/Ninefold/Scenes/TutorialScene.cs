@@ -45,7 +45,7 @@ internal static class TutorialScene
 
         GamePlayBuilder.BuildSound();
 
-        int selected = System.Math.Clamp(GamePreferences.SelectedPlayer, 0, CharacterArt.Looks.Length - 1);
+        int selected = Characters.Selected(CharacterArt.Looks.Length);
         var demo = new GameObject("TutorialPlayer", null, active: false);
         var body = demo.AddComponent<Rigidbody2D>();
         body.gravityScale = 0;

@@ -84,8 +84,11 @@ public class PreferenceKeyTests
         p.SetValue(null, 41);
         Assert.Equal(41, Preferences.GetInt(key));
         // The getter never answers from its cache: a write behind its back shows at once.
+        Preferences.SetInt(key, 1234);
+        Assert.Equal(1234, (int)p.GetValue(null)!);
+        // Negative values read as stored, except a balance, which cannot be below nothing.
         Preferences.SetInt(key, -7);
-        Assert.Equal(-7, (int)p.GetValue(null)!);
+        Assert.Equal(property == "Coins" ? 0 : -7, (int)p.GetValue(null)!);
     }
 
     [Fact]

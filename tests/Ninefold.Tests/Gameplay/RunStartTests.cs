@@ -107,4 +107,34 @@ public class RunStartTests
         g.Host.Frames(2);
         Assert.Equal(1f, Time.timeScale);
     }
+
+    [Theory]
+    [InlineData(12, true)]
+    [InlineData(-1, true)]
+    [InlineData(int.MaxValue, true)]
+    [InlineData(5, true)]
+    [InlineData(1, false)]
+    public void AStoredCharacterOutsideTheListOrLockedFallsBackToTheFirst(int stored, bool fallsBack)
+    {
+        using var g = new GameWorld(() =>
+        {
+            GameWorld.SkipTutorial();
+            GamePreferences.SelectedPlayer = stored;
+        });
+        int expected = fallsBack ? 0 : stored;
+        Assert.Same(g.Controller.PlayerList[expected], g.Character);
+        Assert.Equal(expected, GamePreferences.SelectedPlayer);
+        if (fallsBack)
+        {
+            // Written back as a selection, so the shop shows the same choice.
+            Assert.Equal(2, Preferences.GetInt("Player0"));
+        }
+
+        // Launched again and played: the same character, and the fallback said once.
+        SceneManager.LoadScene(SceneNames.GamePlay);
+        g.Host.Frames(2);
+        g.Play();
+        Assert.True(g.Controller.PlayerList[expected].activeSelf);
+        Assert.Equal(fallsBack ? 1 : 0, Log.Recent.FindAll(l => l.Contains("cannot be played")).Count);
+    }
 }

@@ -55,6 +55,17 @@ public class SaveMeTests
         Assert.Equal(10, g.Controller.TargetCoin);
     }
 
+    [Fact]
+    public void ThePriceStopsAtTheLimitInsteadOfTurningNegative()
+    {
+        using var g = Run(int.MaxValue);
+        g.Controller.TargetCoin = 1 << 30;
+        DieIntoTheOffer(g);
+        g.Click(g.FindButton("BuyButton"));
+        Assert.Equal(int.MaxValue - (1 << 30), GamePreferences.Coins);
+        Assert.Equal(int.MaxValue, g.Controller.TargetCoin);
+    }
+
     [Theory]
     [InlineData("buy")]
     [InlineData("decline")]

@@ -1,4 +1,7 @@
 using Ninefold.Core;
+using Ninefold.Platform.Input;
+using Ninefold.Platform.Objects;
+using Ninefold.Player;
 using Ninefold.Platform.Device;
 using Ninefold.Tests.Support;
 using Xunit;
@@ -48,5 +51,97 @@ public class MissionCountTests
         g.Player.Player9MissionCollect100CoinsInOneRun(target + 5);
         Assert.Equal(target + 5, Mission.Player9MissionCollect100CoinsInOneRun);
         Assert.Equal(0, GamePreferences.IsMissionComplete);
+    }
+
+    [Fact]
+    public void ACounterStopsAtTheLimitAndStillCompletes()
+    {
+        using var g = World();
+        g.Controller.missionManager.Player3MissionTargetScore = int.MaxValue;
+        Mission.Player3MissionCollect20Score = int.MaxValue - 4;
+        g.Player.player3missionCountScore(10);
+        Assert.Equal(int.MaxValue, Mission.Player3MissionCollect20Score);
+        Assert.Equal(1, GamePreferences.Player3MissionComplete);
+    }
+
+    [Theory]
+    [InlineData("resume")]
+    [InlineData("continue")]
+    public void AResumeOrAContinueKeepsTheCoinsGatheredInTheRun(string way)
+    {
+        using var g = GameWorld.HangingRun();
+        GamePreferences.Coins = 100;
+        for (int i = 0; i < 3; i++)
+        {
+            GameObject.Destroy(g.Touch(Layers.Coin, true));
+        }
+        int gathered = Mission.Player9MissionCollect100CoinsInOneRun;
+        Assert.InRange(gathered, 15, 75);
+
+        if (way == "resume")
+        {
+            g.Host.Key(KeyCode.Escape);
+            Assert.False(g.Character.activeSelf);
+            g.Host.Key(KeyCode.Escape);
+        }
+        else
+        {
+            GameObject.Destroy(g.Touch(Layers.Obstacle, false));
+            Assert.False(g.Character.activeSelf);
+            g.Host.Frames(91);
+            g.Click(g.FindButton("BuyButton"));
+        }
+        g.Host.Frames(120);
+        Assert.True(g.Character.activeSelf);
+        Assert.Equal(gathered, Mission.Player9MissionCollect100CoinsInOneRun);
+    }
+
+    [Theory]
+    [InlineData(GameMode.Normal, false)]
+    [InlineData(GameMode.Extreme, false)]
+    [InlineData(GameMode.Normal, true)]
+    public void ARunStartsTheOneRunCountersAgainUnlessTheirMissionIsComplete(GameMode mode, bool complete)
+    {
+        using var g = World();
+        Modes.Select(mode);
+        var targets = g.Controller.missionManager;
+        foreach (MissionRow row in new[] { Missions.Player4, Missions.Player9 })
+        {
+            Assert.Equal(MissionKind.OneRun, row.Kind);
+            int counter = complete ? row.Target(targets) : row.Target(targets) - 1;
+            Preferences.SetInt(row == Missions.Player4 ? "Player4MissionCollect30ScoreInOneRun" : "Player9MissionCollect100CoinsInOneRun", counter);
+            Preferences.SetInt(row == Missions.Player4 ? "Player4 Mission Complete" : "Player9 Mission Complete", complete ? 1 : 0);
+        }
+        // Lasting counters are never started again.
+        Mission.Player3MissionCollect20Score = 7;
+        g.Play();
+        Assert.Equal(complete ? targets.Player4MissionTargetScore : 0, Mission.Player4MissionCollect30ScoreInOneRun);
+        Assert.Equal(complete ? targets.Player9MissionTargetCoinsInOneRun : 0, Mission.Player9MissionCollect100CoinsInOneRun);
+        Assert.Equal(7, Mission.Player3MissionCollect20Score);
+    }
+
+    [Fact]
+    public void TheTableListsEveryMissionCharacterOnceInOrder()
+    {
+        using var g = World();
+        Assert.Equal(10, Missions.Rows.Count);
+        for (int i = 0; i < 12; i++)
+        {
+            MissionRow? row = Missions.ForCharacter(i);
+            Assert.Equal(i >= 2, row != null);
+            if (row != null)
+            {
+                Assert.Equal(i, row.CharacterIndex);
+                Assert.Same(Missions.Rows[i - 2], row);
+                Assert.False(row.IsComplete);
+                Preferences.SetInt($"Player{i + 1} Mission Complete", 1);
+                Assert.True(row.IsComplete);
+                Assert.True(row.IsLocked);
+                Preferences.SetInt("Player" + i, 1);
+                Assert.False(row.IsLocked);
+            }
+        }
+        Assert.Null(Missions.ForCharacter(12));
+        Assert.Null(Missions.ForCharacter(-1));
     }
 }

@@ -156,4 +156,29 @@ public class PickupTests
         Assert.Equal(0, GamePreferences.Score);
         Assert.Equal(0, GamePreferences.Coins);
     }
+
+    [Theory]
+    [InlineData(int.MaxValue - 3)]
+    [InlineData(int.MinValue + 1)]
+    public void TheBalanceStopsAtTheLimitAndANegativeOneCountsAsNothing(int stored)
+    {
+        using var g = Run();
+        GamePreferences.Coins = stored;
+        Touch(g, Layers.Coin, true);
+        int paid = g.Player.coins;
+        Assert.Equal(stored > 0 ? int.MaxValue : paid, GamePreferences.Coins);
+        Assert.Equal(GamePreferences.Coins.ToString(), g.Controller.coinText.text);
+    }
+
+    [Fact]
+    public void TheScoreStopsAtTheLimit()
+    {
+        using var g = Run();
+        GamePreferences.Score = int.MaxValue - 4;
+        Touch(g, Layers.YellowPowerUp, true);
+        Assert.Equal(int.MaxValue, GamePreferences.Score);
+        Touch(g, Layers.ScoreCollector, true);
+        Assert.Equal(int.MaxValue, GamePreferences.Score);
+        Assert.Equal(int.MaxValue, GamePreferences.NormalHighScore);
+    }
 }
