@@ -33,15 +33,17 @@ internal sealed class DesktopInput
     public void Read()
     {
         ViewLayout view = window.View;
-        // Mouse positions are in screen coordinates; drawing is in render pixels (they differ on high-DPI screens).
-        float kx = window.RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
-        float ky = window.RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
-        Vector2 m = Raylib.GetMousePosition();
-        Vector2 p = view.ToView(new Vector2(m.X * kx, m.Y * ky));
+        Vector2 p = ToView(Raylib.GetMousePosition());
         bool inside = view.Contains(p);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+        bool edge;
+        if (MouseButtonHook.Installed)
+        {
+            edge = ReadButtonEvents(p);
+        }
+        else if (Raylib.IsMouseButtonPressed(MouseButton.Left))
         {
             // A press on the bars is not a tap on the game.
+            edge = inside;
             if (inside)
             {
                 EngineInput.PointerDown(p);
@@ -50,10 +52,15 @@ internal sealed class DesktopInput
         }
         else if (pointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
         {
+            edge = true;
             EngineInput.PointerUp(view.Clamp(p));
             pointerHeld = false;
         }
-        else if (p != lastMouse && (inside || pointerHeld))
+        else
+        {
+            edge = false;
+        }
+        if (!edge && p != lastMouse && (inside || pointerHeld))
         {
             EngineInput.PointerMove(view.Clamp(p));
         }
@@ -73,6 +80,63 @@ internal sealed class DesktopInput
                 EngineInput.KeyUp(code);
             }
         }
+    }
+
+    /// <summary>
+    /// The button's presses and releases since the last read, in order. A press let go within the
+    /// same poll becomes a queued tap, so it gets a frame for its press and one for its release.
+    /// </summary>
+    /// <returns>Whether the pointer went down or up now.</returns>
+    private bool ReadButtonEvents(Vector2 now)
+    {
+        ViewLayout view = window.View;
+        bool open = false, edge = false;
+        Vector2 openAt = default;
+        foreach (MouseButtonHook.ButtonEvent e in MouseButtonHook.Events)
+        {
+            Vector2 at = ToView(e.At);
+            if (e.Down)
+            {
+                // A press on the bars is not a tap on the game.
+                open = view.Contains(at);
+                openAt = at;
+            }
+            else if (open)
+            {
+                QueueTap(openAt);
+                open = false;
+            }
+            else if (pointerHeld)
+            {
+                EngineInput.PointerUp(view.Clamp(at));
+                pointerHeld = false;
+                edge = true;
+            }
+        }
+        MouseButtonHook.Clear();
+        if (open && !pointerHeld)
+        {
+            EngineInput.PointerDown(openAt);
+            pointerHeld = true;
+            return true;
+        }
+        if (pointerHeld && !Raylib.IsMouseButtonDown(MouseButton.Left))
+        {
+            // A release outside the window may never reach it.
+            EngineInput.PointerUp(view.Clamp(now));
+            pointerHeld = false;
+            return true;
+        }
+        return edge;
+    }
+
+    /// <summary>A mouse position, in screen coordinates, in game-view pixels.</summary>
+    private Vector2 ToView(Vector2 mouse)
+    {
+        // Mouse positions are in screen coordinates; drawing is in render pixels (they differ on high-DPI screens).
+        float kx = window.RenderWidth / (float)Math.Max(1, Raylib.GetScreenWidth());
+        float ky = window.RenderHeight / (float)Math.Max(1, Raylib.GetScreenHeight());
+        return window.View.ToView(new Vector2(mouse.X * kx, mouse.Y * ky));
     }
 
     private void OnKeyPressed(KeyboardKey key)

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Input;
 using Raylib_cs;
 
@@ -36,6 +37,11 @@ internal sealed class DesktopWindow : IDisposable
         }
         Screen.ResolutionRequested = OnResolutionRequested;
         TrackSize();
+        string? noHook = MouseButtonHook.Install();
+        if (noHook != null)
+        {
+            Log.Info($"{noHook}: a click pressed and let go within one frame may be missed");
+        }
     }
 
     /// <summary>Where the game view sits in the window, in render pixels.</summary>

@@ -34,7 +34,7 @@ public class PlaySmokeTests
     }
 
     /// <summary>An installed game that has seen the tutorial, in the given mode, with a coin balance.</summary>
-    private static void Seed(TempFolder folder, int mode, int coins)
+    internal static void Seed(TempFolder folder, int mode, int coins)
     {
         using var store = new PreferenceStore(folder.File("data/prefs.db"));
         store.SetInt("Game2", 1);
