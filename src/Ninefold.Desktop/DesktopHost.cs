@@ -32,7 +32,8 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     // The frame being run is the last one due before the next display frame: only it is drawn.
     private bool present;
-    private bool quitRequested;
+    // Set from a signal handler's thread too.
+    private volatile bool quitRequested;
     private string? capturePath;
     private string? captureError;
     private ScriptRunner? runner;

@@ -56,6 +56,19 @@ internal static class Program
             return ExitCodes.NoDisplay;
         }
 
+        string dataDir = options.DataDirectory ?? DataFolder.Default();
+        DataFolderLock? folderLock = null;
+        // A folder that cannot be used is reported by the host, which then keeps progress in memory.
+        if (DataFolder.Prepare(dataDir) == null &&
+            DataFolderLock.TryTake(dataDir, out folderLock) == DataFolderLock.Outcome.HeldElsewhere)
+        {
+            error.WriteLine($"ninefold: another copy of the game is already running on the data folder {dataDir}; this one closes and leaves it alone");
+            NativeNoise.RouteRaylib();
+            AlreadyRunningNotice.Show("Ninefold is already running. This copy closes; the one that is open keeps your progress.");
+            return ExitCodes.Ok;
+        }
+        NativeNoise.RouteRaylib();
+
         DesktopHost host;
         try
         {
@@ -64,25 +77,51 @@ internal static class Program
         catch (WindowException e)
         {
             error.WriteLine(e.Message);
+            folderLock?.Dispose();
             return ExitCodes.NoDisplay;
         }
-        using (host)
-        using (RaylibAudioBackend? audio = RaylibAudioBackend.TryStart())
+        QuitSignals signals = QuitSignals.Listen(host.Quit);
+        RaylibAudioBackend? audio = null;
+        int code;
+        try
+        {
+            audio = RaylibAudioBackend.TryStart();
+            Ninefold.Platform.Audio.AudioSystem.UseBackend(audio);
+            Game.ResetProcessState();
+            DesktopServices.Install(host);
+            Game.Register();
+            host.Boot(Game.FirstScene);
+            code = host.Run(script);
+        }
+        catch (Exception e)
+        {
+            // What the frames had committed stays; closing commits the rest.
+            Log.Error($"the game stopped: {e}");
+            code = ExitCodes.Failed;
+        }
+        // Quitting never throws: each step is tried on its own, the store before the window, which goes last.
+        Guard("the audio device", () => audio?.Dispose());
+        Guard("the game", host.Dispose);
+        Guard("the signal handlers", signals.Dispose);
+        Guard("the data folder's lock", () => folderLock?.Dispose());
+        return code;
+    }
+
+    private static void Guard(string what, Action step)
+    {
+        try
+        {
+            step();
+        }
+        catch (Exception e)
         {
             try
             {
-                Ninefold.Platform.Audio.AudioSystem.UseBackend(audio);
-                Game.ResetProcessState();
-                DesktopServices.Install(host);
-                Game.Register();
-                host.Boot(Game.FirstScene);
-                return host.Run(script);
+                Console.Error.WriteLine($"ninefold: closing {what} failed: {e.Message}");
             }
-            catch (Exception e)
+            catch (IOException)
             {
-                // What the frame had committed stays; Dispose commits the rest.
-                Log.Error($"the game stopped: {e}");
-                return ExitCodes.Failed;
+                // No terminal left to tell.
             }
         }
     }

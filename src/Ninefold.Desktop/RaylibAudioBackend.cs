@@ -89,7 +89,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a sound card ALSA prints dozens of lines; they belong in the log, not the terminal.
+            NativeNoise.Quietly(Raylib.InitAudioDevice);
             if (!Raylib.IsAudioDeviceReady())
             {
                 Log.Info("no audio device: sound is off");

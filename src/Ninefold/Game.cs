@@ -13,6 +13,7 @@ public static class Game
     /// <summary>Registers every scene by name. Safe to call more than once.</summary>
     public static void Register()
     {
+        Core.StoredRanges.Apply();
         SceneManager.Register(SceneNames.Loading, LoadingScene.Build);
         SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
         SceneManager.Register(SceneNames.Tutorial, TutorialScene.Build);

@@ -9,11 +9,18 @@ namespace Ninefold.Platform.Device;
 /// <summary>
 /// Integers and strings by key, kept in SQLite. Reads are served from memory; writes are collected
 /// and committed as one transaction by <see cref="Commit"/>, which the loop calls at the end of every
-/// frame that wrote something, and the host at pause and quit. A committed write survives the process
-/// being killed. A file that is not a readable store is moved aside, never overwritten.
+/// frame, and the host at pause and quit. A committed write survives the process being killed.
+/// Nothing the game wrote is ever dropped from memory: when the file cannot be written (a read-only
+/// folder, a full disk) the values wait, <see cref="Problem"/> says why, and every later commit tries
+/// again. A file that is not a readable store is moved aside, never overwritten.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
+    /// <summary>The journal is folded into the store at least this often while the game writes.</summary>
+    public const long CheckpointMilliseconds = 60_000;
+    /// <summary>A store that could not be opened for writing is tried again no more often than this.</summary>
+    public const long ReopenMilliseconds = 2_000;
+
     private readonly struct Value
     {
         public Value(int i)
@@ -40,36 +47,52 @@ public sealed class PreferenceStore : IDisposable
     private bool wipe;
     private SqliteConnection? connection;
     private SqliteCommand? upsert, remove, clear;
-    private bool reportedFailure;
+    // False while a file is there whose values could not be read: writing it would overwrite them.
+    private bool contentsKnown = true;
+    private long nextReopen;
+    private long lastCheckpoint;
+    private bool uncheckpointed;
+    private bool walMode;
+    private string? loggedProblem;
 
     /// <summary>Opens the store at <paramref name="path"/>, or an in-memory one when it is null.</summary>
     public PreferenceStore(string? path)
+        : this(path, null)
+    {
+    }
+
+    /// <summary>
+    /// Opens the store at <paramref name="path"/>. With <paramref name="folderProblem"/> set (the folder
+    /// cannot be written, and why), the file is only read and that reason is the store's problem.
+    /// </summary>
+    public PreferenceStore(string? path, string? folderProblem)
     {
         FilePath = path;
         if (path == null)
         {
             return;
         }
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        if (!TryOpen(path, out string? why, out bool unreadable))
+        lastCheckpoint = Clock();
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        folderProblem ??= folder == null ? null : DataFolder.Prepare(folder);
+        if (folderProblem != null)
         {
-            Close();
-            values.Clear();
-            if (!unreadable)
-            {
-                // Busy, locked, no access, disk trouble: the file may be fine, so it is left exactly as it is.
-                Log.Error($"the preference store {path} could not be opened ({why}); it was left untouched and settings will last until the game quits");
-                return;
-            }
-            string aside = MoveAside(path);
-            Log.Error($"the preference store {path} could not be read ({why}); it was kept as {aside} and a new store was started");
-            if (!TryOpen(path, out why, out _))
-            {
-                Close();
-                values.Clear();
-                Log.Error($"a new preference store could not be created at {path} ({why}); settings will last until the game quits");
-            }
+            ReadOnly(path, folderProblem);
+            return;
         }
+        if (TryOpen(path, load: true, out string? why, out bool unreadable, out string? problem))
+        {
+            return;
+        }
+        Close();
+        if (!unreadable)
+        {
+            // Busy, no access, a full disk: the file may be fine, so it is read if it can be and left as it is.
+            Log.Error($"the preference store {path} could not be opened for writing ({why}); it was left untouched");
+            ReadOnly(path, problem!);
+            return;
+        }
+        StartAfresh(path, why);
     }
 
     public string? FilePath { get; }
@@ -77,44 +100,36 @@ public sealed class PreferenceStore : IDisposable
     public string? MovedAsidePath { get; private set; }
     public bool IsPersistent => connection != null;
 
+    /// <summary>Why values are not reaching the file now, in a few words; null while they are (or the store is in memory by choice).</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Rows of the file that could not be read when it was opened, and were skipped.</summary>
+    public int SkippedRows { get; private set; }
+
+    /// <summary>Milliseconds of a monotonic clock; tests move it by hand.</summary>
+    internal Func<long> Clock { get; set; } = static () => Environment.TickCount64;
+
+    private string WalPath => FilePath + "-wal";
+
     /// <summary>
-    /// Opens and reads the file. On failure, <paramref name="unreadable"/> tells a file that is not a store
-    /// (not a database, malformed, a table of another shape) from one that merely could not be opened now.
+    /// Opens the file for writing and, with <paramref name="load"/>, reads it. On failure,
+    /// <paramref name="unreadable"/> tells a file that is not a store (not a database, malformed, a
+    /// table of another shape) from one that merely could not be opened now.
     /// </summary>
-    private bool TryOpen(string path, out string? why, out bool unreadable)
+    private bool TryOpen(string path, bool load, out string? why, out bool unreadable, out string? problem)
     {
-        why = null;
+        why = problem = null;
         unreadable = false;
+        bool existed = File.Exists(path) && new FileInfo(path).Length > 0;
         try
         {
-            var csb = new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Pooled connections keep reading a file that was replaced underneath them.
-                Pooling = false,
-            };
-            connection = new SqliteConnection(csb.ToString());
-            connection.Open();
-            Exec("PRAGMA journal_mode=WAL;");
+            connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
             Exec("PRAGMA synchronous=NORMAL;");
+            CheckJournalMode(existed);
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID;");
-            using (SqliteCommand read = connection.CreateCommand())
+            if (load)
             {
-                read.CommandText = "SELECT key, ival, sval FROM prefs;";
-                using SqliteDataReader r = read.ExecuteReader();
-                while (r.Read())
-                {
-                    string key = r.GetString(0);
-                    if (!r.IsDBNull(2))
-                    {
-                        values[key] = new Value(r.GetString(2));
-                    }
-                    else if (!r.IsDBNull(1))
-                    {
-                        values[key] = new Value(unchecked((int)r.GetInt64(1)));
-                    }
-                }
+                Load(connection, path);
             }
             upsert = connection.CreateCommand();
             upsert.CommandText = "INSERT INTO prefs (key, ival, sval) VALUES ($k, $i, $s) ON CONFLICT(key) DO UPDATE SET ival = excluded.ival, sval = excluded.sval;";
@@ -134,15 +149,169 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException e)
         {
             why = e.Message;
-            // 26: file is not a database; 11: malformed; 1: a table that is not ours.
-            unreadable = e.SqliteErrorCode is 26 or 11 or 1;
+            unreadable = IsUnreadable(e);
+            problem = Reason(e);
             return false;
         }
-        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or FormatException)
+    }
+
+    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
+    {
+        var csb = new SqliteConnectionStringBuilder
         {
-            why = e.Message;
-            unreadable = true;
-            return false;
+            DataSource = dataSource,
+            Mode = mode,
+            // Pooled connections keep reading a file that was replaced underneath them.
+            Pooling = false,
+        };
+        var c = new SqliteConnection(csb.ToString());
+        try
+        {
+            c.Open();
+        }
+        catch
+        {
+            c.Dispose();
+            throw;
+        }
+        return c;
+    }
+
+    // 26: file is not a database; 11: malformed; 1: a table that is not ours.
+    private static bool IsUnreadable(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 26 or 11 or 1;
+
+    /// <summary>Why a write failed, in words for the player.</summary>
+    private static string Reason(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    {
+        13 => "the disk is full",
+        10 => "the disk reported an error",
+        8 => "the saved file is read-only",
+        5 or 6 => "the saved file is in use",
+        14 => "the saved file cannot be opened",
+        3 or 23 => "no permission to write the saved file",
+        26 or 11 => "the saved file is damaged",
+        _ => "the saved file cannot be written",
+    };
+
+    /// <summary>Reads every row it can; rows of the wrong shape are skipped and counted, not fatal.</summary>
+    private void Load(SqliteConnection c, string path)
+    {
+        using SqliteCommand read = c.CreateCommand();
+        read.CommandText = "SELECT key, ival, sval FROM prefs;";
+        using SqliteDataReader r = read.ExecuteReader();
+        int skipped = 0, clamped = 0;
+        // A damaged page stops the scan with an exception; what was read before it is kept.
+        while (r.Read())
+        {
+            object key = r.GetValue(0), ival = r.GetValue(1), sval = r.GetValue(2);
+            if (key is not string k)
+            {
+                skipped++;
+            }
+            else if (sval is string s)
+            {
+                values[k] = new Value(s);
+            }
+            else if (ival is long l)
+            {
+                int v = PreferenceLimits.Clamp(k, l);
+                if (v != l)
+                {
+                    clamped++;
+                }
+                values[k] = new Value(v);
+            }
+            else
+            {
+                skipped++;
+            }
+        }
+        SkippedRows = skipped;
+        if (skipped > 0)
+        {
+            Log.Error($"{skipped} unreadable rows of the preference store {path} were skipped; the other values were read");
+        }
+        if (clamped > 0)
+        {
+            Log.Info($"{clamped} values of the preference store {path} were out of range and were read as the nearest valid value");
+        }
+    }
+
+    /// <summary>The store keeps WAL: a file left in another journal mode (by a tool, an old build) is put back.</summary>
+    private void CheckJournalMode(bool existed)
+    {
+        string before = Scalar("PRAGMA journal_mode;");
+        walMode = before == "wal";
+        if (walMode)
+        {
+            return;
+        }
+        string after = Scalar("PRAGMA journal_mode=WAL;");
+        walMode = after == "wal";
+        if (!walMode)
+        {
+            Log.Error($"the preference store {FilePath} could not use a write-ahead journal (it stays in {after} mode)");
+        }
+        else if (existed)
+        {
+            Log.Info($"the preference store {FilePath} was in {before} journal mode; it is back in WAL mode");
+        }
+    }
+
+    /// <summary>Reads what can be read of a file that cannot be written now; nothing is written to it.</summary>
+    private void ReadOnly(string path, string reason)
+    {
+        SetProblem(reason);
+        nextReopen = Clock() + ReopenMilliseconds;
+        if (!File.Exists(path) && !File.Exists(path + "-wal"))
+        {
+            return;
+        }
+        // Read-only first, which sees the journal; where even that needs to write (a WAL store in a
+        // read-only folder has no shared-memory file), the file alone, as it last was checkpointed.
+        SqliteException? failure = null;
+        foreach (string source in new[] { path, new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                using SqliteConnection c = Connect(source, SqliteOpenMode.ReadOnly);
+                Load(c, path);
+                return;
+            }
+            catch (SqliteException e)
+            {
+                failure = e;
+            }
+        }
+        // A file that is not a store at all holds nothing of the player's: it is moved aside once it can be.
+        if ((failure!.SqliteErrorCode & 0xFF) != 26)
+        {
+            contentsKnown = false;
+            Log.Error($"the preference store {path} could not be read ({failure.Message}); it will not be written this session");
+        }
+    }
+
+    /// <summary>Moves an unreadable file aside and starts a new store holding whatever was read of it.</summary>
+    private void StartAfresh(string path, string? why)
+    {
+        string aside = MoveAside(path);
+        Log.Error($"the preference store {path} could not be read ({why}); it was kept as {aside} and a new store was started");
+        if (!TryOpen(path, load: false, out why, out _, out string? problem))
+        {
+            Close();
+            Log.Error($"a new preference store could not be created at {path} ({why})");
+            SetProblem(problem!);
+            nextReopen = Clock() + ReopenMilliseconds;
+        }
+        // Rows read before the damage go into the new file.
+        MarkAllDirty();
+    }
+
+    private void MarkAllDirty()
+    {
+        foreach (string key in values.Keys)
+        {
+            dirty.Add(key);
         }
     }
 
@@ -151,6 +320,13 @@ public sealed class PreferenceStore : IDisposable
         using SqliteCommand c = connection!.CreateCommand();
         c.CommandText = sql;
         c.ExecuteNonQuery();
+    }
+
+    private string Scalar(string sql)
+    {
+        using SqliteCommand c = connection!.CreateCommand();
+        c.CommandText = sql;
+        return Convert.ToString(c.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
     }
 
     private string MoveAside(string path)
@@ -219,22 +395,45 @@ public sealed class PreferenceStore : IDisposable
 
     public bool HasPendingWrites => wipe || dirty.Count > 0;
 
-    /// <summary>Writes everything changed since the last commit as one transaction.</summary>
+    /// <summary>Clamps a value read from the file to the range just given for its key.</summary>
+    internal void ApplyLimit(string key)
+    {
+        if (!dirty.Contains(key) && values.TryGetValue(key, out Value v) && !v.IsString)
+        {
+            int c = PreferenceLimits.Clamp(key, v.Int);
+            if (c != v.Int)
+            {
+                values[key] = new Value(c);
+                Log.Info($"the stored \"{key}\" was {v.Int}, outside its range; it reads as {c}");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Writes everything changed since the last commit as one transaction. When that fails the
+    /// values stay pending and <see cref="Problem"/> says why; the next commit tries again.
+    /// </summary>
     public void Commit()
     {
         if (!HasPendingWrites)
         {
+            CheckpointIfDue();
             return;
         }
-        if (connection == null)
+        if (FilePath == null)
         {
             dirty.Clear();
             wipe = false;
             return;
         }
+        if (connection == null && !TryReopen())
+        {
+            return;
+        }
+        SqliteTransaction? tx = null;
         try
         {
-            using SqliteTransaction tx = connection.BeginTransaction();
+            tx = connection!.BeginTransaction();
             if (wipe)
             {
                 clear!.Transaction = tx;
@@ -258,17 +457,129 @@ public sealed class PreferenceStore : IDisposable
                 }
             }
             tx.Commit();
+            tx.Dispose();
+            tx = null;
             dirty.Clear();
             wipe = false;
+            uncheckpointed = true;
+            SetProblem(null);
         }
         catch (SqliteException e)
         {
-            // Kept in memory and retried at the next commit; the game is not told.
-            if (!reportedFailure)
-            {
-                reportedFailure = true;
-                Log.Error($"could not save preferences to {FilePath}: {e.Message}");
-            }
+            // Kept in memory and tried again at the next commit.
+            Abandon(tx);
+            SetProblem(Reason(e), e.Message);
+            return;
+        }
+        if (walMode && !File.Exists(WalPath))
+        {
+            RecoverJournal();
+        }
+        CheckpointIfDue();
+    }
+
+    private static void Abandon(SqliteTransaction? tx)
+    {
+        try
+        {
+            tx?.Dispose();
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // SQLite may already have rolled it back itself.
+        }
+    }
+
+    /// <summary>
+    /// The journal was deleted under the open store (a cleaner, a user): what it holds exists only
+    /// in this process now. Folding it into the store and opening a fresh one keeps every commit.
+    /// </summary>
+    private void RecoverJournal()
+    {
+        Log.Error($"the journal {WalPath} was removed while the game ran; its contents were written into the store and a new journal started");
+        Checkpoint();
+        Close();
+        if (!TryOpen(FilePath!, load: false, out string? why, out _, out string? problem))
+        {
+            Close();
+            SetProblem(problem!, why);
+            nextReopen = Clock() + ReopenMilliseconds;
+        }
+    }
+
+    private bool TryReopen()
+    {
+        long now = Clock();
+        if (!contentsKnown || now < nextReopen)
+        {
+            return false;
+        }
+        nextReopen = now + ReopenMilliseconds;
+        string path = FilePath!;
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        string? folderProblem = folder == null ? null : DataFolder.Prepare(folder);
+        if (folderProblem != null)
+        {
+            SetProblem(folderProblem);
+            return false;
+        }
+        if (TryOpen(path, load: false, out string? why, out bool unreadable, out string? problem))
+        {
+            return true;
+        }
+        Close();
+        if (unreadable)
+        {
+            StartAfresh(path, why);
+            return connection != null;
+        }
+        SetProblem(problem!, why);
+        return false;
+    }
+
+    private void SetProblem(string? reason, string? detail = null)
+    {
+        Problem = reason;
+        if (reason == loggedProblem)
+        {
+            return;
+        }
+        if (reason == null)
+        {
+            Log.Info($"preferences are being saved to {FilePath} again");
+        }
+        else if (detail != null)
+        {
+            Log.Error($"preferences could not be saved to {FilePath} ({detail}); they are kept and saving is tried again");
+        }
+        loggedProblem = reason;
+    }
+
+    private void CheckpointIfDue()
+    {
+        if (uncheckpointed && connection != null && Clock() - lastCheckpoint >= CheckpointMilliseconds)
+        {
+            Checkpoint();
+        }
+    }
+
+    /// <summary>Folds the journal into the store file, so that losing the journal loses nothing.</summary>
+    public void Checkpoint()
+    {
+        lastCheckpoint = Clock();
+        if (connection == null)
+        {
+            return;
+        }
+        try
+        {
+            Exec("PRAGMA wal_checkpoint(TRUNCATE);");
+            uncheckpointed = false;
+        }
+        catch (SqliteException e)
+        {
+            // The journal still holds everything; it is tried again a minute later.
+            Log.Error($"the journal of the preference store {FilePath} could not be written into it ({e.Message})");
         }
     }
 
@@ -282,9 +593,19 @@ public sealed class PreferenceStore : IDisposable
         connection = null;
     }
 
+    /// <summary>Commits, checkpoints and closes. Never throws: a failure is logged and the values are simply not saved.</summary>
     public void Dispose()
     {
-        Commit();
-        Close();
+        foreach (Action step in new Action[] { Commit, Checkpoint, Close })
+        {
+            try
+            {
+                step();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"closing the preference store {FilePath}: {e.Message}");
+            }
+        }
     }
 }

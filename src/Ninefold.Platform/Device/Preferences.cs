@@ -7,10 +7,14 @@ public static class Preferences
 
     public static PreferenceStore Store => store;
 
-    internal static void Open(string? path)
+    /// <summary>Why progress is not reaching the disk now, in a few words for the player; null while it is.</summary>
+    public static string? Problem => store.Problem;
+
+    /// <summary>Opens the store file; with <paramref name="folderProblem"/> the folder cannot be written and the file is only read.</summary>
+    internal static void Open(string? path, string? folderProblem = null)
     {
         store.Dispose();
-        store = new PreferenceStore(path);
+        store = new PreferenceStore(path, folderProblem);
     }
 
     internal static void Close()
@@ -29,4 +33,11 @@ public static class Preferences
 
     /// <summary>Commits pending writes now (the loop does it at the end of every frame).</summary>
     public static void Commit() => store.Commit();
+
+    /// <summary>Commits, then folds the journal into the store file (at pause and quit).</summary>
+    public static void Checkpoint()
+    {
+        store.Commit();
+        store.Checkpoint();
+    }
 }

@@ -19,8 +19,16 @@ public abstract class GameHost : IDisposable
         Options = options;
         GameLoop.ResetAll(RealNow());
         DataFolder.Set(options.DataDirectory);
-        Log.Open(options.DataDirectory);
-        Preferences.Open(options.DataDirectory == null ? null : System.IO.Path.Combine(options.DataDirectory, "prefs.db"));
+        string? dir = options.DataDirectory;
+        // The folder is checked before anything is put in it: one line says what is wrong, and the
+        // game runs on, reading what it can and keeping the rest in memory.
+        string? problem = dir == null ? null : DataFolder.Prepare(dir);
+        Log.Open(dir, quiet: problem != null);
+        if (problem != null)
+        {
+            Log.Error($"the data folder {dir} cannot be used ({problem}): progress will not be saved until it can be");
+        }
+        Preferences.Open(dir == null ? null : System.IO.Path.Combine(dir, DataFolder.StoreFileName), problem);
     }
 
     public HostOptions Options { get; }
@@ -69,7 +77,15 @@ public abstract class GameHost : IDisposable
             return;
         }
         disposed = true;
-        Preferences.Close();
+        // Quitting never throws: the store logs its own failures, and the log swallows its own.
+        try
+        {
+            Preferences.Close();
+        }
+        catch (Exception e)
+        {
+            Log.Error($"the preference store could not be closed: {e.Message}");
+        }
         Log.Close();
         GC.SuppressFinalize(this);
     }

@@ -109,7 +109,7 @@ internal static class GameLoop
         BroadcastLive(paused, true);
         if (paused)
         {
-            Preferences.Commit();
+            Preferences.Checkpoint();
         }
     }
 

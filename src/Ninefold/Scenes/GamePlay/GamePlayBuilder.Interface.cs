@@ -72,6 +72,7 @@ internal sealed partial class GamePlayBuilder
         play.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.04f, 0.9f)).defaultState = "Pulse";
         Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 520, 540, 110);
         Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 620, 980, 40, Palette.InkSoft);
+        BuildSaveBanner(m);
 
         // On an object of its own: the menu panel is hidden while sub-panels show, and the menu's
         // delayed steps and back key must keep running then.
