@@ -1,19 +1,37 @@
 using System;
+using System.Globalization;
 using Ninefold.Platform.Device;
 
-// Test helper: writes integer keys to a store, commits, says so, then waits to be killed
-// (or, with --exit first, ends at once: handy for seeding a data folder by hand).
+// Test helper for the store's crash tests.
+//   StoreWriter <store> <key> <int> [<key> <int> ...]   writes, commits, says "committed", waits to be killed
+//   StoreWriter --exit <store> <key> <int> ...           the same, then closes and ends (seeds a data folder)
+//   StoreWriter --loop <store> <key>                      says "start <value> <kept|moved>", then adds 1 to the
+//                                                         key and commits, over and over, saying "committed <value>"
+//                                                         after each commit, until it is killed
+if (args.Length == 3 && args[0] == "--loop")
+{
+    var looping = new PreferenceStore(args[1]);
+    string key = args[2];
+    int value = looping.GetInt(key);
+    Console.WriteLine($"start {value} {(looping.MovedAsidePath == null && looping.IsPersistent ? "kept" : "moved")}");
+    while (true)
+    {
+        looping.SetInt(key, ++value);
+        looping.Commit();
+        Console.WriteLine($"committed {value}");
+    }
+}
 bool exit = args.Length > 0 && args[0] == "--exit";
 int first = exit ? 1 : 0;
 if (args.Length - first < 3 || (args.Length - first - 1) % 2 != 0)
 {
-    Console.Error.WriteLine("usage: StoreWriter [--exit] <store file> <key> <int value> [<key> <int value> ...]");
+    Console.Error.WriteLine("usage: StoreWriter [--exit] <store file> <key> <int value> [<key> <int value> ...] | StoreWriter --loop <store file> <key>");
     return 2;
 }
 var store = new PreferenceStore(args[first]);
 for (int i = first + 1; i < args.Length; i += 2)
 {
-    store.SetInt(args[i], int.Parse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture));
+    store.SetInt(args[i], int.Parse(args[i + 1], CultureInfo.InvariantCulture));
 }
 store.Commit();
 Console.WriteLine("committed");

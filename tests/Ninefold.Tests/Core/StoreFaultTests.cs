@@ -1,0 +1,292 @@
+using System;
+using System.Collections.Generic;
+using System.IO;
+using System.Linq;
+using Microsoft.Data.Sqlite;
+using Ninefold.Core;
+using Ninefold.Platform.Device;
+using Ninefold.Tests.Support;
+using Xunit;
+
+namespace Ninefold.Tests.Core;
+
+/// <summary>The real store against damaged files, out-of-range numbers, a full disk and a lost journal.</summary>
+public class StoreFaultTests
+{
+    private static void Sql(string path, params string[] statements)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        foreach (string s in statements)
+        {
+            using SqliteCommand cmd = c.CreateCommand();
+            cmd.CommandText = s;
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    private static string JournalMode(string path)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        using SqliteCommand cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode;";
+        return (string)cmd.ExecuteScalar()!;
+    }
+
+    public static IEnumerable<object[]> BadRows => new[]
+    {
+        new object[] { "a NULL key", new[] { "(NULL, 5, NULL)" } },
+        new object[] { "a key that is bytes", new[] { "(x'00ff', 5, NULL)" } },
+        new object[] { "a row with no value", new[] { "('Empty', NULL, NULL)" } },
+        new object[] { "a fraction for an integer", new[] { "('Half', 2.5, NULL)" } },
+        new object[] { "all of them", new[] { "(NULL, 5, NULL)", "(x'00ff', 5, NULL)", "('Empty', NULL, NULL)", "('Half', 2.5, NULL)" } },
+    };
+
+    /// <summary>A table an older build made, loose enough to hold rows our own never would.</summary>
+    [Theory]
+    [MemberData(nameof(BadRows))]
+    public void Bad_rows_are_skipped_one_by_one_and_the_good_ones_read(string name, string[] bad)
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "rows.db");
+        var statements = new List<string>
+        {
+            "CREATE TABLE prefs (key TEXT PRIMARY KEY, ival INTEGER, sval TEXT);",
+            "INSERT INTO prefs VALUES ('Coins', 120, NULL), ('OpenTutorial', 1, NULL), ('Game2', 1, NULL), ('ClaimedTime', NULL, 'then');",
+        };
+        statements.AddRange(bad.Select(row => $"INSERT INTO prefs VALUES {row};"));
+        Sql(path, statements.ToArray());
+        Log.Recent.Clear();
+
+        using (var s = new PreferenceStore(path))
+        {
+            Assert.True(s.IsPersistent, name);
+            Assert.Null(s.MovedAsidePath);
+            Assert.Equal(bad.Length, s.SkippedRows);
+            Assert.Equal((120, 1, 1, "then"), (s.GetInt("Coins"), s.GetInt("OpenTutorial"), s.GetInt("Game2"), s.GetString("ClaimedTime")));
+            Assert.Single(Log.Recent, l => l.Contains($"{bad.Length} unreadable rows") && l.Contains(path));
+            // The file goes on being written as before.
+            s.SetInt("Coins", 121);
+            s.Commit();
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal(121, again.GetInt("Coins"));
+    }
+
+    [Theory]
+    [InlineData("Coins", 1099511627783L, int.MaxValue)]   // 2^40 + 7: once read as 7
+    [InlineData("Coins", -50L, 0)]
+    [InlineData("Normal High Score", -1L, 0)]
+    [InlineData("Player5MissionCollect5Bottels", -3L, 0)]
+    [InlineData("Sound", 7L, 1)]
+    [InlineData("Player3", -1L, 0)]
+    [InlineData("Player3", 9L, 2)]
+    [InlineData("SelectedPlayer", 40L, 11)]
+    [InlineData("NotAGameKey", 1099511627783L, int.MaxValue)]
+    [InlineData("NotAGameKey", -50L, -50)]
+    [InlineData("NotAGameKey", -1099511627783L, int.MinValue)]
+    public void Stored_numbers_are_read_within_their_keys_range(string key, long stored, int expected)
+    {
+        StoredRanges.Apply();
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "range.db");
+        new PreferenceStore(path).Dispose();
+        Sql(path, $"INSERT INTO prefs VALUES ('{key}', {stored}, NULL);");
+        using var s = new PreferenceStore(path);
+        Assert.Equal(expected, s.GetInt(key));
+    }
+
+    [Fact]
+    public void A_negative_balance_from_disk_reads_zero_in_the_game_and_grows_from_there()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ninefold-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, DataFolder.StoreFileName);
+        new PreferenceStore(path).Dispose();
+        Sql(path, "INSERT INTO prefs VALUES ('Coins', -50, NULL), ('Normal High Score', 1099511627783, NULL);");
+        using var w = new TestWorld(dataDir: dir);
+        Ninefold.Game.Register();
+        Assert.Equal(0, GamePreferences.Coins);
+        Assert.Equal(int.MaxValue, GamePreferences.NormalHighScore);
+        GamePreferences.Coins += 5;
+        Assert.Equal(5, GamePreferences.Coins);
+    }
+
+    /// <summary>Every key the game's typed properties use has a range, so none is read unchecked.</summary>
+    [Fact]
+    public void Every_typed_property_key_has_a_range()
+    {
+        StoredRanges.Apply();
+        using var w = new TestWorld();
+        foreach (Type t in new[] { typeof(GamePreferences), typeof(Mission) })
+        {
+            foreach (var p in t.GetProperties(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static))
+            {
+                Preferences.DeleteAll();
+                p.SetValue(null, 1);
+                string key = Assert.Single(AllKeys(), k => Preferences.HasKey(k));
+                Assert.True(PreferenceLimits.Has(key), $"{t.Name}.{p.Name} writes \"{key}\", which has no range");
+            }
+        }
+    }
+
+    private static IEnumerable<string> AllKeys()
+    {
+        // Every key the game names anywhere: the property keys are private, so they are found by writing them.
+        var keys = new List<string>();
+        foreach (Type t in new[] { typeof(GamePreferences), typeof(Mission) })
+        {
+            foreach (var f in t.GetFields(System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
+            {
+                if (f.IsLiteral && f.FieldType == typeof(string))
+                {
+                    keys.Add((string)f.GetRawConstantValue()!);
+                }
+            }
+        }
+        return keys;
+    }
+
+    [Fact]
+    public void A_store_left_in_another_journal_mode_is_put_back_in_WAL()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "mode.db");
+        using (var s = new PreferenceStore(path))
+        {
+            s.SetInt("Coins", 3);
+        }
+        Sql(path, "PRAGMA journal_mode=DELETE;");
+        Assert.Equal("delete", JournalMode(path));
+        Log.Recent.Clear();
+        using (var s = new PreferenceStore(path))
+        {
+            Assert.Equal(3, s.GetInt("Coins"));
+            Assert.Contains(Log.Recent, l => l.Contains("was in delete journal mode"));
+        }
+        Assert.Equal("wal", JournalMode(path));
+    }
+
+    [Fact]
+    public void The_journal_is_folded_in_at_pause_and_after_a_minute_of_writing()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "minute.db");
+        string wal = path + "-wal";
+        long now = 1_000_000;
+        using var s = new PreferenceStore(path) { Clock = () => now };
+        s.Checkpoint();
+        s.SetInt("Coins", 1);
+        s.Commit();
+        Assert.True(new FileInfo(wal).Length > 0);
+        now += PreferenceStore.CheckpointMilliseconds - 1000;
+        s.Commit();
+        Assert.True(new FileInfo(wal).Length > 0, "checkpointed before the minute was up");
+        now += 2000;
+        s.Commit();
+        Assert.Equal(0, new FileInfo(wal).Length);
+
+        // The host's pause folds the journal of the process's own store.
+        Ninefold.Platform.Scenes.SceneManager.Register("empty", () => { });
+        w.Host.Boot("empty");
+        Preferences.SetInt("Coins", 2);
+        w.Host.Frame();
+        string hostWal = Path.Combine(w.DataDir, DataFolder.StoreFileName) + "-wal";
+        Assert.True(new FileInfo(hostWal).Length > 0);
+        w.Host.Pause(true);
+        Assert.Equal(0, new FileInfo(hostWal).Length);
+    }
+
+    [SkippableFact]
+    public void A_disk_that_fills_mid_session_loses_nothing_and_is_written_once_space_returns()
+    {
+        using ScratchMount? disk = ScratchMount.TryCreate(1024, out string whyNot);
+        Skip.If(disk == null, whyNot);
+        string path = disk!.File(DataFolder.StoreFileName);
+        Log.ToStandardError = false;
+        Log.Recent.Clear();
+        using (var s = new PreferenceStore(path))
+        {
+            s.SetInt("Coins", 35);
+            s.Commit();
+            s.Checkpoint();
+            Assert.Null(s.Problem);
+
+            disk.Fill();
+            s.SetInt("Coins", 60);
+            s.SetString("Notes", new string('n', 64 * 1024));
+            s.Commit();
+            Assert.Equal("the disk is full", s.Problem);
+            Assert.True(s.HasPendingWrites);
+            Assert.Equal(60, s.GetInt("Coins"));
+            s.SetInt("Coins", 65);
+            s.Commit();
+            s.Commit();
+            Assert.Equal(65, s.GetInt("Coins"));
+            Assert.Single(Log.Recent, l => l.Contains("could not be saved"));
+
+            disk.Free();
+            s.Commit();
+            Assert.Null(s.Problem);
+            Assert.False(s.HasPendingWrites);
+            Assert.Contains(Log.Recent, l => l.Contains("being saved to") && l.Contains("again"));
+        }
+        using var reopened = new PreferenceStore(path);
+        Assert.Equal(65, reopened.GetInt("Coins"));
+        Assert.Equal(64 * 1024, reopened.GetString("Notes").Length);
+    }
+
+    [SkippableFact]
+    public void A_disk_full_from_the_start_shows_the_stored_values_and_writes_them_once_space_returns()
+    {
+        using ScratchMount? disk = ScratchMount.TryCreate(1024, out string whyNot);
+        Skip.If(disk == null, whyNot);
+        string path = disk!.File(DataFolder.StoreFileName);
+        using (var seed = new PreferenceStore(path))
+        {
+            seed.SetInt("Coins", 77);
+            seed.SetInt("Game2", 1);
+        }
+        disk.Fill();
+        long now = Environment.TickCount64;
+        using (var s = new PreferenceStore(path) { Clock = () => now })
+        {
+            Assert.Equal("the disk is full", s.Problem);
+            Assert.Equal(77, s.GetInt("Coins"));
+            s.SetInt("Coins", 80);
+            now += PreferenceStore.ReopenMilliseconds + 1;
+            s.Commit();
+            Assert.Equal("the disk is full", s.Problem);
+            Assert.True(s.HasPendingWrites);
+
+            disk.Free();
+            now += PreferenceStore.ReopenMilliseconds + 1;
+            s.Commit();
+            Assert.Null(s.Problem);
+            Assert.False(s.HasPendingWrites);
+        }
+        using var reopened = new PreferenceStore(path);
+        Assert.Equal((80, 1), (reopened.GetInt("Coins"), reopened.GetInt("Game2")));
+    }
+
+    [SkippableFact]
+    public void A_read_only_folder_is_read_and_never_written()
+    {
+        using ScratchMount? disk = ScratchMount.TryCreate(1024, out string whyNot);
+        Skip.If(disk == null, whyNot);
+        string path = disk!.File(DataFolder.StoreFileName);
+        using (var seed = new PreferenceStore(path))
+        {
+            seed.SetInt("Coins", 345);
+        }
+        disk.Remount(readOnly: true);
+        using var s = new PreferenceStore(path) { Clock = () => long.MaxValue / 2 };
+        Assert.Equal("the data folder is on a read-only disk", s.Problem);
+        Assert.Equal(345, s.GetInt("Coins"));
+        s.SetInt("Coins", 400);
+        s.Commit();
+        Assert.Equal(400, s.GetInt("Coins"));
+        Assert.True(s.HasPendingWrites);
+    }
+}
