@@ -17,7 +17,7 @@ internal static class AlreadyRunningNotice
     public static void Show(string message)
     {
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Width, Height, DesktopHost.Title);
+        Raylib.InitWindow(Width, Height, DesktopWindow.Title);
         if (!Raylib.IsWindowReady())
         {
             return;

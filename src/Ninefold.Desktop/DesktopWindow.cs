@@ -20,7 +20,7 @@ internal sealed class DesktopWindow : IDisposable
     /// <summary>Opens the window; throws <see cref="WindowException"/> when the display gives none.</summary>
     public DesktopWindow(DesktopOptions options)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // raylib's lines go to the log at debug level (NativeNoise), none to the terminal.
         Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
