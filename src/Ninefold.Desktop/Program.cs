@@ -48,7 +48,7 @@ internal static class Program
             error.WriteLine($"ninefold: {e.Message}");
             return ExitCodes.BadInput;
         }
-        Ninefold.Platform.Audio.Synth.Prepare();
+        Ninefold.Audio.Sounds.Prepare();
         string? noDisplay = DisplayCheck.Problem();
         if (noDisplay != null)
         {

@@ -6,7 +6,7 @@ namespace Ninefold.Platform.Audio;
 /// An attack-decay-sustain-release envelope. Every segment is a curve that starts and ends where the
 /// next begins, and the release always reaches exactly zero, so a note never starts or stops with a step.
 /// </summary>
-internal readonly struct Envelope
+public readonly struct Envelope
 {
     public Envelope(double attack, double decay, double sustain, double release)
     {

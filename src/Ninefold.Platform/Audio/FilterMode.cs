@@ -1,7 +1,7 @@
 namespace Ninefold.Platform.Audio;
 
 /// <summary>Which output of the state-variable filter a note goes through.</summary>
-internal enum FilterMode
+public enum FilterMode
 {
     None,
     LowPass,

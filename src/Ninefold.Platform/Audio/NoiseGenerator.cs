@@ -1,7 +1,7 @@
 namespace Ninefold.Platform.Audio;
 
 /// <summary>Seeded white noise (xorshift32), so every render of a clip is bit-for-bit the same.</summary>
-internal struct NoiseGenerator
+public struct NoiseGenerator
 {
     private uint state;
 

@@ -7,7 +7,7 @@ namespace Ninefold.Platform.Audio;
 /// (for loops): a note ringing past the end carries on at the start, and effects run around it twice so
 /// they start in the state the end leaves them in.
 /// </summary>
-internal sealed class SampleBuffer
+public sealed class SampleBuffer
 {
     private float[] data;
     private int length;
@@ -274,7 +274,7 @@ internal sealed class SampleBuffer
         return new AudioClip(name, samples, validated: false);
     }
 
-    internal static double Rms(ReadOnlySpan<float> s)
+    public static double Rms(ReadOnlySpan<float> s)
     {
         if (s.Length == 0)
         {

@@ -6,7 +6,7 @@ namespace Ninefold.Platform.Audio;
 /// A two-pole state-variable filter in trapezoidal form: stable for any cutoff below Nyquist, and its
 /// cutoff can move every few samples without zipper noise or blow-ups.
 /// </summary>
-internal struct StateVariableFilter
+public struct StateVariableFilter
 {
     private double ic1, ic2;
     private double a1, a2, a3, k;

@@ -6,7 +6,7 @@ namespace Ninefold.Platform.Audio;
 /// One note for the synthesiser: an oscillator with an optional pitch glide, vibrato and tremolo, through
 /// an optional filter whose cutoff glides too, shaped by an envelope. <see cref="Render"/> adds it to a buffer.
 /// </summary>
-internal sealed class Tone
+public sealed class Tone
 {
     public Waveform Wave { get; init; } = Waveform.Sine;
     /// <summary>Hz at the start; for noise, the rate at which a new value is drawn (0: every sample).</summary>

@@ -1,7 +1,7 @@
 namespace Ninefold.Platform.Audio;
 
 /// <summary>The oscillator shapes the synthesiser can play.</summary>
-internal enum Waveform
+public enum Waveform
 {
     Sine,
     Square,

@@ -62,6 +62,9 @@ public sealed partial class GameplayController : Behaviour
     public ParticleEffect CollectorCollectEffect = null!;
     public ParticleEffect ShieldBottelCollectEffect = null!;
     public ParticleEffect DailyChallengeFinishEffect = null!;
+    /// <summary>The "new best" marks of the game-over panel, shown when this run raised the mode's best.</summary>
+    public List<GameObject> NewBestMarks = new();
+    private bool newBestThisRun;
     public List<GameObject> AllPowerUpRing = new();
     public GameObject PowerUpRing = null!;
     public GameObject player = null!;
@@ -324,7 +327,16 @@ public sealed partial class GameplayController : Behaviour
 
     public void HighScore()
     {
-        ShowHighScore(Modes.RaiseHighScore(Modes.Selected, GamePreferences.Score));
+        GameMode mode = Modes.Selected;
+        int before = Modes.HighScore(mode);
+        int best = Modes.RaiseHighScore(mode, GamePreferences.Score);
+        // Each run has a fresh scene, so this counts from the run's start.
+        newBestThisRun |= best > before;
+        foreach (GameObject mark in NewBestMarks)
+        {
+            mark.SetActive(newBestThisRun);
+        }
+        ShowHighScore(best);
     }
 
     private void ShowHighScore(int value)

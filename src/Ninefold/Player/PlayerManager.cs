@@ -9,6 +9,7 @@ using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
+using Ninefold.Services;
 
 namespace Ninefold.Player;
 
@@ -31,6 +32,8 @@ public sealed partial class PlayerManager : Behaviour
     public Camera CameraShake = null!;
     /// <summary>The death's hold and flash.</summary>
     public HitFeel HitFeel = null!;
+    /// <summary>The squash and stretch of each throw.</summary>
+    public ThrowFeel ThrowFeel = null!;
     public Rigidbody2D rigidbody2D = null!;
     public ObjectManager objectmanager = null!;
     public WorldText powerUPTextinGameplay = null!;
@@ -74,6 +77,8 @@ public sealed partial class PlayerManager : Behaviour
             rigidbody2D.velocity = d;
             Vector2 v = rigidbody2D.velocity;
             rigidbody2D.velocity = (v.LengthSquared() > 0 ? Vector2.Normalize(v) : Vector2.Zero) * ThrowSpeed;
+            Play(SoundManager.Throw);
+            ThrowFeel.Throw();
         }
         float y = transform.position.Y;
         float camY = Camera.main!.transform.position.Y;

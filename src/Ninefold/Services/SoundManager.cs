@@ -12,7 +12,7 @@ namespace Ninefold.Services;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public const int Click = 0, Death = 1, ScoreCollector = 2, YellowPowerUp = 3, ShieldBottle = 4, ShieldBroken = 5, CoinSlot = 6;
+    public const int Click = 0, Death = 1, ScoreCollector = 2, YellowPowerUp = 3, ShieldBottle = 4, ShieldBroken = 5, CoinSlot = 6, Throw = 7;
 
     public static SoundManager? instance;
 

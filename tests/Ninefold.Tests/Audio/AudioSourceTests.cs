@@ -1,4 +1,5 @@
 using System;
+using Ninefold.Audio;
 using Ninefold.Platform.Audio;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
@@ -48,7 +49,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(false, 0f, 0f)]
     public void AMutedSourceStillPlaysAndCountsItsPlays(bool mute, float volume, float heard)
     {
-        AudioSource source = Boot(Synth.Coin);
+        AudioSource source = Boot(Sounds.Coin);
         source.mute = mute;
         source.volume = volume;
 
@@ -71,15 +72,15 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(true, false)]
     public void APlayLastsTheClipsLengthInRealTimeUnlessItLoops(bool loop, bool withDevice)
     {
-        AudioSource source = Boot(Synth.Coin, loop: loop, withDevice: withDevice);
+        AudioSource source = Boot(Sounds.Coin, loop: loop, withDevice: withDevice);
         source.Play();
 
-        world.Host.Frames((int)(Synth.Coin.length * 60) - 2);
+        world.Host.Frames((int)(Sounds.Coin.length * 60) - 2);
         Assert.True(source.isPlaying);
 
         world.Host.Frames(4);
         Assert.Equal(loop, source.isPlaying);
-        Assert.InRange(source.time, 0, Synth.Coin.length);
+        Assert.InRange(source.time, 0, Sounds.Coin.length);
         if (withDevice)
         {
             Assert.Equal(loop ? new[] { "start Coin 1 volume=1 loop=True" } : new[] { "start Coin 1 volume=1 loop=False", "release 1" }, device.Calls);
@@ -97,7 +98,7 @@ public sealed class AudioSourceTests : IDisposable
     [InlineData(false)]
     public void DeactivatingTheObjectStopsTheSourceAndReactivatingPlaysOnlyOnAwake(bool playOnAwake)
     {
-        AudioSource source = Boot(Synth.MusicLoop, playOnAwake: playOnAwake, loop: true);
+        AudioSource source = Boot(Sounds.MusicLoop, playOnAwake: playOnAwake, loop: true);
         if (!playOnAwake)
         {
             source.Play();
@@ -125,7 +126,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void DestroyingTheObjectStopsItsVoice()
     {
-        AudioSource source = Boot(Synth.MusicLoop, playOnAwake: true, loop: true);
+        AudioSource source = Boot(Sounds.MusicLoop, playOnAwake: true, loop: true);
 
         GameObject.Destroy(holder);
         world.Host.Frame();
@@ -137,7 +138,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void PauseHoldsThePlaceAndUnPauseCarriesOnFromIt()
     {
-        AudioSource source = Boot(Synth.Death);
+        AudioSource source = Boot(Sounds.Death);
         source.Play();
         world.Host.Frames(12);
         source.Pause();
@@ -164,7 +165,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void ASourceWithoutAClipSaysSoAndCountsNothing()
     {
-        AudioSource source = Boot(Synth.Click);
+        AudioSource source = Boot(Sounds.Click);
         source.clip = null;
 
         source.Play();
@@ -179,10 +180,10 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void ChangingTheClipOrLoopReachesThePlayingVoice()
     {
-        AudioSource source = Boot(Synth.Coin);
+        AudioSource source = Boot(Sounds.Coin);
         source.Play();
         source.loop = true;
-        source.clip = Synth.Click;
+        source.clip = Sounds.Click;
 
         Assert.False(source.isPlaying);
         Assert.Equal(new[] { "start Coin 1 volume=1 loop=False", "loop 1 True", "stop 1" }, device.Calls);
@@ -194,7 +195,7 @@ public sealed class AudioSourceTests : IDisposable
     [Fact]
     public void ANewDeviceTakesOverLoopingSourcesAndANewHostStopsEverything()
     {
-        AudioSource music = Boot(Synth.MusicLoop, playOnAwake: true, loop: true);
+        AudioSource music = Boot(Sounds.MusicLoop, playOnAwake: true, loop: true);
         var second = new RecordingBackend();
 
         AudioSystem.UseBackend(second);

@@ -4,6 +4,7 @@ using System.Diagnostics;
 using System.IO;
 using System.Threading;
 using Ninefold.Desktop;
+using Ninefold.Audio;
 using Ninefold.Platform.Audio;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
@@ -34,7 +35,7 @@ public class RaylibAudioDeviceTests
             SceneManager.Register("audio-device", () =>
             {
                 source = new GameObject("speaker").AddComponent<AudioSource>();
-                source.clip = Synth.Click;
+                source.clip = Sounds.Click;
                 source.loop = true;
                 source.playOnAwake = false;
             });
@@ -130,7 +131,7 @@ public class RaylibAudioDeviceTests
         // One after another: the same voice each time.
         for (int i = 0; i < 3; i++)
         {
-            int v = backend.Start(Synth.Coin, 0f, false);
+            int v = backend.Start(Sounds.Coin, 0f, false);
             Assert.True(backend.IsSounding(v));
             backend.Stop(v);
             Assert.False(backend.IsSounding(v));
@@ -141,7 +142,7 @@ public class RaylibAudioDeviceTests
         var handles = new List<int>();
         for (int i = 0; i < RaylibAudioBackend.VoicesPerClip + 1; i++)
         {
-            handles.Add(backend.Start(Synth.Coin, 0f, false));
+            handles.Add(backend.Start(Sounds.Coin, 0f, false));
         }
         Assert.Equal(RaylibAudioBackend.VoicesPerClip, backend.VoiceCount);
         Assert.False(backend.IsSounding(handles[0]));
@@ -149,7 +150,7 @@ public class RaylibAudioDeviceTests
         Assert.True(backend.IsSounding(handles[^1]), "a stale handle stopped the voice's new sound");
 
         // The music is streamed, and keeps going as long as it is fed.
-        int music = backend.Start(Synth.MusicLoop, 0f, true);
+        int music = backend.Start(Sounds.MusicLoop, 0f, true);
         Assert.True(music > 0);
         for (int i = 0; i < 10; i++)
         {
@@ -162,7 +163,7 @@ public class RaylibAudioDeviceTests
         backend.StopAll();
         Assert.False(backend.IsSounding(music));
         backend.Dispose();
-        Assert.Throws<ObjectDisposedException>(() => backend.Start(Synth.Coin, 1f, false));
+        Assert.Throws<ObjectDisposedException>(() => backend.Start(Sounds.Coin, 1f, false));
     }
 
     /// <summary>Runs frames paced to the wall clock, clicking every tenth of a second if asked.</summary>

@@ -80,6 +80,8 @@ internal sealed partial class GamePlayBuilder
         pm.GameplayController = controller;
         pm.CameraShake = camera;
         pm.HitFeel = hitFeel;
+        pm.ThrowFeel = go.AddComponent<ThrowFeel>();
+        pm.ThrowFeel.Picture = sprite;
         pm.objectmanager = objectManager;
         pm.powerUPTextinGameplay = powerUpText;
         pm.CoinTextIngameplay = coinText;

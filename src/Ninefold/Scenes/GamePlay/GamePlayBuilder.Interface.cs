@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ninefold.Art;
+using Ninefold.Gameplay;
 using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
@@ -26,25 +27,54 @@ internal sealed partial class GamePlayBuilder
         BuildReviewPanel(panels);
     }
 
+    /// <summary>Height of the HUD's band across the top of the view, in reference pixels.</summary>
+    internal const float HudBandHeight = 220;
+    private const float HudY = -960 + HudBandHeight / 2;
+
     private void BuildHud()
     {
-        TextLabel score = Ui.Label(hud, "ScoreText", "0", 0, -800, 600, 130);
+        // The band the HUD sits on: dark enough that the score reads over anything passing beneath,
+        // light enough that what comes down from above is seen early.
+        GameObject holder = Ui.Node(hud, "HudBand", 0, HudY);
+        Image band = Ui.Picture(holder.transform, "Band", Pictures.VerticalGradient(Palette.SkyTop.WithAlpha(0.82f), Palette.SkyTop.WithAlpha(0.45f)),
+            0, 0, 1080, HudBandHeight);
+        Ui.Box(band.transform, "Edge", 0, HudBandHeight / 2 - 2, 1080, 4, Palette.Violet.WithAlpha(0.35f)).raycastTarget = false;
+
+        TextLabel score = Ui.Label(hud, "ScoreText", "0", 0, HudY, 500, 110);
         score.gameObject.SetActive(false);
         controller.scoreText = score;
+        score.gameObject.AddComponent<LabelPop>().Label = score;
 
-        GameObject coins = Ui.Node(hud, "CoinCointainer", 350, -830, active: false);
-        Ui.Box(coins.transform, "Back", 0, 0, 280, 90, Palette.Panel, 45).raycastTarget = false;
-        Ui.Picture(coins.transform, "Icon", Icons.Coin(), -95, 0, 62, 62);
-        controller.coinText = Ui.Label(coins.transform, "CoinText", "0", 30, 0, 180, 56, Palette.Accent, TextAlign.Center);
+        // Wide enough for seven digits beside the icon.
+        GameObject coins = Ui.Node(hud, "CoinCointainer", 340, HudY, active: false);
+        Ui.Box(coins.transform, "Back", 0, 0, 340, 92, Palette.Panel, 46).raycastTarget = false;
+        Ui.Picture(coins.transform, "Icon", Icons.Coin(), -124, 0, 62, 62);
+        controller.coinText = Ui.Label(coins.transform, "CoinText", "0", 28, 0, 250, 54, Palette.Accent, TextAlign.Center);
+        coins.AddComponent<LabelPop>().Label = controller.coinText;
         controller.CoinCointainer = coins;
+        var shows = holder.AddComponent<ShowWhileAnyActive>();
+        shows.Shown = band.gameObject;
+        shows.Watched = new[] { score.gameObject, coins };
 
-        Button pause = Ui.Button(hud, "PauseButton", "", -440, -830, 110, 110, Palette.Panel, () => controller.PauseGame());
+        Button pause = Ui.Button(hud, "PauseButton", "", -450, HudY, 110, 110, Palette.Panel, () => controller.PauseGame());
         Image face = pause.GetComponent<Image>()!;
         face.sprite = Icons.Pause();
         face.shadow = Color.clear;
         // Shown only during a run: it rides on the score display.
         pause.transform.SetParent(score.transform);
-        pause.transform.localPosition = new Vector3(-440, -30, 0);
+        pause.transform.localPosition = new Vector3(-450, 0, 0);
+    }
+
+    /// <summary>A "new best" badge: hidden until a run beats the mode's best.</summary>
+    private GameObject NewBestMark(Transform parent, float x, float y, float w, float h, float fontSize, float tilt)
+    {
+        Image pill = Ui.Box(parent, "NewBest", x, y, w, h, Palette.Accent, h / 2, active: false);
+        pill.raycastTarget = false;
+        pill.transform.localRotation = tilt;
+        Ui.Label(pill.transform, "Caption", "NEW BEST!", 0, 0, w - 16, fontSize, Palette.SkyTop);
+        pill.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.08f, 0.5f)).defaultState = "Pulse";
+        controller.NewBestMarks.Add(pill.gameObject);
+        return pill.gameObject;
     }
 
     private void BuildMenu(Transform root)
@@ -162,6 +192,7 @@ internal sealed partial class GamePlayBuilder
         Ui.Label(c, "Title", "GAME OVER", 0, -470, 760, 96, Palette.Danger);
         Ui.Label(c, "ScoreLabel", "SCORE", 0, -350, 400, 40, Palette.InkSoft);
         controller.GameoverPanelScoreText = Ui.Label(c, "ScoreText", "0", 0, -260, 600, 140);
+        NewBestMark(c, 255, -300, 280, 70, 36, -10);
         Ui.Picture(c, "Trophy", Icons.Trophy(), -230, -110, 70, 70);
         Ui.Label(c, "BestLabel", "BEST", -80, -110, 180, 40, Palette.InkSoft, TextAlign.Left);
         controller.GameoverPanelhighScoreText = Ui.Label(c, "HighScoreText", "0", 200, -110, 240, 64, Palette.Accent, TextAlign.Left);
@@ -196,6 +227,8 @@ internal sealed partial class GamePlayBuilder
         Ui.Label(o, "ScoreLabel", "SCORE", -220, 20, 300, 32, Palette.InkSoft);
         controller.GameoverPanelSpendCoinHighScoreText = Ui.Label(o, "HighScoreText", "0", 0, 80, 300, 56, Palette.Accent);
         Ui.Label(o, "BestLabel", "BEST", 0, 20, 300, 32, Palette.InkSoft);
+        // Over the "BEST" caption: the best under it is this run's.
+        NewBestMark(o, 0, 20, 230, 50, 30, 0);
         controller.GameoverPanelSpendCoinCoinText = Ui.Label(o, "CoinText", "0", 220, 80, 300, 56, Palette.Accent);
         Ui.Label(o, "CoinLabel", "COINS", 220, 20, 300, 32, Palette.InkSoft);
         Ui.Button(o, "BuyButton", "CONTINUE", 0, 250, 600, 160, Palette.Good, () => controller.SpendCoinsForContinueGame(), 64, Palette.SkyTop);

@@ -1,4 +1,5 @@
 using Ninefold.Art;
+using Ninefold.Audio;
 using Ninefold.Platform.Audio;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
@@ -8,13 +9,13 @@ namespace Ninefold.Scenes.GamePlay;
 
 internal sealed partial class GamePlayBuilder
 {
-    /// <summary>The sound manager with its seven effect slots and the music; only the first one built survives.</summary>
+    /// <summary>The sound manager with its eight effect slots (the seven of the pickups and clicks, then the throw) and the music; only the first one built survives.</summary>
     internal static SoundManager BuildSound()
     {
         var go = new GameObject("SoundManager");
         var manager = go.AddComponent<SoundManager>();
-        AudioClip[] clips = { Synth.Click, Synth.Death, Synth.ScoreChime, Synth.PowerUp, Synth.ShieldPickup, Synth.ShieldBreak, Synth.Coin };
-        float[] volumes = { 0.7f, 0.9f, 0.6f, 0.8f, 0.8f, 0.9f, 0.6f };
+        AudioClip[] clips = { Sounds.Click, Sounds.Death, Sounds.ScoreChime, Sounds.PowerUp, Sounds.ShieldPickup, Sounds.ShieldBreak, Sounds.Coin, Sounds.Throw };
+        float[] volumes = { 0.7f, 0.9f, 0.6f, 0.8f, 0.8f, 0.9f, 0.6f, 0.45f };
         manager.allAudio = new AudioSource[clips.Length];
         for (int i = 0; i < clips.Length; i++)
         {
@@ -25,7 +26,7 @@ internal sealed partial class GamePlayBuilder
             manager.allAudio[i] = source;
         }
         var music = new GameObject("Music", go.transform).AddComponent<AudioSource>();
-        music.clip = Synth.MusicLoop;
+        music.clip = Sounds.MusicLoop;
         music.loop = true;
         music.volume = 0.45f;
         music.playOnAwake = true;

@@ -1,6 +1,8 @@
 using System.Threading.Tasks;
 
-namespace Ninefold.Platform.Audio;
+using Ninefold.Platform.Audio;
+
+namespace Ninefold.Audio;
 
 /// <summary>
 /// Writes the music loop: eight bars at 80 beats a minute in A minor (i – VI – III – VII, i – VI – iv – v),
@@ -101,7 +103,7 @@ internal static class LoopComposer
     {
         for (int n = 0; n < chord.Length; n++)
         {
-            double f = Synth.Midi(chord[n]);
+            double f = Sounds.Midi(chord[n]);
             var env = new Envelope(1.1, 0.6, 0.8, 1.4);
             // Two saws a few cents apart beat slowly against each other; the triangle rounds them out.
             b.Play(new Tone
@@ -141,7 +143,7 @@ internal static class LoopComposer
 
     private static void Bass(SampleBuffer b, double at, int note, double length)
     {
-        double f = Synth.Midi(note);
+        double f = Sounds.Midi(note);
         double gate = length - 0.06;
         var env = new Envelope(0.012, 0.35, 0.65, 0.2);
         b.Play(new Tone { Layers = BassLayers, Frequency = f, Gate = gate, Envelope = env, Gain = 0.6, Filter = FilterMode.LowPass, Cutoff = 900 }, at);
@@ -153,7 +155,7 @@ internal static class LoopComposer
     {
         for (int step = 0; step < pattern.Length; step++)
         {
-            double f = Synth.Midi(tones[pattern[step]]);
+            double f = Sounds.Midi(tones[pattern[step]]);
             // Notes on the beat a little stronger than those between; the first bar comes in gently.
             double velocity = (step % 2 == 0 ? 1.0 : 0.72) * (bar == 0 ? 0.85 : 1.0);
             double t = at + step * Beat / 2;

@@ -2,14 +2,16 @@ using System;
 using System.Collections.Generic;
 using System.Threading.Tasks;
 
-namespace Ninefold.Platform.Audio;
+using Ninefold.Platform.Audio;
+
+namespace Ninefold.Audio;
 
 /// <summary>
-/// The game's sounds, synthesised by our own code the first time each is asked for and kept for the
+/// The game's sounds, synthesised with the engine's synthesiser the first time each is asked for and kept for the
 /// life of the process. Every render is deterministic (seeded noise), peaks below full scale, and
 /// starts and ends at zero, so nothing clicks or clips.
 /// </summary>
-public static class Synth
+public static class Sounds
 {
     public const string ClickName = "Click";
     public const string DeathName = "Death";
@@ -18,12 +20,13 @@ public static class Synth
     public const string ShieldPickupName = "ShieldPickup";
     public const string ShieldBreakName = "ShieldBreak";
     public const string CoinName = "Coin";
+    public const string ThrowName = "Throw";
     public const string MusicLoopName = "MusicLoop";
 
     /// <summary>Every clip's name, effects first, the music last.</summary>
     public static IReadOnlyList<string> Names { get; } = new[]
     {
-        ClickName, DeathName, ScoreChimeName, PowerUpName, ShieldPickupName, ShieldBreakName, CoinName, MusicLoopName,
+        ClickName, DeathName, ScoreChimeName, PowerUpName, ShieldPickupName, ShieldBreakName, CoinName, ThrowName, MusicLoopName,
     };
 
     private static readonly Lazy<AudioClip> click = new(() => Render(ClickName));
@@ -33,6 +36,7 @@ public static class Synth
     private static readonly Lazy<AudioClip> shieldPickup = new(() => Render(ShieldPickupName));
     private static readonly Lazy<AudioClip> shieldBreak = new(() => Render(ShieldBreakName));
     private static readonly Lazy<AudioClip> coin = new(() => Render(CoinName));
+    private static readonly Lazy<AudioClip> throwing = new(() => Render(ThrowName));
     private static readonly Lazy<AudioClip> musicLoop = new(() => Render(MusicLoopName));
 
     /// <summary>A soft tick for buttons.</summary>
@@ -49,6 +53,8 @@ public static class Synth
     public static AudioClip ShieldBreak => shieldBreak.Value;
     /// <summary>A two-step ping.</summary>
     public static AudioClip Coin => coin.Value;
+    /// <summary>A soft, short puff of air rising, for every throw: heard many times a minute, so it stays quiet.</summary>
+    public static AudioClip Throw => throwing.Value;
     /// <summary>A calm 24-second loop in A minor (pads, bass, arpeggio) whose end runs into its start.</summary>
     public static AudioClip MusicLoop => musicLoop.Value;
 
@@ -83,6 +89,7 @@ public static class Synth
         ShieldPickupName => ShieldPickup,
         ShieldBreakName => ShieldBreak,
         CoinName => Coin,
+        ThrowName => Throw,
         MusicLoopName => MusicLoop,
         _ => throw new ArgumentException($"There is no synthesised clip named \"{name}\"; the clips are {string.Join(", ", Names)}.", nameof(name)),
     };
@@ -97,6 +104,7 @@ public static class Synth
         ShieldPickupName => MakeShieldPickup(),
         ShieldBreakName => MakeShieldBreak(),
         CoinName => MakeCoin(),
+        ThrowName => MakeThrow(),
         MusicLoopName => LoopComposer.Compose(MusicLoopName),
         _ => throw new ArgumentException($"There is no synthesised clip named \"{name}\".", nameof(name)),
     };
@@ -212,6 +220,16 @@ public static class Synth
         b.Play(new Tone { Wave = Waveform.Square, Frequency = high, Envelope = Envelope.Percussive(0.002, 0.45), Gain = 0.3, Filter = FilterMode.LowPass, Cutoff = 6000 }, 0.075);
         b.Play(new Tone { Wave = Waveform.Sine, Frequency = high * 2, Envelope = Envelope.Percussive(0.002, 0.25), Gain = 0.1 }, 0.075);
         return Finish(b, CoinName, peak: 0.5, fadeOut: 0.04);
+    }
+
+    private static AudioClip MakeThrow()
+    {
+        var b = new SampleBuffer(0.16);
+        // Air: noise through a gentle band that sweeps up as the character leaves.
+        b.Play(new Tone { Wave = Waveform.Noise, Frequency = 0, Filter = FilterMode.BandPass, Cutoff = 700, EndCutoff = 2600, Resonance = 1.4, Envelope = new Envelope(0.012, 0.05, 0.35, 0.06), Gate = 0.05, Gain = 0.5, Seed = 61 }, 0);
+        // A soft body under it: a low sine bending upwards.
+        b.Play(new Tone { Wave = Waveform.Sine, Frequency = 190, EndFrequency = 330, Glide = 0.08, Envelope = Envelope.Percussive(0.006, 0.08), Gain = 0.35 }, 0);
+        return Finish(b, ThrowName, peak: 0.3, fadeOut: 0.03);
     }
 
     /// <summary>The same last steps for every effect: no DC, a set peak, no tail of silence, zero at both ends.</summary>

@@ -1,18 +1,19 @@
 using System;
 using System.Buffers.Binary;
 using System.Collections.Generic;
+using Ninefold.Audio;
 using Ninefold.Platform.Audio;
 using Xunit;
 
 namespace Ninefold.Tests.Audio;
 
-public class SynthTests
+public class SoundsTests
 {
     public static IEnumerable<object[]> Effects()
     {
-        foreach (string name in Synth.Names)
+        foreach (string name in Sounds.Names)
         {
-            if (name != Synth.MusicLoopName)
+            if (name != Sounds.MusicLoopName)
             {
                 yield return new object[] { name };
             }
@@ -20,17 +21,18 @@ public class SynthTests
     }
 
     [Theory]
-    [InlineData(Synth.ClickName, 0.01, 0.15)]
-    [InlineData(Synth.DeathName, 0.3, 1.5)]
-    [InlineData(Synth.ScoreChimeName, 0.2, 1.5)]
-    [InlineData(Synth.PowerUpName, 0.2, 1.5)]
-    [InlineData(Synth.ShieldPickupName, 0.2, 1.5)]
-    [InlineData(Synth.ShieldBreakName, 0.2, 1.5)]
-    [InlineData(Synth.CoinName, 0.2, 1.0)]
-    [InlineData(Synth.MusicLoopName, 16, 32)]
+    [InlineData(Sounds.ClickName, 0.01, 0.15)]
+    [InlineData(Sounds.DeathName, 0.3, 1.5)]
+    [InlineData(Sounds.ScoreChimeName, 0.2, 1.5)]
+    [InlineData(Sounds.PowerUpName, 0.2, 1.5)]
+    [InlineData(Sounds.ShieldPickupName, 0.2, 1.5)]
+    [InlineData(Sounds.ShieldBreakName, 0.2, 1.5)]
+    [InlineData(Sounds.CoinName, 0.2, 1.0)]
+    [InlineData(Sounds.ThrowName, 0.06, 0.25)]
+    [InlineData(Sounds.MusicLoopName, 16, 32)]
     public void EveryClipIsAudibleNeverClipsAndLastsAsLongAsItShould(string name, double minSeconds, double maxSeconds)
     {
-        AudioClip clip = Synth.Get(name);
+        AudioClip clip = Sounds.Get(name);
         ReadOnlySpan<float> d = clip.Data;
 
         Assert.Equal(name, clip.name);
@@ -51,7 +53,7 @@ public class SynthTests
     [MemberData(nameof(Effects))]
     public void EffectsStartAndEndAtSilenceWithoutAStep(string name)
     {
-        ReadOnlySpan<float> d = Synth.Get(name).Data;
+        ReadOnlySpan<float> d = Sounds.Get(name).Data;
         const int ms = 44;
 
         Assert.True(Math.Abs(d[0]) < 1e-3 && Math.Abs(d[^1]) < 1e-3, $"{name} starts at {d[0]} and ends at {d[^1]}");
@@ -63,7 +65,7 @@ public class SynthTests
     [Fact]
     public void TheMusicLoopsWithoutASeam()
     {
-        ReadOnlySpan<float> d = Synth.MusicLoop.Data;
+        ReadOnlySpan<float> d = Sounds.MusicLoop.Data;
         int n = d.Length;
 
         // The join behaves like any other pair of neighbouring samples: no step in level or in slope.
@@ -90,13 +92,14 @@ public class SynthTests
     }
 
     [Theory]
-    [InlineData(Synth.DeathName, false)]
-    [InlineData(Synth.PowerUpName, true)]
-    [InlineData(Synth.ShieldPickupName, true)]
-    [InlineData(Synth.CoinName, true)]
+    [InlineData(Sounds.DeathName, false)]
+    [InlineData(Sounds.PowerUpName, true)]
+    [InlineData(Sounds.ShieldPickupName, true)]
+    [InlineData(Sounds.CoinName, true)]
+    [InlineData(Sounds.ThrowName, true)]
     public void SweepsGoTheWayTheirNamesSay(string name, bool rises)
     {
-        ReadOnlySpan<float> d = Synth.Get(name).Data;
+        ReadOnlySpan<float> d = Sounds.Get(name).Data;
         // Only the stretch that is clearly heard: from the first to the last 10 ms window at a quarter of the loudest.
         const int win = 441;
         int windows = d.Length / win;
@@ -131,27 +134,27 @@ public class SynthTests
     [MemberData(nameof(Effects))]
     public void ClipsAreMadeOnceAndEveryRenderIsTheSame(string name)
     {
-        Assert.Same(Synth.Get(name), Synth.Get(name));
-        AudioClip again = Synth.Render(name);
-        Assert.NotSame(Synth.Get(name), again);
-        Assert.True(Synth.Get(name).Data.SequenceEqual(again.Data), $"two renders of {name} differ");
+        Assert.Same(Sounds.Get(name), Sounds.Get(name));
+        AudioClip again = Sounds.Render(name);
+        Assert.NotSame(Sounds.Get(name), again);
+        Assert.True(Sounds.Get(name).Data.SequenceEqual(again.Data), $"two renders of {name} differ");
     }
 
     [Fact]
     public async System.Threading.Tasks.Task PreparingMakesEveryClipOnceInTheBackground()
     {
-        System.Threading.Tasks.Task first = Synth.Prepare();
-        Assert.Same(first, Synth.Prepare());
+        System.Threading.Tasks.Task first = Sounds.Prepare();
+        Assert.Same(first, Sounds.Prepare());
         await first;
-        Assert.Same(Synth.MusicLoop, Synth.Get(Synth.MusicLoopName));
+        Assert.Same(Sounds.MusicLoop, Sounds.Get(Sounds.MusicLoopName));
     }
 
     [Fact]
     public void AnUnknownClipNameSaysWhichOnesExist()
     {
-        var e = Assert.Throws<ArgumentException>(() => Synth.Get("Boing"));
+        var e = Assert.Throws<ArgumentException>(() => Sounds.Get("Boing"));
         Assert.Contains("Boing", e.Message);
-        Assert.Contains(Synth.CoinName, e.Message);
+        Assert.Contains(Sounds.CoinName, e.Message);
     }
 
     public static IEnumerable<object[]> BadSamples() => new[]
