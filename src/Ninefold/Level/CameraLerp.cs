@@ -25,7 +25,13 @@ public sealed class CameraLerp : Behaviour
         interpolation = speed * Time.deltaTime;
         position = transform.position;
         float t = Math.Clamp(interpolation, 0f, 1f);
-        position.Y = position.Y + (objectToFollow.transform.position.Y - position.Y) * t;
+        float target = objectToFollow.transform.position.Y;
+        if (target <= position.Y)
+        {
+            // Never down: a flag left set, or a character just placed below, must not pull the view back.
+            return;
+        }
+        position.Y = position.Y + (target - position.Y) * t;
         transform.position = position;
     }
 }

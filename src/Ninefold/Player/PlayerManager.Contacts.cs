@@ -22,6 +22,11 @@ public sealed partial class PlayerManager
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
         int layer = collision.gameObject.layer;
+        if (!collision.gameObject.activeInHierarchy)
+        {
+            // Switched off earlier in this frame's contacts (the revive's clearer): it touches nothing.
+            return;
+        }
         if (layer == Layers.DailyChallengeLoss)
         {
             GameplayController.OpenDailyChallengeRestartPanel();

@@ -5,6 +5,7 @@ using Ninefold.Gameplay;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Scenes;
+using Ninefold.Platform.Input;
 using Ninefold.Player;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
@@ -119,5 +120,127 @@ public class DailyChallengeTests
         {
             System.Globalization.CultureInfo.CurrentCulture = saved;
         }
+    }
+
+    /// <summary>Plays into an accepted challenge through the menu and the invitation.</summary>
+    private static void Accept(GameWorld g)
+    {
+        TheGlobals.StartDailyChallenge = true;
+        g.Play();
+        g.Host.Frames(30);
+        g.Click(g.FindButton("AcceptButton"));
+        Assert.True(g.Host.RunUntil(() => g.Character.activeSelf, 120));
+    }
+
+    private static bool Reloaded(GameWorld g, GameplayController before) => g.Host.RunUntil(() => g.Controller != before, 150);
+
+    [Fact]
+    public void ARestartAfterABoughtContinueBuildsTheChallengesRoomsAgain()
+    {
+        using var g = Boot(() => GamePreferences.Coins = 10);
+        Accept(g);
+        g.TapStrip(5);
+        var c = g.Controller;
+        g.Touch(Layers.Obstacle, false);
+        Assert.True(g.Host.RunUntil(() => c.GameOverSendCoinContainer.activeInHierarchy, 300));
+        g.Host.Frames(10);
+        g.Click(g.FindButton("BuyButton"));
+        Assert.True(g.Host.RunUntil(() => g.Character.activeSelf, 120));
+        g.Touch(Layers.DailyChallengeLoss, false);
+        Assert.True(c.DailyChallengeRestartPanel.activeSelf);
+        g.Host.Frames(30);
+        g.Click(g.FindButton("YesButton"));
+        Assert.True(Reloaded(g, c));
+        g.Host.Frame();
+
+        Assert.False(TheGlobals.isContinueGame);
+        var rooms = g.Controller.objectSpawner.GetComponent<Ninefold.Level.ObjectSpawner>()!.objectmanager.UsedRoom;
+        Assert.NotEmpty(rooms);
+        Assert.All(rooms, r => Assert.True(r.gameObject.activeSelf));
+        Assert.True(g.Controller.finishLine.transform.position.Y > 10, $"the flag is at {g.Controller.finishLine.transform.position.Y}");
+    }
+
+    [Theory]
+    [InlineData("game over, restart")]
+    [InlineData("pause, restart")]
+    [InlineData("game over, menu, play, accept")]
+    public void ARestartedChallengeWaitsForTheFirstTapToRaiseTheLine(string way)
+    {
+        using var g = Boot(() => GamePreferences.Coins = 0);
+        Accept(g);
+        g.TapStrip(5);
+        Assert.True(TheGlobals.isTimerStart);
+        var c = g.Controller;
+        if (way.StartsWith("pause"))
+        {
+            // The challenge hides the pause button: the back key pauses.
+            g.Host.Key(KeyCode.Escape);
+            g.Host.Frames(30);
+            g.Click(g.FindButton("RestartButton"));
+        }
+        else
+        {
+            g.Touch(Layers.Obstacle, false);
+            Assert.True(g.Host.RunUntil(() => c.GameOverContainer.activeInHierarchy, 300));
+            g.Host.Frames(30);
+            g.Click(g.FindButton(way == "game over, restart" ? "RestartButton" : "MenuButton"));
+        }
+        Assert.True(Reloaded(g, c));
+        if (way.EndsWith("accept"))
+        {
+            g.Host.Frames(2);
+            Accept(g);
+        }
+        g.Host.Frames(2);
+        Assert.True(g.Character.activeSelf);
+        Assert.True(g.Controller.timerLine.activeSelf);
+        Assert.False(TheGlobals.isTimerStart);
+        float line = g.Controller.timerLine.transform.position.Y;
+        g.Host.Frames(60);
+        Assert.Equal(line, g.Controller.timerLine.transform.position.Y, 4);
+        g.TapStrip(5);
+        Assert.True(TheGlobals.isTimerStart);
+    }
+
+    [Fact]
+    public void AnAcceptedChallengeCountsItsRestartsFromNothing()
+    {
+        // Yesterday's challenge was won after two restarts.
+        using var g = Boot(() => GamePreferences.RestartDailyChallenge = 2);
+        Accept(g);
+        g.Touch(Layers.DailyChallengeLoss, false);
+        Assert.True(g.Controller.DailyChallengeRestartPanel.activeSelf);
+        Assert.False(g.Controller.DailyChallengeBetterLuckPanel.activeSelf);
+        Assert.Equal(0, GamePreferences.RestartDailyChallenge);
+    }
+
+    [Theory]
+    [InlineData("pause, resume")]
+    [InlineData("continue")]
+    public void TheChallengeKeepsTheHudHidden(string way)
+    {
+        using var g = Boot(() => GamePreferences.Coins = 10);
+        Accept(g);
+        g.TapStrip(5);
+        var c = g.Controller;
+        if (way == "continue")
+        {
+            g.Touch(Layers.Obstacle, false);
+            Assert.True(g.Host.RunUntil(() => c.GameOverSendCoinContainer.activeInHierarchy, 300));
+            g.Host.Frames(10);
+            g.Click(g.FindButton("BuyButton"));
+        }
+        else
+        {
+            g.Host.Key(KeyCode.Escape);
+            Assert.True(c.PausePanel.activeSelf);
+            g.Host.Frames(30);
+            g.Click(g.FindButton("ResumeButton"));
+        }
+        // Back in play, before the rising line can reach the character.
+        g.Host.Frames(60);
+        Assert.True(g.Character.activeSelf);
+        Assert.False(c.scoreText.gameObject.activeSelf, "the score shows inside the challenge");
+        Assert.False(c.CoinCointainer.activeSelf, "the coins show inside the challenge");
     }
 }

@@ -169,4 +169,83 @@ public class PauseAndRestartTests
         Assert.True(g.Controller.MenuPanel.activeSelf);
         Assert.False(g.Controller.player.activeSelf);
     }
+
+    /// <summary>Holds the character still above the camera's centre, where the camera follows it.</summary>
+    private static void HoldAboveTheCentre(GameWorld g, float y)
+    {
+        var body = g.Character.GetComponent<Rigidbody2D>()!;
+        body.gravityScale = 0;
+        body.velocity = System.Numerics.Vector2.Zero;
+        g.Character.transform.position = new System.Numerics.Vector3(0, g.Camera.transform.position.Y + y, 0);
+        g.Host.Frame();
+    }
+
+    [Theory]
+    [InlineData("pause, menu")]
+    [InlineData("game over, menu")]
+    [InlineData("challenge won, collect")]
+    [InlineData("challenge caught, give up")]
+    public void LeavingARunLeavesNoRunPlayedInTheMenu(string way)
+    {
+        using var g = new GameWorld(() =>
+        {
+            GameWorld.SkipTutorial();
+            GameWorld.Clock.Set(new System.DateTime(2026, 12, 23, 9, 0, 0));
+        });
+        var c = g.Controller;
+        bool challenge = way.StartsWith("challenge");
+        GamePreferences.Coins = 0;
+        TheGlobals.StartDailyChallenge = challenge;
+        g.Play();
+        if (challenge)
+        {
+            g.Host.Frames(30);
+            g.Click(g.FindButton("AcceptButton"));
+            g.Host.Frames(60);
+        }
+        HoldAboveTheCentre(g, 2);
+        Assert.True(TheGlobals.playingMode);
+        switch (way)
+        {
+            case "pause, menu":
+                g.Click(g.FindButton("PauseButton"));
+                g.Host.Frames(30);
+                g.Click(g.FindButton("MenuButton"));
+                break;
+            case "game over, menu":
+                g.Touch(Ninefold.Player.Layers.Obstacle, false);
+                Assert.True(g.Host.RunUntil(() => c.GameOverContainer.activeInHierarchy, 200));
+                g.Host.Frames(30);
+                g.Click(g.FindButton("MenuButton"));
+                break;
+            case "challenge won, collect":
+                g.Character.transform.position = c.finishLine.transform.position;
+                Assert.True(g.Host.RunUntil(() => c.DailyChallengeCompletePanel.activeSelf, 400));
+                g.Host.Frames(30);
+                g.Click(g.FindButton("CollectButton"));
+                break;
+            default:
+                g.Touch(Ninefold.Player.Layers.DailyChallengeLoss, false);
+                g.Host.Frames(30);
+                g.Click(g.FindButton("NoButton"));
+                break;
+        }
+        Assert.True(g.Host.RunUntil(() => g.Controller != c, 120));
+        Assert.True(g.Controller.MenuPanel.activeSelf);
+        Assert.False(TheGlobals.playingMode);
+        float last = g.Camera.transform.position.Y;
+        for (int i = 0; i < 60; i++)
+        {
+            g.Host.Frame();
+            Assert.True(g.Camera.transform.position.Y >= last, "the camera moved down in the menu");
+            last = g.Camera.transform.position.Y;
+        }
+        // The menu's back key works again: it closes the settings.
+        var menu = Ninefold.Platform.Scenes.SceneManager.FindObjectOfType<Ninefold.Menu.MenuController>()!;
+        g.Click(g.FindButton("SettingsButton"));
+        g.Host.Frames(30);
+        g.Host.Key(KeyCode.Escape);
+        g.Host.Frames(70);
+        Assert.False(menu.SettingsPanel!.activeSelf);
+    }
 }

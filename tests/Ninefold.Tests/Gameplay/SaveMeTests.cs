@@ -173,4 +173,68 @@ public class SaveMeTests
         Assert.True(g.Controller.ObstacleDestory.activeSelf);
         Preferences.Commit();
     }
+
+    /// <summary>The lowest live obstacle of the rooms in view, not the view's floor.</summary>
+    private static Ninefold.Platform.Objects.GameObject LowestRoomObstacle(GameWorld g)
+    {
+        Ninefold.Platform.Objects.GameObject? best = null;
+        foreach (var c in SceneManager.FindObjectsOfType<Ninefold.Platform.Physics.BoxCollider2D>())
+        {
+            var o = c.gameObject;
+            if (o.layer == Ninefold.Player.Layers.Obstacle && o.tag != Ninefold.Level.ObstacleDestory.BorderTag && o.activeInHierarchy
+                && o.transform.position.Y > -4 && (best == null || o.transform.position.Y < best.transform.position.Y))
+            {
+                best = o;
+            }
+        }
+        return best!;
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void ABoughtContinueNeverDiesOfTheObstacleItDiedOn(bool roomObstacle)
+    {
+        // The first run of an install: the scripted opening's first room.
+        using var g = GameWorld.HangingRun();
+        GamePreferences.Coins = 40;
+        Ninefold.Platform.Objects.GameObject hit;
+        if (roomObstacle)
+        {
+            hit = LowestRoomObstacle(g);
+            g.Character.transform.position = hit.transform.position;
+            g.Host.Frame();
+        }
+        else
+        {
+            hit = g.Touch(Ninefold.Player.Layers.Obstacle, false);
+        }
+        Assert.False(g.Character.activeSelf);
+        Assert.True(g.Host.RunUntil(() => g.Controller.GameOverSendCoinContainer.activeInHierarchy, 300));
+        g.Host.Frames(10);
+        g.Click(g.FindButton("BuyButton"));
+        Assert.Equal(30, GamePreferences.Coins);
+        // The revive 0.9 s after the purchase, then two seconds of hovering on the spot.
+        g.Host.Frames(60 + 120);
+        Assert.True(g.Character.activeSelf, "the revived character died again");
+        Assert.False(hit.activeSelf, "the obstacle it died on was cleared");
+    }
+
+    [Fact]
+    public void ABuyInTheCountdownsLastFrameRevivesAndShowsNoGameOverContent()
+    {
+        using var g = Run(10);
+        DieIntoTheOffer(g);
+        var c = g.Controller;
+        float step = Ninefold.Gameplay.GameplayController.CountdownStepPerFrame;
+        // Two steps left: the press lands in the next frame, the click and the last step in the one after.
+        Assert.True(g.Host.RunUntil(() => c.TimerImage.fillAmount <= 2 * step, 300));
+        Assert.True(c.TimerImage.fillAmount > step);
+        g.Click(g.FindButton("BuyButton"));
+        Assert.Equal(0, GamePreferences.Coins);
+        g.Host.Frames(120);
+        Assert.True(g.Character.activeSelf);
+        Assert.False(c.GameOverPanel.activeSelf);
+        Assert.False(c.GameOverContainer.activeSelf, "the time-out's content came up under the bought continue");
+    }
 }
