@@ -31,6 +31,9 @@ public static class BuildSettings
     /// <summary>The app's page on the store's web host.</summary>
     public static string StorePage => $"https://{StoreWebHost}/store/apps/details?id={Uri.EscapeDataString(ApplicationIdentifier)}";
 
+    /// <summary>The maker's page on the store's web host, listing every game of the account.</summary>
+    public static string DeveloperPage => $"https://{StoreWebHost}/store/apps/developer?id={Uri.EscapeDataString(DeveloperAccount)}";
+
     /// <summary>The store link by the "market" scheme, as the phone build opens it.</summary>
     public static string MarketLink => "market://details?id=" + ApplicationIdentifier;
 

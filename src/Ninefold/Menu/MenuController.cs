@@ -1,5 +1,7 @@
+using System.Collections.Generic;
 using Ninefold.Core;
 using Ninefold.Platform.Device;
+using Ninefold.Platform.Device.Services;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
@@ -11,8 +13,10 @@ using Ninefold.Services;
 namespace Ninefold.Menu;
 
 /// <summary>
-/// The main menu: the one-time set-up of a fresh install, the selected mode's scores, and the
-/// mission badge. It switches the collector off when it is created.
+/// The main menu: the one-time set-up of a fresh install, the selected mode's scores, the mission
+/// badge, and the sub-panels it opens (settings, exit, the character shop, rate/share/more games),
+/// one at a time, with the back key closing what is on top. It switches the collector off when it
+/// is created.
 /// </summary>
 public sealed class MenuController : Behaviour
 {
@@ -33,6 +37,24 @@ public sealed class MenuController : Behaviour
     public Animator? ScoreChange;
     public GameObject? MissionCompletePopUpImg;
     public SoundManager? sManager;
+    public GameObject? ExitPanel;
+    public GameObject? ShopPanel;
+    public GameObject? LikeShareAndMoreGamesPanel;
+    public Animator? ExitPanelAnim;
+    public Animator? ShopPanelAnim;
+    public Animator? LikeShareMoreGamePanelAnim;
+    public ShopManager shopmanager = null!;
+
+    /// <summary>The shop's mission panels, in the mission manager's order, and their animators.</summary>
+    public List<GameObject> MissionPanels = new();
+    public List<Animator?> MissionPanelsAnim = new();
+
+    public bool ismissionPanelopen;
+    public int OpenMissionpanelnumber;
+
+    /// <summary>How long a closing sub-panel stays on screen; the settings panel takes a little longer.</summary>
+    public const float CloseDelay = 0.9f;
+    public const float SettingsCloseDelay = 1.0f;
 
     public const string ModeChangeState = "ModeChangeAnim";
 
@@ -53,24 +75,39 @@ public sealed class MenuController : Behaviour
         {
             return;
         }
-        WriteFirstRunValues();
+        WriteFirstRunValues(shopmanager.Players);
     }
 
-    /// <summary>Wipes the store and writes what a fresh install starts with, "Game2" last.</summary>
+    /// <summary>What a fresh install starts with, for the twelve characters of the game.</summary>
     internal static void WriteFirstRunValues()
+    {
+        var players = new List<Character>(CharacterKeys.Count);
+        for (int i = 0; i < CharacterKeys.Count; i++)
+        {
+            players.Add(new Character(i, null));
+        }
+        WriteFirstRunValues(players);
+    }
+
+    /// <summary>
+    /// Wipes the store and writes what a fresh install starts with, "Game2" last: every character
+    /// locked with its badge cleared, the first selected and the second unlocked.
+    /// </summary>
+    internal static void WriteFirstRunValues(IReadOnlyList<Character> players)
     {
         Preferences.DeleteAll();
         GamePreferences.Sound = 1;
-        for (int i = 0; i < CharacterKeys.Count; i++)
+        for (int i = 0; i < players.Count; i++)
         {
-            Preferences.SetInt(CharacterKeys.State(i), 0);
-            if (i >= 2)
+            int id = players[i].charcaterID;
+            Preferences.SetInt(CharacterKeys.State(id), ShopManager.Locked);
+            if (i >= ShopManager.FirstMissionCharacter)
             {
-                Preferences.SetInt(CharacterKeys.FirstTimeSelect(i), 0);
+                Preferences.SetInt(CharacterKeys.FirstTimeSelect(id), 0);
             }
         }
-        Preferences.SetInt(CharacterKeys.State(0), 2);
-        Preferences.SetInt(CharacterKeys.State(1), 1);
+        Preferences.SetInt(CharacterKeys.State(players[0].charcaterID), ShopManager.Selected);
+        Preferences.SetInt(CharacterKeys.State(players[1].charcaterID), ShopManager.Unlocked);
         GamePreferences.Music = 1;
         GamePreferences.Vibrate = 1;
         GamePreferences.Coins = 0;
@@ -144,39 +181,151 @@ public sealed class MenuController : Behaviour
         }
     }
 
-    /// <summary>The back key in the menu: it closes the settings panel when that is shown.</summary>
+    /// <summary>
+    /// The back key in the menu, first match wins: on the bare menu it asks to quit; otherwise it
+    /// closes the sub-panel that is shown (in the shop, an open mission panel first).
+    /// </summary>
     public void OnBackClick()
     {
-        if (SettingsPanel != null && SettingsPanel.activeInHierarchy)
+        if (!Shown(SettingsPanel) && !Shown(ExitPanel) && !Shown(ShopPanel) && !Shown(LikeShareAndMoreGamesPanel) && MenuPanel.activeInHierarchy)
+        {
+            OpenExitPanel();
+        }
+        else if (Shown(SettingsPanel))
         {
             CloseSettingsPanel();
         }
+        else if (Shown(ExitPanel))
+        {
+            CloseExitPanel();
+        }
+        else if (Shown(ShopPanel))
+        {
+            CloseShopPanel();
+        }
+        else if (Shown(LikeShareAndMoreGamesPanel))
+        {
+            LikeShareAndMoreGamePanelClose();
+        }
     }
 
-    public void OpenSettingsPanel()
+    private static bool Shown(GameObject? panel) => panel != null && panel.activeInHierarchy;
+
+    public void OpenSettingsPanel() => OpenSubPanel(SettingsPanel);
+
+    public void CloseSettingsPanel() => CloseSubPanel(SettingsPanel, SettingPanelAnim, SettingsCloseDelay);
+
+    public void OpenExitPanel() => OpenSubPanel(ExitPanel);
+
+    public void CloseExitPanel() => CloseSubPanel(ExitPanel, ExitPanelAnim, CloseDelay);
+
+    public void OpenShopPanel() => OpenSubPanel(ShopPanel);
+
+    public void LikeShareAndMoreGamePanelOpen() => OpenSubPanel(LikeShareAndMoreGamesPanel);
+
+    public void LikeShareAndMoreGamePanelClose() => CloseSubPanel(LikeShareAndMoreGamesPanel, LikeShareMoreGamePanelAnim, CloseDelay);
+
+    /// <summary>Closes the mission panel shown on top of the shop, else the shop itself.</summary>
+    public void CloseShopPanel()
     {
-        if (SettingsPanel != null && Panels.IsClosing(SettingsPanel))
+        if (ShopPanel == null || !ShopPanel.activeInHierarchy || Panels.IsClosing(ShopPanel))
         {
             return;
         }
         Click();
-        SettingsPanel?.SetActive(true);
+        for (int i = 0; i < MissionPanels.Count; i++)
+        {
+            if (MissionPanels[i].activeInHierarchy)
+            {
+                OpenMissionpanelnumber = i;
+                ismissionPanelopen = true;
+                break;
+            }
+        }
+        if (ismissionPanelopen)
+        {
+            ismissionPanelopen = false;
+            GameObject mission = MissionPanels[OpenMissionpanelnumber];
+            Animator? anim = OpenMissionpanelnumber < MissionPanelsAnim.Count ? MissionPanelsAnim[OpenMissionpanelnumber] : null;
+            Panels.Close(this, mission, anim, CloseDelay, () => mission.SetActive(false));
+            return;
+        }
+        // A badge whose reward has been seen goes at once, before the menu shows again.
+        MissionCompletePopUpImg?.SetActive(GamePreferences.IsMissionComplete >= 1);
+        MenuPanel.SetActive(true);
+        BGMenuPanel.SetActive(true);
+        GameObject shop = ShopPanel;
+        Panels.Close(this, shop, ShopPanelAnim, CloseDelay, () => shop.SetActive(false));
+    }
+
+    /// <summary>Quits 0.9 s after the press, while the exit panel plays its close; the store is committed first.</summary>
+    public void ExitApplication()
+    {
+        if (ExitPanel == null || !ExitPanel.activeInHierarchy || Panels.IsClosing(ExitPanel))
+        {
+            return;
+        }
+        Click();
+        Panels.Close(this, ExitPanel, ExitPanelAnim, CloseDelay, () =>
+        {
+            Preferences.Commit();
+            ApplicationControl.Quit();
+        });
+    }
+
+    /// <summary>Opens the game's page in the store.</summary>
+    public void OnClickRateUs()
+    {
+        Click();
+        UrlOpener.Open(BuildSettings.MarketLink);
+    }
+
+    /// <summary>Opens the maker's page in the store, with every game of the account.</summary>
+    public void OnClickMoreGames()
+    {
+        Click();
+        UrlOpener.Open(BuildSettings.DeveloperPage);
+    }
+
+    /// <summary>The share button's click; the same button hands the share itself to the share behaviour.</summary>
+    public void OnClickShareButton() => Click();
+
+    public void OnClickTutorial()
+    {
+        Click();
+        SceneManager.LoadScene(Scenes.SceneNames.Tutorial);
+    }
+
+    /// <summary>
+    /// Shows a sub-panel over the hidden menu. A panel still fading out is left to finish first, so a
+    /// quick second press cannot have its pending hide take the new opening away.
+    /// </summary>
+    private void OpenSubPanel(GameObject? panel)
+    {
+        if (panel == null || Panels.IsClosing(panel))
+        {
+            return;
+        }
+        Click();
+        panel.SetActive(true);
         MenuPanel.SetActive(false);
         BGMenuPanel.SetActive(false);
     }
 
-    public void CloseSettingsPanel()
+    /// <summary>
+    /// Closes a sub-panel: the menu comes back at once under the fading panel, so closing never shows
+    /// an empty screen, and the panel is hidden when its delay ends. A second press is refused.
+    /// </summary>
+    private void CloseSubPanel(GameObject? panel, Animator? anim, float delay)
     {
-        if (SettingsPanel == null || !SettingsPanel.activeInHierarchy || Panels.IsClosing(SettingsPanel))
+        if (panel == null || !panel.activeInHierarchy || Panels.IsClosing(panel))
         {
             return;
         }
         Click();
-        // The menu comes back at once under the fading panel, so closing never shows an empty screen.
         MenuPanel.SetActive(true);
         BGMenuPanel.SetActive(true);
-        GameObject settings = SettingsPanel;
-        Panels.Close(this, settings, SettingPanelAnim, 1.0f, () => settings.SetActive(false));
+        Panels.Close(this, panel, anim, delay, () => panel.SetActive(false));
     }
 
     public void ChangeSoundPref()

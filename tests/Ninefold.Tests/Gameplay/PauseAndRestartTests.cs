@@ -54,6 +54,11 @@ public class PauseAndRestartTests
         var c = g.Controller;
         g.Host.Key(KeyCode.Escape);
         Assert.False(c.PausePanel.activeSelf);
+        // In the menu the back key belongs to the menu: it asks to quit, and a second press stays.
+        Assert.True(g.Menu.ExitPanel!.activeSelf);
+        g.Host.Key(KeyCode.Escape);
+        g.Host.Frames(60);
+        Assert.False(g.Menu.ExitPanel.activeSelf);
 
         g.Play();
         c.GameOver();

@@ -12,7 +12,7 @@ namespace Ninefold.Tests.Smoke;
 /// </summary>
 public class PlaySmokeTests
 {
-    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(4);
+    internal static readonly TimeSpan Patience = TimeSpan.FromMinutes(4);
     private static readonly string Kept = Path.Combine(AppContext.BaseDirectory, "screenshots");
 
     // Places on the 1080 × 1920 reference view of the buttons the scripts press.
@@ -27,7 +27,7 @@ public class PlaySmokeTests
     /// <summary>The strips each tutorial panel teaches, in order.</summary>
     private static readonly int[] TutorialStrips = { 5, 6, 4, 7, 3, 8, 2, 9, 1, 5 };
 
-    private static XvfbServer StartDisplay()
+    internal static XvfbServer StartDisplay()
     {
         Skip.If(XvfbServer.FindExecutable() == null, "Xvfb is not installed (apt-get install xvfb): the desktop smoke tests need a virtual display");
         return XvfbServer.Start();
@@ -53,7 +53,7 @@ public class PlaySmokeTests
     }
 
     /// <summary>A climb of quick taps, mostly up the middle.</summary>
-    private static string Climb(int taps)
+    internal static string Climb(int taps)
     {
         int[] strips = { 5, 6, 5, 4, 5, 5, 6, 4 };
         var s = new StringBuilder();
@@ -77,7 +77,7 @@ public class PlaySmokeTests
         return s.ToString();
     }
 
-    private static void Check(DesktopRun run, TempFolder folder, string prefix, params string[] shots)
+    internal static void Check(DesktopRun run, TempFolder folder, string prefix, params string[] shots)
     {
         Assert.True(run.ExitCode == 0, run.Describe());
         Directory.CreateDirectory(Kept);

@@ -39,6 +39,8 @@ public sealed class GameWorld : IDisposable
     public string DataDir => world.DataDir;
 
     public GameplayController Controller => SceneManager.FindObjectOfType<GameplayController>()!;
+    public Ninefold.Menu.MenuController Menu => SceneManager.FindObjectOfType<Ninefold.Menu.MenuController>()!;
+    public Ninefold.Menu.ShopManager Shop => SceneManager.FindObjectOfType<Ninefold.Menu.ShopManager>(includeInactive: true)!;
     public GameObject Character => Controller.player;
     public PlayerManager Player => Controller.player.GetComponent<PlayerManager>()!;
     public Camera Camera => Camera.main!;

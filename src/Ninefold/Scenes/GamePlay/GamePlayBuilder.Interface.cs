@@ -100,8 +100,8 @@ internal sealed partial class GamePlayBuilder
 
         Button play = Ui.Button(m, "PlayButton", "PLAY", 0, 260, 560, 170, Palette.Accent, () => controller.PlayGame(), 80, Palette.SkyTop);
         play.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.04f, 0.9f)).defaultState = "Pulse";
-        Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 520, 540, 110);
-        Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 620, 980, 40, Palette.InkSoft);
+        Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 720, 450, 90);
+        Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 805, 980, 38, Palette.InkSoft);
         BuildSaveBanner(m);
 
         // On an object of its own: the menu panel is hidden while sub-panels show, and the menu's
@@ -124,6 +124,8 @@ internal sealed partial class GamePlayBuilder
         gearFace.sprite = Icons.Gear();
         gearFace.shadow = Color.clear;
         BuildSettingsPanel(root, menuController);
+        play.AddListener(menuController.PlayTheGame);
+        BuildMenuPanels(root, m, menuController);
     }
 
     private static void BuildSettingsPanel(Transform root, MenuController menu)

@@ -1,0 +1,87 @@
+using Ninefold.Art;
+using Ninefold.Menu;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.UI;
+
+namespace Ninefold.Scenes.GamePlay;
+
+internal sealed partial class GamePlayBuilder
+{
+    /// <summary>
+    /// The menu's row under the play button (the shop with its mission badge, the tutorial, the rate,
+    /// share and more-games panel), the quit button in the corner, and the panels they open.
+    /// </summary>
+    private void BuildMenuPanels(Transform root, Transform menuPanel, MenuController menu)
+    {
+        Button shop = RoundButton(menuPanel, "ShopButton", "CHARACTERS", -280, 470, CharacterArt.Sprite(0), menu.OpenShopPanel);
+        Image badge = Ui.Picture(shop.transform, "MissionCompletePopUpImg", ShopArt.Badge(), 56, -56, 64, 64);
+        badge.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.12f, 0.7f)).defaultState = "Pulse";
+        badge.gameObject.SetActive(false);
+        menu.MissionCompletePopUpImg = badge.gameObject;
+        Button tutorial = RoundButton(menuPanel, "TutorialButton", "HOW TO PLAY", 0, 470, null, menu.OnClickTutorial);
+        Ui.Label(tutorial.transform, "Mark", "?", 0, 0, 100, 80, Palette.Accent);
+        RoundButton(menuPanel, "LikeShareButton", "SPREAD LOVE", 280, 470, ShopArt.Heart(), menu.LikeShareAndMoreGamePanelOpen);
+
+        Button quit = Ui.Button(menuPanel, "ExitButton", "", 430, -830, 110, 110, Palette.Panel, menu.OpenExitPanel);
+        Image quitFace = quit.GetComponent<Image>()!;
+        quitFace.sprite = ShopArt.Power();
+        quitFace.shadow = Color.clear;
+
+        BuildShopPanel(root, menu);
+        BuildLikeSharePanel(root, menu);
+        BuildExitPanel(root, menu);
+    }
+
+    /// <summary>A round icon button with its caption underneath.</summary>
+    private static Button RoundButton(Transform parent, string name, string caption, float x, float y, Sprite? icon, System.Action onClick)
+    {
+        Button b = Ui.Button(parent, name, "", x, y, 150, 150, Palette.Panel, onClick);
+        Image face = b.GetComponent<Image>()!;
+        if (icon != null)
+        {
+            Ui.Picture(b.transform, "Icon", icon, 0, 0, 96, 96);
+        }
+        face.shadow = Palette.Shadow;
+        Ui.Label(parent, name + "Caption", caption, x, y + 112, 270, 32, Palette.InkSoft);
+        return b;
+    }
+
+    private static void BuildLikeSharePanel(Transform root, MenuController menu)
+    {
+        var (panel, card) = Modal(root, "LikeShareAndMoreGamesPanel", 1000);
+        menu.LikeShareAndMoreGamesPanel = panel;
+        menu.LikeShareMoreGamePanelAnim = Ui.PanelAnimator(card.gameObject);
+        Ui.Picture(card, "Heart", ShopArt.Heart(), 0, -390, 130, 130);
+        Ui.Label(card, "Title", "LOVE THE CLIMB?", 0, -270, 760, 76, Palette.Accent);
+        Ui.Label(card, "Text", "Rate it, dare a friend, or find our other games.", 0, -190, 780, 38, Palette.InkSoft);
+        IconRow(card, "RateUsButton", "RATE US", -60, Icons.Star(true), Palette.Accent, Palette.SkyTop, menu.OnClickRateUs);
+        // The share itself hangs on this button as well, by its name.
+        IconRow(card, ShareButtonName, "SHARE", 110, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton);
+        IconRow(card, "MoreGamesButton", "MORE GAMES", 280, ShopArt.Tiles(), Palette.PanelEdge, Palette.Ink, menu.OnClickMoreGames);
+        Ui.Button(card, "LikeShareCloseButton", "CLOSE", 0, 420, 400, 110, Palette.BarTrack, menu.LikeShareAndMoreGamePanelClose, 48, Palette.InkSoft);
+    }
+
+    /// <summary>The name of the rate/share panel's share button, where the share behaviour is attached.</summary>
+    public const string ShareButtonName = "ShareButton";
+
+    /// <summary>A wide button with an icon at its left and a caption.</summary>
+    private static void IconRow(Transform card, string name, string caption, float y, Sprite icon, Color fill, Color ink, System.Action onClick)
+    {
+        Button b = Ui.Button(card, name, "", 0, y, 600, 140, fill, onClick);
+        Ui.Picture(b.transform, "Icon", icon, -210, 0, 84, 84);
+        Ui.Label(b.transform, "Caption", caption, 40, 0, 420, 56, ink);
+    }
+
+    private static void BuildExitPanel(Transform root, MenuController menu)
+    {
+        var (panel, card) = Modal(root, "ExitPanel", 760);
+        menu.ExitPanel = panel;
+        menu.ExitPanelAnim = Ui.PanelAnimator(card.gameObject);
+        Ui.Picture(card, "Power", ShopArt.Power(), 0, -250, 130, 130);
+        Ui.Label(card, "Title", "LEAVING ALREADY?", 0, -120, 780, 76);
+        Ui.Label(card, "Text", "Your scores and characters are kept.", 0, -35, 780, 40, Palette.InkSoft);
+        Ui.Button(card, "StayButton", "KEEP PLAYING", 0, 120, 560, 140, Palette.Good, menu.CloseExitPanel, 54, Palette.SkyTop);
+        Ui.Button(card, "QuitButton", "QUIT", 0, 285, 420, 110, Palette.Danger, menu.ExitApplication, 48, Palette.Ink);
+    }
+}
