@@ -1,4 +1,5 @@
 using System;
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using System.Threading;
 using Ninefold.Platform.Device;
@@ -7,14 +8,19 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// SIGTERM, SIGINT and SIGHUP end the game the way closing its window does: the loop finishes its
-/// frame, the store is committed and checkpointed, and the program exits 0. A second signal while
-/// that is under way is left to its default, so a stuck game can still be stopped.
+/// frame, the store is committed and checkpointed, and the program exits 0. Repeats of the signal
+/// during that close are ignored (a supervisor and a process-group kill often send two at once);
+/// one that comes after <see cref="GraceSeconds"/> is left to its default, so a stuck game can
+/// still be stopped.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] registrations;
     private readonly Action quit;
+    public const double GraceSeconds = 5;
+
     private int received;
+    private long firstAt;
 
     private QuitSignals(Action quit)
     {
@@ -37,8 +43,10 @@ internal sealed class QuitSignals : IDisposable
     {
         if (Interlocked.Increment(ref received) > 1)
         {
+            context.Cancel = Stopwatch.GetElapsedTime(Interlocked.Read(ref firstAt)).TotalSeconds < GraceSeconds;
             return;
         }
+        Interlocked.Exchange(ref firstAt, Stopwatch.GetTimestamp());
         context.Cancel = true;
         Received = context.Signal;
         Log.Info($"{Name(context.Signal)} received: saving and closing");

@@ -271,6 +271,30 @@ public class StoreFaultTests
     }
 
     [SkippableFact]
+    public void The_log_on_a_disk_that_fills_drops_its_file_and_never_throws()
+    {
+        using ScratchMount? disk = ScratchMount.TryCreate(256, out string whyNot);
+        Skip.If(disk == null, whyNot);
+        Log.ToStandardError = false;
+        try
+        {
+            Log.Open(disk!.Path);
+            Assert.Equal(disk.File(Log.FileName), Log.FilePath);
+            disk.Fill();
+            for (int i = 0; i < 200; i++)
+            {
+                Log.Info(new string('x', 2000));
+            }
+            Assert.Null(Log.FilePath);
+            Assert.Equal(new string('x', 2000), Log.Recent[^1][^2000..]);
+        }
+        finally
+        {
+            Log.Close();
+        }
+    }
+
+    [SkippableFact]
     public void A_read_only_folder_is_read_and_never_written()
     {
         using ScratchMount? disk = ScratchMount.TryCreate(1024, out string whyNot);

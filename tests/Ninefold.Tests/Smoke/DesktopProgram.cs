@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
-using System.Text;
 
 namespace Ninefold.Tests.Smoke;
 
@@ -47,6 +46,13 @@ public static class DesktopProgram
     /// </summary>
     public static DesktopRun Run(string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
     {
+        using RunningDesktop p = Start(folder, args, environment);
+        return p.Wait(timeout);
+    }
+
+    /// <summary>Starts the program and returns at once, for tests that act on it while it runs.</summary>
+    public static RunningDesktop Start(string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet)
         {
@@ -72,38 +78,15 @@ public static class DesktopProgram
                 psi.Environment[kv.Key] = kv.Value;
             }
         }
-        var stdout = new StringBuilder();
-        var stderr = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) { lock (stdout) { stdout.AppendLine(e.Data); } } };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) { lock (stderr) { stderr.AppendLine(e.Data); } } };
-        p.Start();
-        p.StandardInput.Close();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        bool timedOut = !p.WaitForExit((int)timeout.TotalMilliseconds);
-        if (timedOut)
-        {
-            p.Kill(entireProcessTree: true);
-        }
-        // Drains the output readers.
-        p.WaitForExit();
-        lock (stdout)
-        {
-            lock (stderr)
-            {
-                return new DesktopRun(timedOut ? -1 : p.ExitCode, stdout.ToString(), stderr.ToString(), timedOut, folder);
-            }
-        }
+        return new RunningDesktop(psi, folder);
     }
 
-    /// <summary>Runs the program on a display with a script, its data in the folder's "data" subfolder.</summary>
-    public static DesktopRun RunScript(TempFolder folder, string? display, string script, TimeSpan timeout, params string[] extraArgs)
+    /// <summary>The arguments and environment of a scripted run with its data in <paramref name="dataDir"/> (default: the folder's "data").</summary>
+    public static (List<string> Args, Dictionary<string, string?> Environment) ScriptedRun(TempFolder folder, string? display, string script, string? dataDir = null)
     {
         string scriptPath = folder.File("script.txt");
         File.WriteAllText(scriptPath, script);
-        var args = new List<string> { "--data-dir", folder.File("data"), "--script", scriptPath };
-        args.AddRange(extraArgs);
+        var args = new List<string> { "--data-dir", dataDir ?? folder.File("data"), "--script", scriptPath };
         var env = new Dictionary<string, string?>
         {
             ["DISPLAY"] = display,
@@ -112,6 +95,14 @@ public static class DesktopProgram
             ["NINEFOLD_DATA_DIR"] = null,
             ["XDG_DATA_HOME"] = folder.File("xdg"),
         };
+        return (args, env);
+    }
+
+    /// <summary>Runs the program on a display with a script, its data in the folder's "data" subfolder.</summary>
+    public static DesktopRun RunScript(TempFolder folder, string? display, string script, TimeSpan timeout, params string[] extraArgs)
+    {
+        var (args, env) = ScriptedRun(folder, display, script);
+        args.AddRange(extraArgs);
         return Run(folder.Path, args, env, timeout);
     }
 }
