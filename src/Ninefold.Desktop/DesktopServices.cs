@@ -1,4 +1,5 @@
 using Ninefold.Core;
+using Ninefold.Gameplay;
 using Ninefold.Platform.Device.Services;
 
 namespace Ninefold.Desktop;
@@ -11,7 +12,10 @@ internal static class DesktopServices
 {
     public static void Install(DesktopHost host)
     {
-        Clock.Current = new SystemClock();
+        var clock = new NetworkClock(GetNetworkTime.NetworkTime);
+        host.ApplicationPaused += clock.OnApplicationPause;
+        Clock.Current = clock;
+        clock.Refresh();
         UrlOpener.Current = new SystemUrlOpener(BuildSettings.ToWebAddress);
         ApplicationControl.Current = new HostQuit(host);
     }

@@ -35,6 +35,9 @@ public abstract class GameHost : IDisposable
     public DrawList DrawList => GameLoop.DrawList;
     public bool IsPaused => paused;
 
+    /// <summary>Raised after the game's behaviours heard of the app going to the background (true) or coming back (false).</summary>
+    public event Action<bool>? ApplicationPaused;
+
     /// <summary>Real time since the host started, in seconds, from its clock.</summary>
     protected abstract double RealNow();
 
@@ -66,6 +69,7 @@ public abstract class GameHost : IDisposable
         }
         paused = value;
         GameLoop.ApplicationPause(value);
+        ApplicationPaused?.Invoke(value);
     }
 
     public void Focus(bool value) => GameLoop.ApplicationFocus(value);

@@ -25,6 +25,11 @@ public static class BuildSettings
     /// <summary>The NTP server, "host" or "host:port" (port 123 when none is given).</summary>
     public static string TimeServer { get; set; } = "";
 
+    public static readonly TimeSpan DefaultTimeServerTimeout = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long one exchange with the time server may take before it counts as no answer.</summary>
+    public static TimeSpan TimeServerTimeout { get; set; } = DefaultTimeServerTimeout;
+
     /// <summary>Where the remote configuration document is fetched from; empty when none is configured.</summary>
     public static string RemoteConfigAddress { get; set; } = "";
 
@@ -59,6 +64,7 @@ public static class BuildSettings
         StoreWebHost = FromEnvironment("NINEFOLD_STORE_WEB_HOST", "play.google.com");
         DeveloperAccount = FromEnvironment("NINEFOLD_DEVELOPER_ACCOUNT", "Ninefold Games");
         TimeServer = FromEnvironment("NINEFOLD_TIME_SERVER", "pool.ntp.org");
+        TimeServerTimeout = DefaultTimeServerTimeout;
         RemoteConfigAddress = FromEnvironment("NINEFOLD_REMOTE_CONFIG_URL", "");
     }
 

@@ -10,25 +10,45 @@ public sealed partial class GameplayController
 {
     public const string ClaimedTimeKey = "ClaimedTime";
 
-    public void setTimeDailyChallengeTime()
-    {
-        claimedTime = TimeReading.Now();
-        Preferences.SetString(ClaimedTimeKey, TimeReading.ToText(claimedTime));
-    }
+    internal static readonly DayClock DailyChallengeClock = new("SetTimeFirstTimeForDailyChallenge", ClaimedTimeKey);
+
+    public void setTimeDailyChallengeTime() => claimedTime = DailyChallengeClock.Record();
 
     public void GetDayDifference()
     {
-        DateTime? stored = TimeReading.Parse(Preferences.GetString(ClaimedTimeKey));
+        if (StoredReading(DailyChallengeClock, setTimeDailyChallengeTime) is DateTime stored && (_now - stored).TotalDays >= 1.0)
+        {
+            TheGlobals.StartDailyChallenge = true;
+        }
+    }
+
+    /// <summary>
+    /// The first step of both day checks: takes the current reading into <see cref="_now"/> and gives
+    /// the stored one. An unreadable record is recorded afresh and gives null, so it starts the wait
+    /// again rather than counting at once.
+    /// </summary>
+    private DateTime? StoredReading(DayClock clock, Action record)
+    {
+        DateTime? stored = clock.Stored;
         _now = TimeReading.Now();
         if (stored == null)
         {
-            // An unreadable record starts the wait again rather than offering a challenge at once.
-            setTimeDailyChallengeTime();
-            return;
+            record();
         }
-        if ((_now - stored.Value).TotalDays >= 1.0)
+        return stored;
+    }
+
+    /// <summary>On activation: the first one records the time, every later one runs the check.</summary>
+    private static void RunDayCheck(DayClock clock, Action check, Action record)
+    {
+        if (clock.Started)
         {
-            TheGlobals.StartDailyChallenge = true;
+            check();
+        }
+        else
+        {
+            clock.MarkStarted();
+            record();
         }
     }
 }

@@ -9,23 +9,18 @@ public sealed partial class GameplayController
 {
     public const string ClaimedTimeForPlayer10MissionKey = "ClaimedTimeForPlayer10Mission";
 
-    public void setTimeForPlayer10Mission()
-    {
-        claimedTime = TimeReading.Now();
-        Preferences.SetString(ClaimedTimeForPlayer10MissionKey, TimeReading.ToText(claimedTime));
-    }
+    internal static readonly DayClock Player10MissionClock = new("SetTimeFirstTimeForPlayer10Mission", ClaimedTimeForPlayer10MissionKey);
+
+    public void setTimeForPlayer10Mission() => claimedTime = Player10MissionClock.Record();
 
     public void GetDayDifferenceForPlayer10Mission()
     {
-        DateTime? stored = TimeReading.Parse(Preferences.GetString(ClaimedTimeForPlayer10MissionKey));
-        _now = TimeReading.Now();
-        if (stored == null)
+        if (StoredReading(Player10MissionClock, setTimeForPlayer10Mission) is not DateTime stored)
         {
-            setTimeForPlayer10Mission();
             return;
         }
-        // A gap counts as one day when the visit falls on the calendar day after the last counted one.
-        int calendarDays = (_now.Date - stored.Value.Date).Days;
+        // A gap counts as one day when the visit falls on the calendar day (in UTC) after the last counted one.
+        int calendarDays = (_now.Date - stored.Date).Days;
         if (calendarDays == 1)
         {
             Player10MissionCountDay(1);

@@ -155,24 +155,8 @@ public sealed partial class GameplayController : Behaviour
                 CoinCointainer.SetActive(false);
             }
         }
-        if (Preferences.HasKey("SetTimeFirstTimeForDailyChallenge"))
-        {
-            GetDayDifference();
-        }
-        else
-        {
-            Preferences.SetInt("SetTimeFirstTimeForDailyChallenge", 1);
-            setTimeDailyChallengeTime();
-        }
-        if (Preferences.HasKey("SetTimeFirstTimeForPlayer10Mission"))
-        {
-            GetDayDifferenceForPlayer10Mission();
-        }
-        else
-        {
-            Preferences.SetInt("SetTimeFirstTimeForPlayer10Mission", 1);
-            setTimeForPlayer10Mission();
-        }
+        RunDayCheck(DailyChallengeClock, GetDayDifference, setTimeDailyChallengeTime);
+        RunDayCheck(Player10MissionClock, GetDayDifferenceForPlayer10Mission, setTimeForPlayer10Mission);
         InitializeGameplay();
     }
 

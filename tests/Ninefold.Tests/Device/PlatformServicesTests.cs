@@ -124,7 +124,7 @@ public class PlatformServicesTests
         var utc = new DateTime(2026, 12, 24, 23, 30, 0, DateTimeKind.Utc);
         w.Host.Services.Clock.Set(utc);
         Assert.Equal(utc, Clock.UtcNow);
-        Assert.Equal(utc.ToLocalTime(), Ninefold.Gameplay.TimeReading.Now());
+        Assert.Equal(utc, Ninefold.Gameplay.TimeReading.Now());
         w.Host.Services.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(utc.AddDays(1), Clock.UtcNow);
     }
