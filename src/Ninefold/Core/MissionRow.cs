@@ -50,15 +50,15 @@ public sealed class MissionRow
     public bool IsReached(MissionManager targets) => Progress >= Target(targets);
 
     /// <summary>
-    /// The counting step every mission shares: a complete mission (held at its target), a counter
-    /// above its target, or a character already unlocked, takes nothing; otherwise the amount is added (stopping at the 32-bit limit), and the
+    /// The counting step every mission shares: a counter above its target, or a character already
+    /// unlocked, takes nothing; otherwise the amount is added (stopping at the 32-bit limit), and the
     /// first time the target is reached the mission is marked complete, the menu told, and the counter
     /// set to the target exactly.
     /// </summary>
     public void Count(int amount, MissionManager targets)
     {
         int t = Target(targets);
-        if (IsComplete || Progress > t || !IsLocked)
+        if (Progress > t || !IsLocked)
         {
             return;
         }

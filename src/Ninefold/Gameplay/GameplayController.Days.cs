@@ -33,5 +33,12 @@ public sealed partial class GameplayController
         }
     }
 
-    public void Player10MissionCountDay(int Day) => Missions.Player10.Count(Day, missionManager);
+    /// <summary>Counts days toward the mission; a complete one is held at its target, so a day after it adds nothing.</summary>
+    public void Player10MissionCountDay(int Day)
+    {
+        if (!Missions.Player10.IsComplete)
+        {
+            Missions.Player10.Count(Day, missionManager);
+        }
+    }
 }
