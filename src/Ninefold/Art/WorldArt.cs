@@ -27,6 +27,35 @@ public static class WorldArt
         return new Sprite(t, "stars");
     }
 
+    /// <summary>
+    /// One layer of the climbing star field, meant to repeat upwards without a seam: the far layer many
+    /// faint single-pixel stars, the near one fewer, larger and brighter ones.
+    /// </summary>
+    public static Sprite StarLayer(bool near)
+    {
+        const int width = 270, height = 480;
+        var t = new Texture(width, height);
+        var rng = new Random(near ? 29 : 17);
+        int count = near ? 70 : 230;
+        for (int i = 0; i < count; i++)
+        {
+            int x = rng.Next(width), y = rng.Next(height);
+            float b = near ? 0.6f + 0.4f * (float)rng.NextDouble() : 0.2f + 0.55f * (float)rng.NextDouble() * (float)rng.NextDouble();
+            Color c = Color.Lerp(Color.Hex(0xBFD7FF), Color.Hex(0xFFE9C4), (float)rng.NextDouble()).WithAlpha(b);
+            t.SetPixel(x, y, c);
+            if (near)
+            {
+                // A small cross: wrapped at the edges, so the tile repeats cleanly.
+                Color soft = c.WithAlpha(b * 0.45f);
+                t.SetPixel((x + 1) % width, y, soft);
+                t.SetPixel((x + width - 1) % width, y, soft);
+                t.SetPixel(x, (y + 1) % height, soft);
+                t.SetPixel(x, (y + height - 1) % height, soft);
+            }
+        }
+        return new Sprite(t, near ? "stars-near" : "stars-far");
+    }
+
     /// <summary>A side wall: a dark column whose bright inner edge is all that shows at the view's border.</summary>
     public static Sprite Wall(bool left)
     {

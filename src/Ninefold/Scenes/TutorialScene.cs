@@ -1,6 +1,8 @@
+using System;
 using System.Numerics;
 using Ninefold.Art;
 using Ninefold.Core;
+using Ninefold.Level.Rooms;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
@@ -108,14 +110,18 @@ internal static class TutorialScene
         GameObject panel = Ui.Node(ui, "DirectionPanel" + index, 0, 0, active: false);
         float stripWidth = 1080f / 9f;
         float x = -540 + stripWidth * (strip - 0.5f);
+        int captured = index;
+        // The lit strip itself is the panel's button, all of it: a tap anywhere on it throws, as in a run.
         Image column = Ui.Box(panel.transform, "Strip", x, 0, stripWidth - 8, 1920, Palette.Accent.WithAlpha(0.14f), 12);
-        column.raycastTarget = false;
+        column.gameObject.AddComponent<Button>().AddListener(() => manager.DirectioBtnClick(captured));
         Ui.Picture(panel.transform, "Arrow", Arrows.Along(direction, Palette.Accent), x, 380, 150, 150);
         Transform c = Card(panel, -690, 300);
         Ui.Label(c, "Step", $"{index + 1} / 10", 0, -90, 800, 40, Palette.InkSoft);
         Ui.Label(c, "Text", PanelTexts[index], 0, 10, 840, 44);
-        int captured = index;
-        Button tap = Ui.Button(panel.transform, "TapButton", "TAP", x, 620, stripWidth + 60, 130, Palette.Accent, () => manager.DirectioBtnClick(captured), 48, Palette.SkyTop);
+        // Wider than its strip, so it is kept wholly inside the view at the two edges.
+        const float tapWidth = 170, margin = 12;
+        float tapX = Math.Clamp(x, -540 + tapWidth / 2 + margin, 540 - tapWidth / 2 - margin);
+        Button tap = Ui.Button(panel.transform, "TapButton", "TAP", tapX, 620, tapWidth, 130, Palette.Accent, () => manager.DirectioBtnClick(captured), 48, Palette.SkyTop);
         tap.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.08f, 0.6f)).defaultState = "Pulse";
         return panel;
     }
@@ -135,9 +141,30 @@ internal static class TutorialScene
     {
         GameObject panel = Ui.Node(ui, "ForthPanel", 0, 0, active: false);
         Transform c = Card(panel, 0, 900);
-        Ui.Label(c, "Title", "READY?", 0, -330, 800, 100, Palette.Accent);
-        Ui.Label(c, "Text", "Dodge the obstacles, grab the gems\nand climb as high as you can.\nA shield bottle saves you once.", 0, -120, 820, 46);
-        Ui.Button(c, "LetGoButton", "LET'S GO", 0, 260, 520, 160, Palette.Accent, manager.OnClickLetGo, 66, Palette.SkyTop);
+        Ui.Label(c, "Title", "READY?", 0, -340, 800, 100, Palette.Accent);
+        Ui.Label(c, "Text", "Climb as high as you can.\nYour first room holds these:", 0, -185, 820, 46);
+        FirstRoomLook(c, 10);
+        Ui.Button(c, "LetGoButton", "LET'S GO", 0, 300, 520, 160, Palette.Accent, manager.OnClickLetGo, 66, Palette.SkyTop);
         return panel;
+    }
+
+    /// <summary>
+    /// What the first run meets, drawn as the rooms draw it: the first room's first obstacle, a gem
+    /// and a coin, each with what it does.
+    /// </summary>
+    private static void FirstRoomLook(Transform card, float y)
+    {
+        RoomDefinition first = RoomLibrary.Default.Pool(RoomPool.EasyRoom)[0];
+        ObstacleDefinition bar = first.Obstacles[0];
+        // At the size the room shows it, scaled from world units to this card.
+        const float perUnit = 140;
+        float w = MathF.Min(bar.Size.X * perUnit, 260), h = w * bar.Size.Y / bar.Size.X;
+        Ui.Picture(card, "Obstacle", ObstacleArt.For(bar), -250, y, w, h);
+        Ui.Label(card, "ObstacleText", "AVOID", -250, y + 110, 260, 40, Palette.Danger);
+        Ui.Picture(card, "GemGlow", PickupArt.CollectorGlow, 30, y, 170, 170);
+        Ui.Picture(card, "Gem", PickupArt.Collector, 30, y, 84, 84);
+        Ui.Label(card, "GemText", "+1 SCORE", 30, y + 110, 240, 40, Palette.Good);
+        Ui.Picture(card, "Coin", PickupArt.Coin, 250, y, 96, 96);
+        Ui.Label(card, "CoinText", "COINS", 250, y + 110, 220, 40, Palette.Accent);
     }
 }

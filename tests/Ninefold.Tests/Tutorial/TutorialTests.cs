@@ -1,4 +1,7 @@
 using System.Numerics;
+using Ninefold.Art;
+using Ninefold.Level.Rooms;
+using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
@@ -120,5 +123,44 @@ public class TutorialTests
         Assert.Equal(SceneNames.Tutorial, t.World.Host.ActiveScene);
         t.World.Host.Frames(2);
         Assert.Equal(SceneNames.GamePlay, t.World.Host.ActiveScene);
+    }
+
+    [Fact]
+    public void EveryPanelKeepsItsTapButtonInViewAndTakesATapAnywhereOnItsStrip()
+    {
+        using var t = new TutorialWorld();
+        ManageTutorial m = t.Manager;
+        t.Click("OkButton");
+        // Down the strip, clear of the card at the top and the button near the bottom.
+        float[] heights = { 500, 1100, 1400, 1880 };
+        for (int i = 0; i < 10; i++)
+        {
+            GameObject panel = m.directionPanels[i];
+            Assert.True(panel.activeSelf, $"panel {i} shown");
+            var button = panel.transform.Find("TapButton")!.gameObject.GetComponent<UIElement>()!;
+            // Its pulse at its widest, too.
+            float half = button.size.X * 1.1f / 2, left = button.Center.X - half, right = button.Center.X + half;
+            Assert.True(left >= 0 && right <= 1080, $"panel {i}'s TAP button spans {left}..{right}");
+            int strip = TutorialScene.PanelStrips[i];
+            float x = 120 * (strip - 0.5f);
+            t.World.Host.Tap(x, heights[i % heights.Length]);
+            Vector2 taught = Ninefold.Scenes.GamePlay.GamePlayBuilder.Presets[strip - 1];
+            Assert.Equal(Vector2.Normalize(taught), Vector2.Normalize(m.LastThrow));
+            Assert.Equal(i + 1, m.NextPanel);
+            Assert.True(m.player.GetComponent<Rigidbody2D>()!.velocity.Length() > 4.5f, $"panel {i}: no throw");
+            t.World.Host.Frames(i == 9 ? 61 : 121);
+        }
+        Assert.True(m.secondPanel.activeSelf);
+    }
+
+    [Fact]
+    public void TheClosingPanelShowsTheFirstRoomsObstacleAGemAndACoin()
+    {
+        using var t = new TutorialWorld();
+        RoomDefinition first = RoomLibrary.Default.Pool(RoomPool.EasyRoom)[0];
+        Transform card = t.Manager.ForthPanel.transform.Find("Card")!;
+        Assert.Same(ObstacleArt.For(first.Obstacles[0]), card.Find("Obstacle")!.gameObject.GetComponent<Image>()!.sprite);
+        Assert.Same(PickupArt.Collector, card.Find("Gem")!.gameObject.GetComponent<Image>()!.sprite);
+        Assert.Same(PickupArt.Coin, card.Find("Coin")!.gameObject.GetComponent<Image>()!.sprite);
     }
 }

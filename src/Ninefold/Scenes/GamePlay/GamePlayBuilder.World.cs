@@ -33,13 +33,12 @@ internal sealed partial class GamePlayBuilder
         follow.speed = 2;
         controller.cameraLerp = follow;
 
-        // The background rides with the camera; the border script scales it to the view.
+        // The background rides with the camera; the border script scales it to the view. Its two star
+        // layers slide down through it as the climb goes on, the near one faster.
         var background = new GameObject("Background", camObject.transform);
         background.transform.localPosition = new Vector3(0, 0, 10);
-        var stars = background.AddComponent<SpriteRenderer>();
-        stars.sprite = WorldArt.StarField();
-        stars.size = new Vector2(1f / 0.14f, 1f / 0.0785f);
-        stars.sortingOrder = -100;
+        StarLayer(background.transform, "FarStars", WorldArt.StarLayer(near: false), StarParallaxFar, -101);
+        StarLayer(background.transform, "NearStars", WorldArt.StarLayer(near: true), StarParallaxNear, -100);
 
         // The floor under the view kills: falling off the bottom ends the run.
         var bottom = new GameObject("BottomCollider", camObject.transform) { layer = Layers.Obstacle, tag = ObstacleDestory.BorderTag };
@@ -96,6 +95,33 @@ internal sealed partial class GamePlayBuilder
         controller.finishLine = finishLine;
         controller.FinishLineAnim = finishAnim;
         controller.ObstacleDestory = obstacleClearer;
+    }
+
+    /// <summary>Shares of the climb the far and the near stars fall by.</summary>
+    internal const float StarParallaxFar = 0.12f, StarParallaxNear = 0.35f;
+
+    /// <summary>
+    /// One star layer: two tiles of its picture, each the view's size once the border script has scaled
+    /// the background (to 0.28 and 0.157 of the view's half-width and half-height), stacked one on the other.
+    /// </summary>
+    private static void StarLayer(Transform background, string name, Sprite stars, float factor, int order)
+    {
+        var layer = new GameObject(name, background);
+        var size = new Vector2(1f / 0.14f, 1f / 0.0785f);
+        SpriteRenderer lower = null!;
+        for (int i = 0; i < 2; i++)
+        {
+            var tile = new GameObject(name + "Tile" + i, layer.transform);
+            tile.transform.localPosition = new Vector3(0, i * size.Y, 0);
+            var r = tile.AddComponent<SpriteRenderer>();
+            r.sprite = stars;
+            r.size = size;
+            r.sortingOrder = order;
+            lower = i == 0 ? r : lower;
+        }
+        var parallax = layer.AddComponent<StarParallax>();
+        parallax.factor = factor;
+        parallax.tile = lower;
     }
 
     /// <summary>The walls' inner faces: just inside the view's edges, so the character can reach the outer strips' fall-back zones.</summary>
