@@ -7,32 +7,44 @@ namespace Ninefold.Bench;
 internal sealed class FrameStats
 {
     private readonly double[] micros;
+    private readonly long[] allocated;
+    private readonly bool[] steadyFrame;
     private int n;
     private long bytes;
     private long steadyBytes;
     private int steadyFrames;
 
-    public FrameStats(int frames) => micros = new double[frames];
+    public FrameStats(int frames)
+    {
+        micros = new double[frames];
+        allocated = new long[frames];
+        steadyFrame = new bool[frames];
+    }
 
     /// <summary>
     /// Runs and times frames. <paramref name="isSteady"/>, asked after each frame, tells whether it was an
     /// ordinary frame of play (no scene load); allocations are also totalled over those alone.
+    /// <paramref name="before"/> runs ahead of each frame, outside the timing (the player's own thinking).
     /// </summary>
-    public void Measure(Action frame, int frames, Func<bool>? isSteady = null)
+    public void Measure(Action frame, int frames, Func<bool>? isSteady = null, Action? before = null)
     {
         for (int i = 0; i < frames; i++)
         {
+            before?.Invoke();
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             frame();
-            micros[n++] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            micros[n] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
             long used = GC.GetAllocatedBytesForCurrentThread() - b0;
+            allocated[n] = used;
             bytes += used;
             if (isSteady == null || isSteady())
             {
+                steadyFrame[n] = true;
                 steadyBytes += used;
                 steadyFrames++;
             }
+            n++;
         }
     }
 
@@ -40,17 +52,53 @@ internal sealed class FrameStats
     public double SteadyBytesPerFrame => steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
     public int SteadyFrames => steadyFrames;
 
-    public double Percentile(double p)
+    /// <summary>Ordinary frames that allocated anything at all.</summary>
+    public int SteadyFramesThatAllocated
+    {
+        get
+        {
+            int k = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (steadyFrame[i] && allocated[i] > 0)
+                {
+                    k++;
+                }
+            }
+            return k;
+        }
+    }
+
+    public double Percentile(double p) => Percentile(p, steadyOnly: false);
+
+    /// <summary>The p-th fraction of the frame times, of all frames or of the ordinary ones alone.</summary>
+    public double Percentile(double p, bool steadyOnly)
     {
         var copy = new double[n];
-        Array.Copy(micros, copy, n);
-        Array.Sort(copy);
-        int i = Math.Clamp((int)Math.Ceiling(p * n) - 1, 0, n - 1);
-        return copy[i];
+        int m = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (!steadyOnly || steadyFrame[i])
+            {
+                copy[m++] = micros[i];
+            }
+        }
+        if (m == 0)
+        {
+            return 0;
+        }
+        Array.Sort(copy, 0, m);
+        int at = Math.Clamp((int)Math.Ceiling(p * m) - 1, 0, m - 1);
+        return copy[at];
     }
 
     public double BytesPerFrame => n == 0 ? 0 : bytes / (double)n;
 
     public string Line(string what, double medianTarget, double p99Target) =>
         $"{what}: median {Percentile(0.5):0.0} us/frame (target {medianTarget}), p99 {Percentile(0.99):0.0} us/frame (target {p99Target}), {BytesPerFrame:0.0} bytes allocated/frame";
+
+    /// <summary>The same figures over the ordinary frames alone.</summary>
+    public string SteadyLine(string what, double medianTarget, double p99Target) =>
+        $"{what}: median {Percentile(0.5, true):0.0} us/frame (target {medianTarget}), p99 {Percentile(0.99, true):0.0} us/frame (target {p99Target}), " +
+        $"{SteadyBytesPerFrame:0.0} bytes allocated/frame (target 0) over {steadyFrames} frames, {SteadyFramesThatAllocated} of which allocated";
 }

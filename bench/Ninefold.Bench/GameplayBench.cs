@@ -5,13 +5,15 @@ using Ninefold.Core;
 using Ninefold.Gameplay;
 using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Scenes;
-using Ninefold.Player;
 
 namespace Ninefold.Bench;
 
-/// <summary>Runs of the real gameplay scene through real rooms, played by the built-in bot.</summary>
+/// <summary>Runs of the real gameplay scene through real rooms, played by the built-in bot through every panel.</summary>
 internal static class GameplayBench
 {
+    /// <summary>Below this share of frames in play, the figures would measure panels and reloads, not play.</summary>
+    private const double LeastPlayShare = 0.8;
+
     public static void Run(List<string> results)
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = null, Seed = 11 });
@@ -22,59 +24,65 @@ internal static class GameplayBench
         GamePreferences.FirstTimeNormalMode = 1;
         GamePreferences.FirstTimeIntermediateMode = 1;
         GamePreferences.FirstTimeExtremeMode = 1;
-        var bot = new Autopilot(5);
-        int runs = 0, deaths = 0, bestScore = 0;
+        // Enough coins that every death offers a continue, bought and declined in turn.
+        GamePreferences.Coins = 1_000_000;
+        GamePreferences.GameReview = 1;
+        var session = new AutopilotSession(5);
+        int bestScore = 0;
         float bestHeight = 0;
-        GameplayController? leaving = null;
-        void Step()
+        bool playing = false;
+        // The bot's look-ahead and the panel lookups are the player's thinking, not the game's frame.
+        void Think()
+        {
+            PointerStep step = session.Decide(out Vector2 at);
+            if (step == PointerStep.Press)
+            {
+                host.Press(at.X, at.Y);
+            }
+            else if (step == PointerStep.Release)
+            {
+                host.Release(at.X, at.Y);
+            }
+        }
+        void Frame() => host.Frame();
+        void Look()
         {
             GameplayController c = SceneManager.FindObjectOfType<GameplayController>()!;
-            if (c == leaving)
-            {
-                // The panel is closing; the scene reload comes by itself.
-            }
-            else if (c.MenuPanel.activeSelf && !c.player.activeSelf)
-            {
-                c.PlayGame();
-                runs++;
-            }
-            else if (c.GameOverPanel.activeSelf)
-            {
-                deaths++;
-                bestScore = Math.Max(bestScore, GamePreferences.Score);
-                c.GotoMainMenu();
-                leaving = c;
-            }
-            else if (c.player.activeSelf)
+            playing = AutopilotSession.Playing(c);
+            if (playing)
             {
                 bestHeight = Math.Max(bestHeight, c.player.transform.position.Y);
-                int k = bot.Decide(c.player.GetComponent<PlayerManager>()!);
-                if (k > 0)
-                {
-                    Vector2 at = Autopilot.StripCentre(k);
-                    host.Press(at.X, at.Y);
-                }
+                bestScore = Math.Max(bestScore, GamePreferences.Score);
             }
-            host.Frame();
         }
         for (int i = 0; i < 600; i++)
         {
-            Step();
+            Think();
+            Frame();
+            Look();
         }
         const int frames = 20000;
         var stats = new FrameStats(frames);
         FrameDiagnostics.Measure = true;
         FrameDiagnostics.PhysicsBytes = 0;
         using var sampler = System.Environment.GetEnvironmentVariable("NINEFOLD_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null;
-        int loads = 0, seen = 0;
+        int loads = 0, seen = 0, playFrames = 0;
         SceneManager.SceneLoaded += _ => loads++;
+        int runs0 = session.RunsStarted, deaths0 = session.Deaths;
+        int bought0 = session.ContinuesBought, declined0 = session.ContinuesDeclined;
+        // Ordinary frames of play: the character alive and climbing, no scene rebuilt in the frame.
         bool Steady()
         {
-            bool steady = loads == seen;
+            Look();
+            bool steady = loads == seen && playing;
             seen = loads;
+            if (playing)
+            {
+                playFrames++;
+            }
             return steady;
         }
-        stats.Measure(Step, frames, Steady);
+        stats.Measure(Frame, frames, Steady, Think);
         if (sampler != null)
         {
             foreach (var kv in sampler.Ticks)
@@ -82,11 +90,21 @@ internal static class GameplayBench
                 Console.WriteLine($"allocation ticks: {kv.Value,5} {kv.Key}");
             }
         }
-        double physicsPerFrame = FrameDiagnostics.PhysicsBytes / (double)frames;
-        results.Add(stats.Line("gameplay, bot through real rooms", 50, 250) +
-            $" (of which inside the physics library {physicsPerFrame:0.0})");
-        results.Add($"gameplay allocations in ordinary frames of play: {stats.SteadyBytesPerFrame:0.0} bytes/frame over {stats.SteadyFrames} frames " +
-            $"(the rest are the {frames - stats.SteadyFrames} frames that rebuilt the scene after a game over)");
-        results.Add($"bot: {runs} runs, {deaths} deaths, best score {bestScore}, highest climb {bestHeight:0.0} units");
+        double share = playFrames / (double)frames;
+        results.Add($"gameplay: the character was alive and climbing in {playFrames} of {frames} measured frames ({share:P0})");
+        if (share < LeastPlayShare)
+        {
+            results.Add($"gameplay figures withheld: fewer than {LeastPlayShare:P0} of the measured frames were play");
+        }
+        else
+        {
+            double physicsPerFrame = FrameDiagnostics.PhysicsBytes / (double)frames;
+            results.Add(stats.Line("gameplay, bot through real rooms", 50, 250) +
+                $" (of which inside the physics library {physicsPerFrame:0.0})");
+            results.Add(stats.SteadyLine("gameplay, frames of play alone", 50, 250));
+        }
+        results.Add($"bot: {session.RunsStarted - runs0} runs, {session.Deaths - deaths0} deaths, " +
+            $"{session.ContinuesBought - bought0} continues bought, {session.ContinuesDeclined - declined0} declined, " +
+            $"best score {bestScore}, highest climb {bestHeight:0.0} units");
     }
 }
