@@ -100,14 +100,14 @@ public sealed class MenuController : Behaviour
         for (int i = 0; i < players.Count; i++)
         {
             int id = players[i].charcaterID;
-            Preferences.SetInt(CharacterKeys.State(id), ShopManager.Locked);
+            Preferences.SetInt(CharacterKeys.State(id), Characters.Locked);
             if (i >= ShopManager.FirstMissionCharacter)
             {
                 Preferences.SetInt(CharacterKeys.FirstTimeSelect(id), 0);
             }
         }
-        Preferences.SetInt(CharacterKeys.State(players[0].charcaterID), ShopManager.Selected);
-        Preferences.SetInt(CharacterKeys.State(players[1].charcaterID), ShopManager.Unlocked);
+        Preferences.SetInt(CharacterKeys.State(players[0].charcaterID), Characters.SelectedState);
+        Preferences.SetInt(CharacterKeys.State(players[1].charcaterID), Characters.Unlocked);
         GamePreferences.Music = 1;
         GamePreferences.Vibrate = 1;
         GamePreferences.Coins = 0;

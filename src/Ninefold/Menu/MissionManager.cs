@@ -63,16 +63,16 @@ public sealed class MissionManager : Behaviour
     /// <summary>How long a closing panel stays on screen while its animation plays.</summary>
     public const float CloseDelay = 0.9f;
 
-    public void OpenPlayer3MissionPanel() => Show(Player3MissionPanel, Player3MissionTargetText, Mission.Player3MissionCollect20Score, Player3MissionTargetScore);
+    public void OpenPlayer3MissionPanel() => Show(Player3MissionPanel, Player3MissionTargetText, Missions.Player3);
     public void OpenPlayer4MissionPanel() => Show(Player4MissionPanel);
-    public void OpenPlayer5MissionPanel() => Show(Player5MissionPanel, Player5MissionTargetText, Mission.Player5MissionCollect5Bottels, Player5MissionTargetBottel);
-    public void OpenPlayer6MissionPanel() => Show(Player6MissionPanel, Player6MissionTargetText, Mission.Player6MissionCollect100Score, Player6MissionTargetScore);
-    public void OpenPlayer7MissionPanel() => Show(Player7MissionPanel, Player7MissionTargetText, Mission.Player7Missioncomplete7DailyChallenge, Player7MissionTargetDailyChallenge);
-    public void OpenPlayer8MissionPanel() => Show(Player8MissionPanel, Player8MissionTargetText, Mission.Player8MissionCollect15YellowPowerUp, Player8MissionTargetYellowPowerups);
+    public void OpenPlayer5MissionPanel() => Show(Player5MissionPanel, Player5MissionTargetText, Missions.Player5);
+    public void OpenPlayer6MissionPanel() => Show(Player6MissionPanel, Player6MissionTargetText, Missions.Player6);
+    public void OpenPlayer7MissionPanel() => Show(Player7MissionPanel, Player7MissionTargetText, Missions.Player7);
+    public void OpenPlayer8MissionPanel() => Show(Player8MissionPanel, Player8MissionTargetText, Missions.Player8);
     public void OpenPlayer9MissionPanel() => Show(Player9MissionPanel);
-    public void OpenPlayer10MissionPanel() => Show(Player10MissionPanel, Player10MissionTargetText, Mission.Player10MissionPlay5ConsicutiveDays, Player10MissionTargetConsicutiveDay);
-    public void OpenPlayer11MissionPanel() => Show(Player11MissionPanel, Player11MissionTargetText, Mission.Player11MissionCollect50ScoreInIntermediate, Player11MissionTargetScoreInInterMediateMode);
-    public void OpenPlayer12MissionPanel() => Show(Player12MissionPanel, Player12MissionTargetText, Mission.Player12MissionCollect30ScoreInExtremeMode, Player12MissionTargetScoreInextremeMode);
+    public void OpenPlayer10MissionPanel() => Show(Player10MissionPanel, Player10MissionTargetText, Missions.Player10);
+    public void OpenPlayer11MissionPanel() => Show(Player11MissionPanel, Player11MissionTargetText, Missions.Player11);
+    public void OpenPlayer12MissionPanel() => Show(Player12MissionPanel, Player12MissionTargetText, Missions.Player12);
 
     public void ClosePlayer3MissionPanel() => Hide(Player3MissionPanel, Player3MissionPanelAnim);
     public void ClosePlayer4MissionPanel() => Hide(Player4MissionPanel, Player4MissionPanelAnim);
@@ -84,38 +84,6 @@ public sealed class MissionManager : Behaviour
     public void ClosePlayer10MissionPanel() => Hide(Player10MissionPanel, Player10MissionPanelAnim);
     public void ClosePlayer11MissionPanel() => Hide(Player11MissionPanel, Player11MissionPanelAnim);
     public void ClosePlayer12MissionPanel() => Hide(Player12MissionPanel, Player12MissionPanelAnim);
-
-    /// <summary>The mission counter of character <paramref name="index"/> (2 to 11); 0 for the others.</summary>
-    public int Progress(int index) => index switch
-    {
-        2 => Mission.Player3MissionCollect20Score,
-        3 => Mission.Player4MissionCollect30ScoreInOneRun,
-        4 => Mission.Player5MissionCollect5Bottels,
-        5 => Mission.Player6MissionCollect100Score,
-        6 => Mission.Player7Missioncomplete7DailyChallenge,
-        7 => Mission.Player8MissionCollect15YellowPowerUp,
-        8 => Mission.Player9MissionCollect100CoinsInOneRun,
-        9 => Mission.Player10MissionPlay5ConsicutiveDays,
-        10 => Mission.Player11MissionCollect50ScoreInIntermediate,
-        11 => Mission.Player12MissionCollect30ScoreInExtremeMode,
-        _ => 0,
-    };
-
-    /// <summary>The mission target of character <paramref name="index"/> (2 to 11); int.MaxValue for the others.</summary>
-    public int Target(int index) => index switch
-    {
-        2 => Player3MissionTargetScore,
-        3 => Player4MissionTargetScore,
-        4 => Player5MissionTargetBottel,
-        5 => Player6MissionTargetScore,
-        6 => Player7MissionTargetDailyChallenge,
-        7 => Player8MissionTargetYellowPowerups,
-        8 => Player9MissionTargetCoinsInOneRun,
-        9 => Player10MissionTargetConsicutiveDay,
-        10 => Player11MissionTargetScoreInInterMediateMode,
-        11 => Player12MissionTargetScoreInextremeMode,
-        _ => int.MaxValue,
-    };
 
     /// <summary>Opens the panel of character <paramref name="index"/> (2 to 11) by its own open method.</summary>
     public void OpenPanel(int index)
@@ -151,11 +119,11 @@ public sealed class MissionManager : Behaviour
     /// <summary>The progress text: the counter, "/", the target, no blanks.</summary>
     public static string ProgressText(int counter, int target) => Numbers.Text(counter) + "/" + Numbers.Text(target);
 
-    private static void Show(GameObject panel, TextLabel? progress, int counter, int target)
+    private void Show(GameObject panel, TextLabel? progress, MissionRow mission)
     {
         if (progress != null)
         {
-            progress.text = ProgressText(counter, target);
+            progress.text = ProgressText(mission.Progress, mission.Target(this));
         }
         Show(panel);
     }

@@ -16,12 +16,8 @@ namespace Ninefold.Menu;
 /// </summary>
 public sealed class ShopManager : Behaviour
 {
-    public const int Locked = 0;
-    public const int Unlocked = 1;
-    public const int Selected = 2;
-
     /// <summary>The first character with a mission; badge j belongs to character j + 2.</summary>
-    public const int FirstMissionCharacter = 2;
+    public const int FirstMissionCharacter = Missions.FirstCharacter;
 
     public List<Character> Players = new();
     public List<Image> ButtonImg = new();
@@ -64,11 +60,11 @@ public sealed class ShopManager : Behaviour
             int state = State(i);
             if (i < ButtonImg.Count)
             {
-                ButtonImg[i].sprite = state == Locked ? LockSprite : state == Unlocked ? UnLockSprite : SelectedPlayerSprite;
+                ButtonImg[i].sprite = state == Characters.Locked ? LockSprite : state == Characters.Unlocked ? UnLockSprite : SelectedPlayerSprite;
             }
             if (i < CharacterImg.Count)
             {
-                CharacterImg[i].sprite = state == Locked && i < LockedCharacterImage.Count ? LockedCharacterImage[i] : Players[i].CharacterImage;
+                CharacterImg[i].sprite = state == Characters.Locked && i < LockedCharacterImage.Count ? LockedCharacterImage[i] : Players[i].CharacterImage;
             }
         }
     }
@@ -76,12 +72,14 @@ public sealed class ShopManager : Behaviour
     /// <summary>Turns every mission whose counter reached its target into an unlocked character with a badge.</summary>
     public void OnMissionPopUp()
     {
-        for (int k = FirstMissionCharacter; k < CharacterKeys.Count; k++)
+        // The counters against the targets decide; the completion marks only stop a second completion.
+        foreach (MissionRow mission in Missions.Rows)
         {
-            if (missionManager.Progress(k) >= missionManager.Target(k) && State(k) == Locked)
+            int k = mission.CharacterIndex;
+            if (mission.IsReached(missionManager) && mission.IsLocked)
             {
                 ShowBadge(k);
-                SetState(k, Unlocked);
+                SetState(k, Characters.Unlocked);
                 SetBadge(k, 1);
             }
         }
@@ -135,7 +133,7 @@ public sealed class ShopManager : Behaviour
     public void CheackPlayerIsUnLockOrEnoughCoins(int index)
     {
         int state = State(index);
-        if (state == Unlocked || state == Selected)
+        if (state == Characters.Unlocked || state == Characters.SelectedState)
         {
             UnlockOrSelectPlayer(index);
         }
@@ -156,7 +154,7 @@ public sealed class ShopManager : Behaviour
         {
             return;
         }
-        if (State(index) == Unlocked)
+        if (State(index) == Characters.Unlocked)
         {
             UnlockOrSelectPlayer(index);
             return;
@@ -168,15 +166,7 @@ public sealed class ShopManager : Behaviour
     /// <summary>Makes the character the selected one: the next run throws it.</summary>
     public void UnlockOrSelectPlayer(int PlayerIndex)
     {
-        for (int i = 0; i < Players.Count; i++)
-        {
-            if (State(i) == Selected)
-            {
-                SetState(i, Unlocked);
-            }
-        }
-        SetState(PlayerIndex, Selected);
-        GamePreferences.SelectedPlayer = PlayerIndex;
+        Characters.Select(PlayerIndex);
         ChangePlayerStateTextAndButtonImg();
     }
 

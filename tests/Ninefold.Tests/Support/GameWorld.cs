@@ -94,13 +94,19 @@ public sealed class GameWorld : IDisposable
             GamePreferences.IntermediateMode = mode == 1 ? 1 : 0;
             GamePreferences.ExtremeMode = mode == 2 ? 1 : 0;
         });
-        g.Play();
-        var body = g.Character.GetComponent<Ninefold.Platform.Physics.Rigidbody2D>()!;
+        g.PlayHanging();
+        return g;
+    }
+
+    /// <summary>Presses play in the menu and hangs the character still, clear of the rooms.</summary>
+    public void PlayHanging()
+    {
+        Play();
+        var body = Character.GetComponent<Ninefold.Platform.Physics.Rigidbody2D>()!;
         body.gravityScale = 0;
         body.velocity = Vector2.Zero;
-        g.Character.transform.position = new Vector3(0, -3.5f, 0);
-        g.Host.Frame();
-        return g;
+        Character.transform.position = new Vector3(0, -3.5f, 0);
+        Host.Frame();
     }
 
     /// <summary>Puts a thing on the given layer over the character and runs the frame that touches it.</summary>

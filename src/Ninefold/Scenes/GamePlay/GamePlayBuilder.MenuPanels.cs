@@ -52,14 +52,14 @@ internal sealed partial class GamePlayBuilder
         var (panel, card) = Modal(root, "LikeShareAndMoreGamesPanel", 1000);
         menu.LikeShareAndMoreGamesPanel = panel;
         menu.LikeShareMoreGamePanelAnim = Ui.PanelAnimator(card.gameObject);
-        Ui.Picture(card, "Heart", ShopArt.Heart(), 0, -390, 130, 130);
-        Ui.Label(card, "Title", "LOVE THE CLIMB?", 0, -270, 760, 76, Palette.Accent);
-        Ui.Label(card, "Text", "Rate it, dare a friend, or find our other games.", 0, -190, 780, 38, Palette.InkSoft);
-        IconRow(card, "RateUsButton", "RATE US", -60, Icons.Star(true), Palette.Accent, Palette.SkyTop, menu.OnClickRateUs);
+        Ui.Picture(card, "Heart", ShopArt.Heart(), 0, -395, 110, 110);
+        Ui.Label(card, "Title", "LOVE THE CLIMB?", 0, -290, 760, 76, Palette.Accent);
+        Ui.Label(card, "Text", "Rate it, dare a friend, find more games.", 0, -215, 780, 36, Palette.InkSoft);
+        IconRow(card, "RateUsButton", "RATE US", -70, Icons.Star(true), Palette.Violet, Palette.Ink, menu.OnClickRateUs);
         // The share itself hangs on this button as well, by its name.
-        IconRow(card, ShareButtonName, "SHARE", 110, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton);
-        IconRow(card, "MoreGamesButton", "MORE GAMES", 280, ShopArt.Tiles(), Palette.PanelEdge, Palette.Ink, menu.OnClickMoreGames);
-        Ui.Button(card, "LikeShareCloseButton", "CLOSE", 0, 420, 400, 110, Palette.BarTrack, menu.LikeShareAndMoreGamePanelClose, 48, Palette.InkSoft);
+        IconRow(card, ShareButtonName, "SHARE", 90, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton);
+        IconRow(card, "MoreGamesButton", "MORE GAMES", 250, ShopArt.Tiles(), Palette.PanelEdge, Palette.Ink, menu.OnClickMoreGames);
+        Ui.Button(card, "LikeShareCloseButton", "CLOSE", 0, 405, 400, 110, Palette.BarTrack, menu.LikeShareAndMoreGamePanelClose, 48, Palette.InkSoft);
     }
 
     /// <summary>The name of the rate/share panel's share button, where the share behaviour is attached.</summary>
