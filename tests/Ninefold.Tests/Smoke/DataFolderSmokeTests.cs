@@ -76,10 +76,10 @@ public class DataFolderSmokeTests
         }
     }
 
-    /// <summary>The share of the strip along the view's bottom edge that is the banner's red.</summary>
+    /// <summary>The share of the bar along the view's bottom edge that is the banner's red.</summary>
     private static double BannerShare(PngImage png)
     {
-        int y0 = (int)(png.Height * 0.912), y1 = (int)(png.Height * 0.962);
+        int y0 = (int)(png.Height * 0.948), y1 = (int)(png.Height * 0.995);
         int x0 = png.Width / 9, x1 = png.Width - png.Width / 9;
         int red = 0, all = 0;
         for (int y = y0; y < y1; y++)
@@ -204,6 +204,34 @@ public class DataFolderSmokeTests
         // The first start's values, held in memory while the disk was full, reached the file.
         using var store = new PreferenceStore(disk.File(DataFolder.StoreFileName));
         Assert.Equal((1, 1, 1), (store.GetInt("Game2"), store.GetInt("Sound"), store.GetInt("Player1")));
+    }
+
+    [SkippableFact]
+    public void A_disk_that_fills_mid_session_raises_the_banner_keeps_the_change_and_writes_it_once_space_returns()
+    {
+        using XvfbServer display = StartDisplay();
+        using var folder = new TempFolder();
+        using ScratchMount disk = Mount(2048);
+        string before = folder.File("before.png"), full = folder.File("full.png"), after = folder.File("after.png");
+        // Gear, the sound switch (a write the full disk refuses), done; then the menu again.
+        string script = MenuCapture(before) +
+            "wait 180\nclick 110 130\nwait 40\nclick 780 810\nwait 30\nclick 540 1290\nwait 90\n" +
+            $"capture {full}\nwait 240\ncapture {after}\nquit\n";
+        var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display, script, disk.Path);
+        using RunningDesktop game = DesktopProgram.Start(folder.Path, args, env);
+        WaitForFile(before, game, Patience);
+        disk.Fill();
+        WaitForFile(full, game, Patience);
+        disk.Free();
+        DesktopRun run = game.Wait(Patience);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        AssertBanner(before, shown: false, "before the disk filled");
+        AssertBanner(full, shown: true, "disk full mid-session");
+        Keep(full, "banner-disk-full.png");
+        AssertBanner(after, shown: false, "space back");
+        using var store = new PreferenceStore(disk.File(DataFolder.StoreFileName));
+        Assert.Equal(0, store.GetInt("Sound"));
     }
 
     [SkippableFact]

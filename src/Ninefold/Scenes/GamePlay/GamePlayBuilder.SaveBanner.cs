@@ -8,14 +8,14 @@ namespace Ninefold.Scenes.GamePlay;
 
 internal sealed partial class GamePlayBuilder
 {
-    /// <summary>The save-problem strip along the menu's bottom edge, below everything the menu offers.</summary>
+    /// <summary>The save-problem bar flush with the menu's bottom edge, below everything the menu offers.</summary>
     private static void BuildSaveBanner(Transform menu)
     {
         var holder = Ui.Node(menu, "SaveProblem", 0, 0).AddComponent<SaveProblemBanner>();
-        var strip = Ui.Box(holder.transform, "SaveProblemBanner", 0, 838, 1000, 124, Palette.Danger.WithAlpha(0.88f), 28, active: false);
+        var strip = Ui.Box(holder.transform, "SaveProblemBanner", 0, 905, 1080, 110, Palette.Danger.WithAlpha(0.9f), active: false);
         strip.raycastTarget = false;
-        TextLabel text = Ui.Label(strip.transform, "SaveProblemText", "", 0, 0, 960, 36, Palette.Ink);
-        text.size = new System.Numerics.Vector2(960, 110);
+        TextLabel text = Ui.Label(strip.transform, "SaveProblemText", "", 0, 0, 1020, 34, Palette.Ink);
+        text.size = new System.Numerics.Vector2(1020, 100);
         holder.Banner = strip.gameObject;
         holder.Text = text;
     }
