@@ -61,7 +61,7 @@ public static class ObstacleArt
     /// <summary>The picture of an obstacle (for a conveyor, of one piece), pointing the way a conveyor runs.</summary>
     public static Sprite For(ObstacleDefinition d)
     {
-        string key = $"{d.Shape}|{d.Behaviour}|{d.Pattern}|{d.ColorName}|{d.Size.X:0.###}x{d.Size.Y:0.###}|{PointsKey(d)}";
+        string key = $"{d.Shape}|{d.Behaviour}|{d.Pattern}|{d.ColorName}|{d.Size.X:0.###}x{d.Size.Y:0.###}|{PointsKey(d)}|{d.Open.X:0.##},{d.Open.Y:0.##}";
         if (cache.TryGetValue(key, out Sprite? s))
         {
             return s;
@@ -110,6 +110,10 @@ public static class ObstacleArt
     /// <summary>The direction a moving obstacle travels in, or zero for one that keeps its place.</summary>
     private static Vector2 Path(ObstacleDefinition d)
     {
+        if (d.Behaviour == ObstacleBehaviour.Gate)
+        {
+            return Turned(Vector2.Normalize(d.Open), d.Rotation);
+        }
         if (d.Behaviour is not (ObstacleBehaviour.Mover or ObstacleBehaviour.Vertical))
         {
             return Vector2.Zero;
@@ -121,8 +125,13 @@ public static class ObstacleArt
             MoverPattern.RTToLB => Vector2.Normalize(new Vector2(-1, -1)),
             _ => new Vector2(1, 0),
         };
-        // The picture turns with the obstacle, the path does not: draw the stripe in the piece's own frame.
-        float r = -d.Rotation * MathF.PI / 180f;
+        return Turned(world, d.Rotation);
+    }
+
+    /// <summary>The picture turns with the obstacle, the path does not: a path's direction in the piece's own frame.</summary>
+    private static Vector2 Turned(Vector2 world, float rotation)
+    {
+        float r = -rotation * MathF.PI / 180f;
         float c = MathF.Cos(r), s = MathF.Sin(r);
         return new Vector2(world.X * c - world.Y * s, world.X * s + world.Y * c);
     }
@@ -318,6 +327,84 @@ public static class ObstacleArt
             w.Line(new Vector2(x, hy * 0.8f), apex, t, Light(d.Color, 0.6f));
             w.Line(apex, new Vector2(x, -hy * 0.8f), t, Light(d.Color, 0.6f));
         }
+    }
+
+    /// <summary>How wide a pendulum's chain is drawn.</summary>
+    public const float ChainWidth = 0.16f;
+    /// <summary>How wide an orbit's dotted track is drawn.</summary>
+    public const float TrackWidth = 0.12f;
+
+    private static readonly Color Faint = Color.Hex(0x8088D8, 0.42f);
+
+    /// <summary>
+    /// A pendulum's chain, pivot at the top: a row of faint links and a hollow ring at the pivot, so it reads
+    /// as what holds the weight, not as something that hurts.
+    /// </summary>
+    public static Sprite Chain(Vector2 size)
+    {
+        string key = $"chain|{size.X:0.###}x{size.Y:0.###}";
+        if (cache.TryGetValue(key, out Sprite? s))
+        {
+            return s;
+        }
+        var w = new WorldShape(size);
+        float top = size.Y / 2, link = 0.16f;
+        int n = Math.Max(1, (int)(size.Y / link));
+        for (int i = 1; i < n; i++)
+        {
+            float y = top - i * link;
+            w.Rect(0, y, size.X * 0.38f, link * 0.62f, Faint, size.X * 0.19f);
+        }
+        w.Ring(0, top - size.X / 2, size.X, size.X * 0.28f, Color.Hex(0xAEB9D6, 0.45f));
+        s = new Sprite(w.Shape, "chain");
+        cache[key] = s;
+        return s;
+    }
+
+    /// <summary>The dotted circle an orbiting piece runs along.</summary>
+    public static Sprite OrbitTrack(float radius)
+    {
+        string key = $"orbit|{radius:0.###}";
+        if (cache.TryGetValue(key, out Sprite? s))
+        {
+            return s;
+        }
+        float d = 2 * radius + TrackWidth;
+        var w = new WorldShape(new Vector2(d, d));
+        int dots = Math.Clamp((int)(MathF.Tau * radius / 0.28f), 8, 48);
+        for (int i = 0; i < dots; i++)
+        {
+            float a = i * MathF.Tau / dots;
+            w.Disc(MathF.Cos(a) * radius, MathF.Sin(a) * radius, TrackWidth, Faint);
+        }
+        w.Disc(0, 0, TrackWidth * 1.6f, Color.Hex(0xAEB9D6, 0.4f));
+        s = new Sprite(w.Shape, "orbit-track");
+        cache[key] = s;
+        return s;
+    }
+
+    /// <summary>A gate's slot: a faint band over the ground it sweeps, with marks pointing the way it shuts.</summary>
+    public static Sprite GateSlot(Vector2 size, Vector2 shutting)
+    {
+        string key = $"slot|{size.X:0.###}x{size.Y:0.###}|{shutting.X:0.##},{shutting.Y:0.##}";
+        if (cache.TryGetValue(key, out Sprite? s))
+        {
+            return s;
+        }
+        var w = new WorldShape(size);
+        w.Rect(0, 0, size.X, size.Y, Color.Hex(0x2A2F5E, 0.55f), MathF.Min(size.X, size.Y) * 0.2f);
+        Vector2 across = new(-shutting.Y, shutting.X);
+        float length = MathF.Abs(shutting.X) * size.X + MathF.Abs(shutting.Y) * size.Y;
+        float wing = MathF.Min(0.1f, (MathF.Abs(across.X) * size.X + MathF.Abs(across.Y) * size.Y) * 0.25f);
+        for (float t = -length / 2 + 0.3f; t < length / 2 - 0.15f; t += 0.4f)
+        {
+            Vector2 tip = shutting * (t + 0.06f);
+            w.Line(tip - shutting * 0.1f + across * wing, tip, 0.04f, Faint);
+            w.Line(tip - shutting * 0.1f - across * wing, tip, 0.04f, Faint);
+        }
+        s = new Sprite(w.Shape, "gate-slot");
+        cache[key] = s;
+        return s;
     }
 
     /// <summary>The track a conveyor's pieces ride: a faint band across the room with rollers and direction marks.</summary>

@@ -244,6 +244,14 @@ public class ObstacleBehaviourTests
             }
             moving.Add(Conveyor(true, -1).moveableObject.transform);
             moving.Add(Conveyor(false, 1, beltY: 2, pieceY: 2).moveableObject.transform);
+            GameObject weight = Piece("Pendulum", Vector3.Zero);
+            var pendulum = weight.AddComponent<PendulumObstacle>();
+            (pendulum.anchorLocal, pendulum.length, pendulum.swing, pendulum.speed) = (new Vector3(0, 2, 0), 1.5f, 40, 0.8f);
+            moving.Add(weight.transform);
+            GameObject rider = Piece("Orbit", Vector3.Zero);
+            var orbit = rider.AddComponent<OrbitObstacle>();
+            (orbit.anchorLocal, orbit.radius, orbit.degreesPerSecond) = (new Vector3(-1, 0, 0), 1.2f, 90);
+            moving.Add(rider.transform);
             rotor = Piece("Rotor", new Vector3(0, -2, 0));
             rotor.AddComponent<RotationObjectScript>().speedRotate = -120;
         });
@@ -279,6 +287,60 @@ public class ObstacleBehaviourTests
             Assert.NotEqual(frozen[i], moving[i].position);
         }
         Assert.Equal(angle - 120f * 5 / 60, rotor.transform.rotation, 0.01f);
+    }
+
+    [Theory]
+    // kind, then the offset from the anchor and the turn at game time 0.5 and 1.5 s
+    [InlineData("pendulum", 0.5740f, -1.3858f, 22.5f, 1.0607f, -1.0607f, 45f)]
+    [InlineData("orbit", 0.8485f, 0.8485f, 45f, -0.8485f, 0.8485f, 135f)]
+    [InlineData("gate", 1f, 0f, 0f, 0f, 0f, 0f)]
+    public void A_path_obstacle_follows_the_game_clock_about_its_anchor_in_its_room(string kind, float x1, float y1, float turn1, float x2, float y2, float turn2)
+    {
+        using var w = new TestWorld();
+        Transform? t = null, room = null;
+        SceneManager.Register("t", () =>
+        {
+            AddCamera();
+            room = new GameObject("Room").transform;
+            room.position = new Vector3(0, -1, 0);
+            GameObject go = Piece("Piece", Vector3.Zero, room);
+            t = go.transform;
+            PathObstacle p;
+            switch (kind)
+            {
+                case "pendulum":
+                    var pendulum = go.AddComponent<PendulumObstacle>();
+                    (pendulum.length, pendulum.swing, pendulum.speed) = (1.5f, 45f, 1f / 3f);
+                    p = pendulum;
+                    break;
+                case "orbit":
+                    var orbit = go.AddComponent<OrbitObstacle>();
+                    (orbit.radius, orbit.degreesPerSecond, orbit.startAngle) = (1.2f, 90f, 0f);
+                    p = orbit;
+                    break;
+                default:
+                    var gate = go.AddComponent<GateObstacle>();
+                    (gate.open, gate.speed) = (new Vector2(1, 0), 0.8f);
+                    p = gate;
+                    break;
+            }
+            p.anchorLocal = new Vector3(0.5f, 1.5f, 0);
+            p.baseRotation = 10;
+        });
+        w.Host.Boot("t");
+        Vector2 anchor = new(0.5f, 0.5f);
+        w.Host.Frames(30);
+        Assert.Equal(0.5f, Time.time, Eps);
+        Check(x1, y1, turn1);
+        w.Host.Frames(60);
+        Assert.Equal(1.5f, Time.time, Eps);
+        Check(x2, y2, turn2);
+
+        void Check(float x, float y, float turn)
+        {
+            Assert.Equal(anchor + new Vector2(x, y), Flat(t!.position), Approx);
+            Assert.Equal(10 + turn, t.rotation, 0.05f);
+        }
     }
 
     [Fact]

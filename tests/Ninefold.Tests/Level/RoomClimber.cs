@@ -29,10 +29,14 @@ internal sealed class RoomClimber
     private readonly float margin;
     private readonly float goal;
 
-    public RoomClimber(RoomModel model, float margin)
+    private readonly bool middleOnly;
+
+    /// <param name="middleOnly">Taps only the middle strip, which throws straight up, as the tutorial teaches first.</param>
+    public RoomClimber(RoomModel model, float margin, bool middleOnly = false)
     {
         this.model = model;
         this.margin = margin;
+        this.middleOnly = middleOnly;
         goal = model.Room.Height + 0.3f;
     }
 
@@ -83,6 +87,10 @@ internal sealed class RoomClimber
             }
             for (int a = -1; a < Throws.Length; a++)
             {
+                if (middleOnly && a >= 0 && a != 4)
+                {
+                    continue;
+                }
                 Vector2 v = a < 0 ? s.V : Thrown(a, s.P.X);
                 if (!Fly(s, v, out State next, out bool won))
                 {

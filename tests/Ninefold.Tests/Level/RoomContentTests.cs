@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.IO;
 using System.Linq;
 using System.Numerics;
 using Ninefold.Art;
@@ -38,6 +39,60 @@ public class RoomContentTests
         Assert.True(report.Count == 0, string.Join(Environment.NewLine, report));
     }
 
+    public static IEnumerable<object[]> ModePools() =>
+        new[] { RoomPool.EasyRoom, RoomPool.HardRoom, RoomPool.SuperHardRoom }.Select(p => new object[] { p });
+
+    /// <summary>
+    /// A player's first runs open with the pool's first three rooms: the first can be climbed with the middle
+    /// strip alone, as the tutorial teaches; the next two cannot, and ask for the side strips.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ModePools))]
+    public void The_opening_rooms_teach_the_middle_strip_then_the_sides(RoomPool pool)
+    {
+        IReadOnlyList<RoomDefinition> rooms = Shipped().Pool(pool);
+        Assert.True(RoomRules.MiddleStripClimbs(rooms[0], pool, out string failure), $"{rooms[0].Name} cannot be climbed with the middle strip alone ({failure})");
+        foreach (RoomDefinition second in rooms.Skip(1).Take(2))
+        {
+            Assert.False(RoomRules.MiddleStripEverClimbs(second, pool), $"{second.Name} can be climbed with the middle strip alone");
+        }
+    }
+
+    private const string OldRotorStack = """
+        {
+          "name": "Rotor Stack",
+          "height": 10,
+          "pickups": {"collectors": [[-2.1, 2.4], [2.1, 5.0], [-2.1, 7.6], [0, 9.4]]},
+          "obstacles": [
+            {"shape": "bar", "size": [2.5, 0.3], "position": [0, 2.4], "color": "rose", "behaviour": {"type": "rotator", "degreesPerSecond": 170}},
+            {"shape": "bar", "size": [2.5, 0.3], "position": [0, 5.0], "color": "rose", "behaviour": {"type": "rotator", "degreesPerSecond": -170}},
+            {"shape": "bar", "size": [2.5, 0.3], "position": [0, 7.6], "color": "rose", "behaviour": {"type": "rotator", "degreesPerSecond": 170}}
+          ]
+        }
+        """;
+
+    [Fact]
+    public void The_lane_rule_refuses_the_old_rotor_stack_and_passes_the_new()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ninefold-lane-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string file = Path.Combine(dir, "superhard-rotor-stack.json");
+            File.WriteAllText(file, OldRotorStack);
+            RoomDefinition old = RoomReader.ReadRoom(file, "rooms/superhard-rotor-stack.json");
+            Assert.Equal(RoomLanes.Lane.LeftWall, RoomLanes.FreeLane(old));
+            Assert.Contains(RoomRules.Check(old, RoomPool.SuperHardRoom, climb: false), p => p.Contains("a free lane along the left wall"));
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+        RoomDefinition shipped = Shipped().Find("Rotor Stack")!;
+        Assert.Null(RoomLanes.FreeLane(shipped));
+        Assert.Empty(RoomRules.Check(shipped, RoomPool.SuperHardRoom));
+    }
+
     [Theory]
     [InlineData(0f, false)]
     [InlineData(0.5f, false)]
@@ -56,6 +111,17 @@ public class RoomContentTests
                 Position = new Vector2((inner + outer) / 2, 3.5f),
             });
         }
+        // A slow slider higher up keeps the middle lane from being free, whatever the shelf leaves.
+        shelf.Add(new ObstacleDefinition
+        {
+            Index = shelf.Count,
+            Shape = ObstacleShape.Box,
+            Size = new Vector2(0.8f, 0.4f),
+            Position = new Vector2(0, 5.5f),
+            Behaviour = ObstacleBehaviour.Mover,
+            Pattern = MoverPattern.LToR,
+            Speed = 0.2f,
+        });
         var room = new RoomDefinition
         {
             Name = "Shelf",
@@ -277,7 +343,29 @@ public class RoomContentTests
         {
             Assert.Equal(o.DegreesPerSecond, rotor.speedRotate);
         }
-        if (o.Behaviour == ObstacleBehaviour.Conveyor)
+        var path = go.GetComponent<PathObstacle>();
+        Assert.Equal(o.Behaviour is ObstacleBehaviour.Pendulum or ObstacleBehaviour.Orbit or ObstacleBehaviour.Gate, path != null);
+        if (path != null)
+        {
+            Assert.Equal(new Vector3(o.Position, 0), path.anchorLocal);
+            Assert.Equal(o.Rotation, path.baseRotation);
+            Assert.Equal(o.Position + o.PathAt(0).Offset, new Vector2(go.transform.localPosition.X, go.transform.localPosition.Y));
+            switch (path)
+            {
+                case PendulumObstacle p:
+                    Assert.Equal((o.Length, o.Swing, o.Speed), (p.length, p.swing, p.speed));
+                    Assert.NotNull(go.transform.Find("Chain")!.gameObject.GetComponent<SpriteRenderer>());
+                    Assert.Null(go.transform.Find("Chain")!.gameObject.GetComponent<Collider2D>());
+                    break;
+                case OrbitObstacle p:
+                    Assert.Equal((o.Radius, o.DegreesPerSecond, o.StartAngle), (p.radius, p.degreesPerSecond, p.startAngle));
+                    break;
+                case GateObstacle p:
+                    Assert.Equal((o.Open, o.Speed, o.Phase), (p.open, p.speed, p.phase));
+                    break;
+            }
+        }
+        else if (o.Behaviour == ObstacleBehaviour.Conveyor)
         {
             GameObject belt = go.transform.Parent!.gameObject;
             Assert.NotNull(belt.GetComponent<AnimatedObstacleLeftToRight>());

@@ -28,12 +28,13 @@ public sealed class RoomLoaderTests : IDisposable
             }
         }
         Room("Spare", Box);
-        Write("shield.json", "{\"name\": \"PowerupRoomShield\", \"height\": 8, \"pickups\": {\"shieldBottle\": [0, 4]}}");
+        Write("shield.json", $"{{\"name\": \"PowerupRoomShield\", \"height\": 8, \"pickups\": {{\"shieldBottle\": [0, 4]}}, \"obstacles\": [{Box}]}}");
         pools["PowerUpRoom"].Add("PowerupRoomShield");
         WritePools();
     }
 
-    private const string Box = "{\"shape\": \"box\", \"size\": [1, 0.4], \"position\": [0, 3], \"color\": \"coral\"}";
+    // Wall to wall, so no lane is left free.
+    private const string Box = "{\"shape\": \"box\", \"size\": [5.5, 0.4], \"position\": [0, 3], \"color\": \"coral\"}";
 
     private void Write(string file, string json) => File.WriteAllText(Path.Combine(folder, file), json);
 
@@ -93,6 +94,8 @@ public sealed class RoomLoaderTests : IDisposable
     [InlineData("no shield room", "rooms", "", "no room is named \"PowerupRoomShield\"")]
     [InlineData("two shield rooms", "rooms/shield.json", "name", "\"PowerupRoomShield\" is also the name of rooms/room-2.json")]
     [InlineData("bottle in another room", "rooms/room-2.json", "pickups.shieldBottle", "only the room named \"PowerupRoomShield\"")]
+    [InlineData("free lane", "rooms/room-2.json", "obstacles", "nothing ever crosses the way along the left wall (x -2.788 to -2.228)")]
+    [InlineData("free middle", "rooms/room-2.json", "obstacles", "nothing ever crosses the way up the middle")]
     [InlineData("coin and collectors", "rooms/room-2.json", "pickups.collectors", "also holds a coin, and only that comes back")]
     [InlineData("power-up and collectors", "rooms/room-2.json", "pickups.collectors", "also holds a power-up")]
     [InlineData("coin and power-up", "rooms/room-2.json", "pickups.powerUp", "also holds a coin")]
@@ -131,6 +134,8 @@ public sealed class RoomLoaderTests : IDisposable
             case "no shield room": File.Delete(Path.Combine(folder, "shield.json")); pools["PowerUpRoom"].Remove("PowerupRoomShield"); WritePools(); break;
             case "two shield rooms": Write(FileOf(room), "{\"name\": \"PowerupRoomShield\", \"height\": 8}"); break;
             case "bottle in another room": Write(FileOf(room), "{\"name\": \"Room 2\", \"height\": 8, \"pickups\": {\"shieldBottle\": [0, 4]}}"); break;
+            case "free lane": Room(room, Box.Replace("5.5, 0.4", "3.5, 0.4").Replace("[0, 3]", "[0.8, 3]")); break;
+            case "free middle": Room(room, Box.Replace("5.5, 0.4", "2, 0.4").Replace("[0, 3]", "[-1.8, 3]") + ", " + Box.Replace("5.5, 0.4", "2, 0.4").Replace("[0, 3]", "[1.8, 3]")); break;
             case "coin and collectors": Pickups(room, "\"coin\": [0, 5], \"collectors\": [[0, 1.5]]"); break;
             case "power-up and collectors": Pickups(room, "\"collectors\": [[0, 1.5]], \"powerUp\": [0, 5]"); break;
             case "coin and power-up": Pickups(room, "\"powerUp\": [0, 5], \"coin\": [1, 5]"); break;

@@ -113,6 +113,22 @@ internal sealed class RoomModel
                 }
                 case ObstacleBehaviour.Rotator:
                     return (d.Position, d.Rotation + startAngle + d.DegreesPerSecond * frame * FrameTime);
+                case ObstacleBehaviour.Pendulum:
+                {
+                    float t = clock + frame * FrameTime;
+                    float swing = d.Swing * MathF.Sin(MathF.PI * d.Speed * t);
+                    float a = swing * MathF.PI / 180f;
+                    return (d.Position + d.Length * new Vector2(MathF.Sin(a), -MathF.Cos(a)), d.Rotation + swing);
+                }
+                case ObstacleBehaviour.Orbit:
+                {
+                    float t = clock + frame * FrameTime;
+                    float turn = d.DegreesPerSecond * t;
+                    float a = (d.StartAngle + turn) * MathF.PI / 180f;
+                    return (d.Position + d.Radius * new Vector2(MathF.Cos(a), MathF.Sin(a)), d.Rotation + turn);
+                }
+                case ObstacleBehaviour.Gate:
+                    return (d.Position + d.Open * GateObstacle.Openness(d.Speed, d.Phase, clock + frame * FrameTime), d.Rotation);
                 case ObstacleBehaviour.Conveyor:
                 {
                     const float edge = MoveableObstacle.ConveyorEdge, loop = 2 * edge;

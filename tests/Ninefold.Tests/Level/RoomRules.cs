@@ -54,6 +54,10 @@ internal static class RoomRules
         {
             CheckShieldArea(model, problems);
         }
+        if (RoomLanes.FreeLane(room) is RoomLanes.Lane lane)
+        {
+            problems.Add($"a free lane {RoomLanes.Describe(lane)}: nothing crosses it between base and top");
+        }
         CheckStaticGaps(model, need.Gap, problems);
         if (!StaticPassage(model, need.Gap / 2, out float reached))
         {
@@ -227,6 +231,35 @@ internal static class RoomRules
                 {
                     return true;
                 }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Whether a player tapping only the middle strip, from the middle, gets over the room from each starting moment.</summary>
+    public static bool MiddleStripClimbs(RoomDefinition room, RoomPool pool, out string failure)
+    {
+        foreach ((float _, float clock, int phase) in Attempts)
+        {
+            var climber = new RoomClimber(new RoomModel(room, clock, phase), For(pool).Margin, middleOnly: true);
+            if (!climber.Climb(0))
+            {
+                failure = $"clock {clock}: best height {climber.BestHeight:0.00}";
+                return false;
+            }
+        }
+        failure = "";
+        return true;
+    }
+
+    /// <summary>Whether the middle strip alone gets over the room from any starting moment.</summary>
+    public static bool MiddleStripEverClimbs(RoomDefinition room, RoomPool pool)
+    {
+        foreach ((float _, float clock, int phase) in Attempts)
+        {
+            if (new RoomClimber(new RoomModel(room, clock, phase), For(pool).Margin, middleOnly: true).Climb(0))
+            {
+                return true;
             }
         }
         return false;

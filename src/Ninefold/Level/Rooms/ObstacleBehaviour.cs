@@ -12,4 +12,10 @@ public enum ObstacleBehaviour
     Rotator,
     /// <summary>Pieces riding a belt with <see cref="MoveableObstacle"/>'s conveyor patterns.</summary>
     Conveyor,
+    /// <summary>A <see cref="PendulumObstacle"/>: a weight swinging below a pivot.</summary>
+    Pendulum,
+    /// <summary>An <see cref="OrbitObstacle"/>: a piece going round a circle.</summary>
+    Orbit,
+    /// <summary>A <see cref="GateObstacle"/>: a door that slams shut and slides open again.</summary>
+    Gate,
 }

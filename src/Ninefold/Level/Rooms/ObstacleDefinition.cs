@@ -30,6 +30,56 @@ public sealed record ObstacleDefinition
     public float DegreesPerSecond { get; init; }
     /// <summary>How many pieces ride a conveyor's belt.</summary>
     public int Pieces { get; init; }
+    /// <summary>A pendulum's chain, from its pivot (the position) to the weight's centre.</summary>
+    public float Length { get; init; }
+    /// <summary>A pendulum's largest angle from straight down, in degrees.</summary>
+    public float Swing { get; init; }
+    /// <summary>An orbit's radius about its centre (the position).</summary>
+    public float Radius { get; init; }
+    /// <summary>Where an orbiting piece is at game time 0, in degrees anticlockwise from the right.</summary>
+    public float StartAngle { get; init; }
+    /// <summary>A gate's way from its closed place (the position) to its open place.</summary>
+    public Vector2 Open { get; init; }
+    /// <summary>How far into its cycle a gate is at game time 0, as a share of the cycle.</summary>
+    public float Phase { get; init; }
+
+    /// <summary>
+    /// Where the piece's centre is relative to the position, and how far it has turned, at a game time; for
+    /// a rotator the angle counts from an unknown start, and conveyors are left to their belts.
+    /// </summary>
+    public (Vector2 Offset, float Turn) PathAt(float time)
+    {
+        switch (Behaviour)
+        {
+            case ObstacleBehaviour.Pendulum:
+                return PendulumObstacle.At(Length, Swing, Speed, time);
+            case ObstacleBehaviour.Orbit:
+                return OrbitObstacle.At(Radius, DegreesPerSecond, StartAngle, time);
+            case ObstacleBehaviour.Gate:
+                return (Open * GateObstacle.Openness(Speed, Phase, time), 0f);
+            case ObstacleBehaviour.Rotator:
+                return (Vector2.Zero, DegreesPerSecond * time);
+            case ObstacleBehaviour.Mover:
+            case ObstacleBehaviour.Vertical:
+            {
+                float p = ObstacleMotion.PingPong(time * Speed);
+                const float reach = MoveableObstacle.Reach;
+                Vector2 at = Pattern switch
+                {
+                    MoverPattern.TopToDown => new(Position.X, Position.Y + ObstacleMotion.Lerp(-reach, reach, p)),
+                    MoverPattern.DownToTop => new(Position.X, Position.Y + ObstacleMotion.Lerp(reach, -reach, p)),
+                    MoverPattern.LTToRB => new(ObstacleMotion.Lerp(-reach, reach, p), Position.Y + ObstacleMotion.Lerp(reach, -reach, p)),
+                    MoverPattern.RTToLB => new(ObstacleMotion.Lerp(reach, -reach, p), Position.Y + ObstacleMotion.Lerp(reach, -reach, p)),
+                    MoverPattern.LToR => new(ObstacleMotion.Lerp(-reach, reach, p), Position.Y),
+                    MoverPattern.RTOL => new(ObstacleMotion.Lerp(reach, -reach, p), Position.Y),
+                    _ => Position,
+                };
+                return (at - Position, 0f);
+            }
+            default:
+                return (Vector2.Zero, 0f);
+        }
+    }
 
     public bool IsRound => Shape is ObstacleShape.Circle or ObstacleShape.Saw;
 

@@ -40,7 +40,14 @@ internal static class RoomBuilder
             }
             else
             {
-                GameObject go = BuildObstacle(root.transform, o, $"{o.Shape} {o.Index}", new Vector3(o.Position, 0));
+                bool path = o.Behaviour is ObstacleBehaviour.Pendulum or ObstacleBehaviour.Orbit or ObstacleBehaviour.Gate;
+                if (o.Behaviour is ObstacleBehaviour.Orbit or ObstacleBehaviour.Gate)
+                {
+                    BuildTrack(root.transform, o);
+                }
+                // A piece on a path is put where the clock's start puts it; the others stand at their file position.
+                Vector2 at = path ? o.Position + o.PathAt(0).Offset : o.Position;
+                GameObject go = BuildObstacle(root.transform, o, $"{o.Shape} {o.Index}", new Vector3(at, 0));
                 contents.Obstacles.Add(go.transform);
             }
         }
@@ -157,8 +164,81 @@ internal static class RoomBuilder
             case ObstacleBehaviour.Rotator:
                 go.AddComponent<RotationObjectScript>().speedRotate = o.DegreesPerSecond;
                 break;
+            case ObstacleBehaviour.Pendulum:
+            {
+                var p = go.AddComponent<PendulumObstacle>();
+                p.length = o.Length;
+                p.swing = o.Swing;
+                p.speed = o.Speed;
+                Anchor(p, o);
+                BuildChain(go.transform, o);
+                break;
+            }
+            case ObstacleBehaviour.Orbit:
+            {
+                var p = go.AddComponent<OrbitObstacle>();
+                p.radius = o.Radius;
+                p.degreesPerSecond = o.DegreesPerSecond;
+                p.startAngle = o.StartAngle;
+                Anchor(p, o);
+                break;
+            }
+            case ObstacleBehaviour.Gate:
+            {
+                var p = go.AddComponent<GateObstacle>();
+                p.open = o.Open;
+                p.speed = o.Speed;
+                p.phase = o.Phase;
+                Anchor(p, o);
+                break;
+            }
         }
         return go;
+    }
+
+    private static void Anchor(PathObstacle p, ObstacleDefinition o)
+    {
+        p.anchorLocal = new Vector3(o.Position, 0);
+        p.baseRotation = o.Rotation;
+    }
+
+    /// <summary>The chain from the weight up to its pivot: drawn faint behind the weight, and never solid.</summary>
+    private static void BuildChain(Transform weight, ObstacleDefinition o)
+    {
+        var chain = new GameObject("Chain", weight);
+        // In the weight's own frame the pivot is always straight "up" the chain, whatever the swing.
+        float r = -o.Rotation * System.MathF.PI / 180f;
+        var up = new Vector2(-System.MathF.Sin(r), System.MathF.Cos(r));
+        chain.transform.localPosition = new Vector3(up * (o.Length / 2), 0);
+        chain.transform.localRotation = -o.Rotation;
+        var picture = chain.AddComponent<SpriteRenderer>();
+        Vector2 size = new(ObstacleArt.ChainWidth, o.Length);
+        picture.sprite = ObstacleArt.Chain(size);
+        picture.size = size;
+        picture.sortingOrder = BeltOrder;
+    }
+
+    /// <summary>A faint mark of where an orbit runs or a gate closes, behind its piece, with no collider.</summary>
+    private static void BuildTrack(Transform room, ObstacleDefinition o)
+    {
+        var track = new GameObject($"Track {o.Index}", room);
+        var picture = track.AddComponent<SpriteRenderer>();
+        picture.sortingOrder = BeltOrder;
+        if (o.Behaviour == ObstacleBehaviour.Orbit)
+        {
+            track.transform.localPosition = new Vector3(o.Position, 0);
+            float d = 2 * o.Radius + ObstacleArt.TrackWidth;
+            picture.sprite = ObstacleArt.OrbitTrack(o.Radius);
+            picture.size = new Vector2(d, d);
+            return;
+        }
+        // A gate's slot: the ground it covers from open to shut.
+        Vector2 half = Extent(o) / 2;
+        Vector2 a = o.Position, b = o.Position + o.Open;
+        Vector2 min = Vector2.Min(a, b) - half, max = Vector2.Max(a, b) + half;
+        track.transform.localPosition = new Vector3((min + max) / 2, 0);
+        picture.sprite = ObstacleArt.GateSlot(max - min, Vector2.Normalize(-o.Open));
+        picture.size = max - min;
     }
 
     private static Vector2[] ToArray(IReadOnlyList<Vector2> pts)

@@ -119,6 +119,14 @@ public static class RoomLibrary
         }
 
         CheckShieldRoom(rooms, byName, home, poolsDisplay, folderName);
+        foreach (RoomDefinition room in rooms)
+        {
+            if (RoomLanes.FreeLane(room) is RoomLanes.Lane lane)
+            {
+                throw new RoomContentException(room.File, "obstacles",
+                    $"nothing ever crosses the way {RoomLanes.Describe(lane)}, so a player climbs straight past the room; put an obstacle in that lane somewhere between the base and the top");
+            }
+        }
         return new RoomSet(folder, rooms, pools);
     }
 

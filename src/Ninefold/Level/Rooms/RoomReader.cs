@@ -20,6 +20,11 @@ internal static class RoomReader
     public const int MaxPieces = 8;
     /// <summary>The character's diameter: a conveyor's pieces must leave at least this between them.</summary>
     public const float CharacterDiameter = 0.56f;
+    /// <summary>The longest chain, orbit radius or gate travel: more would leave the room.</summary>
+    public const float MaxReach = 4f;
+    public const float MaxSwing = 80f;
+    public const float MaxOrbit = 360f;
+    public const float MaxRate = 3f;
 
     private static readonly JsonDocumentOptions Options = new()
     {
@@ -344,9 +349,75 @@ internal static class RoomReader
                 }
                 return Copy(d, ObstacleBehaviour.Conveyor, pattern, 0, 0, pieces);
             }
+            case "pendulum":
+            {
+                c.OnlyFields(b, at, "type", "length", "swing", "speed");
+                float length = c.RequiredNumber(b, "length", at);
+                if (!(length > 0) || length > MaxReach)
+                {
+                    throw c.Fail(at + ".length", $"is {Fmt(length)}; a chain is more than 0 and at most {Fmt(MaxReach)} long");
+                }
+                float swing = c.RequiredNumber(b, "swing", at);
+                if (!(swing > 0) || swing > MaxSwing)
+                {
+                    throw c.Fail(at + ".swing", $"is {Fmt(swing)}; a pendulum swings more than 0 and at most {Fmt(MaxSwing)} degrees to each side");
+                }
+                float speed = Rate(c, b, at);
+                if (d.Position.Y - length < 0)
+                {
+                    throw c.Fail(at + ".length", $"hangs the weight {Fmt(length)} below its pivot at y {Fmt(d.Position.Y)}, under the room's base");
+                }
+                return d with { Behaviour = ObstacleBehaviour.Pendulum, Length = length, Swing = swing, Speed = speed };
+            }
+            case "orbit":
+            {
+                c.OnlyFields(b, at, "type", "radius", "degreesPerSecond", "startAngle");
+                float radius = c.RequiredNumber(b, "radius", at);
+                if (!(radius > 0) || radius > MaxReach)
+                {
+                    throw c.Fail(at + ".radius", $"is {Fmt(radius)}; an orbit's radius is more than 0 and at most {Fmt(MaxReach)}");
+                }
+                float dps = c.RequiredNumber(b, "degreesPerSecond", at);
+                if (MathF.Abs(dps) > MaxOrbit)
+                {
+                    throw c.Fail(at + ".degreesPerSecond", $"is {Fmt(dps)}; more than one round a second on a path that wide cannot be dodged");
+                }
+                float start = b.TryGetProperty("startAngle", out JsonElement sa) ? c.Number(sa, at + ".startAngle") : 0f;
+                return d with { Behaviour = ObstacleBehaviour.Orbit, Radius = radius, DegreesPerSecond = dps, StartAngle = start };
+            }
+            case "gate":
+            {
+                c.OnlyFields(b, at, "type", "open", "speed", "phase");
+                if (!b.TryGetProperty("open", out JsonElement oe))
+                {
+                    throw c.Fail(at + ".open", "is missing; give [x, y], the way from the closed place (the position) to the open one");
+                }
+                Vector2 open = c.Vector(oe, at + ".open");
+                if (open.Length() < 0.2f || open.Length() > MaxReach)
+                {
+                    throw c.Fail(at + ".open", $"moves the gate {Fmt(open.Length())}; a gate opens by 0.2 to {Fmt(MaxReach)}");
+                }
+                float phase = b.TryGetProperty("phase", out JsonElement ph) ? c.Number(ph, at + ".phase") : 0f;
+                if (phase < 0 || phase >= 1)
+                {
+                    throw c.Fail(at + ".phase", $"is {Fmt(phase)}; a phase is a share of the cycle, from 0 up to 1");
+                }
+                return d with { Behaviour = ObstacleBehaviour.Gate, Open = open, Speed = Rate(c, b, at), Phase = phase };
+            }
             default:
-                throw c.Fail(at + ".type", $"unknown behaviour \"{type}\"; use one of none, mover, vertical, rotator, conveyor");
+                throw c.Fail(at + ".type", $"unknown behaviour \"{type}\"; use one of none, mover, vertical, rotator, conveyor, pendulum, orbit, gate");
         }
+    }
+
+    /// <summary>A cycle's rate: 0 or more, and slow enough to be read.</summary>
+    private static float Rate(Cursor c, JsonElement b, string at)
+    {
+        float speed = c.RequiredNumber(b, "speed", at);
+        if (speed < 0 || speed > MaxRate)
+        {
+            throw c.Fail(at + ".speed", $"is {Fmt(speed)}; a speed is 0 to {Fmt(MaxRate)}");
+        }
+        return speed;
     }
 
     /// <summary>How much of the belt one piece takes, turned as it is.</summary>
