@@ -340,14 +340,8 @@ public static class ObstacleArt
     /// A pendulum's chain, pivot at the top: a row of faint links and a hollow ring at the pivot, so it reads
     /// as what holds the weight, not as something that hurts.
     /// </summary>
-    public static Sprite Chain(Vector2 size)
+    public static Sprite Chain(Vector2 size) => Cached($"chain|{size.X:0.###}x{size.Y:0.###}", "chain", size, w =>
     {
-        string key = $"chain|{size.X:0.###}x{size.Y:0.###}";
-        if (cache.TryGetValue(key, out Sprite? s))
-        {
-            return s;
-        }
-        var w = new WorldShape(size);
         float top = size.Y / 2, link = 0.16f;
         int n = Math.Max(1, (int)(size.Y / link));
         for (int i = 1; i < n; i++)
@@ -356,21 +350,12 @@ public static class ObstacleArt
             w.Rect(0, y, size.X * 0.38f, link * 0.62f, Faint, size.X * 0.19f);
         }
         w.Ring(0, top - size.X / 2, size.X, size.X * 0.28f, Color.Hex(0xAEB9D6, 0.45f));
-        s = new Sprite(w.Shape, "chain");
-        cache[key] = s;
-        return s;
-    }
+    });
 
     /// <summary>The dotted circle an orbiting piece runs along.</summary>
-    public static Sprite OrbitTrack(float radius)
+    public static Sprite OrbitTrack(float radius) =>
+        Cached($"orbit|{radius:0.###}", "orbit-track", new Vector2(2 * radius + TrackWidth), w =>
     {
-        string key = $"orbit|{radius:0.###}";
-        if (cache.TryGetValue(key, out Sprite? s))
-        {
-            return s;
-        }
-        float d = 2 * radius + TrackWidth;
-        var w = new WorldShape(new Vector2(d, d));
         int dots = Math.Clamp((int)(MathF.Tau * radius / 0.28f), 8, 48);
         for (int i = 0; i < dots; i++)
         {
@@ -378,20 +363,12 @@ public static class ObstacleArt
             w.Disc(MathF.Cos(a) * radius, MathF.Sin(a) * radius, TrackWidth, Faint);
         }
         w.Disc(0, 0, TrackWidth * 1.6f, Color.Hex(0xAEB9D6, 0.4f));
-        s = new Sprite(w.Shape, "orbit-track");
-        cache[key] = s;
-        return s;
-    }
+    });
 
     /// <summary>A gate's slot: a faint band over the ground it sweeps, with marks pointing the way it shuts.</summary>
-    public static Sprite GateSlot(Vector2 size, Vector2 shutting)
+    public static Sprite GateSlot(Vector2 size, Vector2 shutting) =>
+        Cached($"slot|{size.X:0.###}x{size.Y:0.###}|{shutting.X:0.##},{shutting.Y:0.##}", "gate-slot", size, w =>
     {
-        string key = $"slot|{size.X:0.###}x{size.Y:0.###}|{shutting.X:0.##},{shutting.Y:0.##}";
-        if (cache.TryGetValue(key, out Sprite? s))
-        {
-            return s;
-        }
-        var w = new WorldShape(size);
         w.Rect(0, 0, size.X, size.Y, Color.Hex(0x2A2F5E, 0.55f), MathF.Min(size.X, size.Y) * 0.2f);
         Vector2 across = new(-shutting.Y, shutting.X);
         float length = MathF.Abs(shutting.X) * size.X + MathF.Abs(shutting.Y) * size.Y;
@@ -402,20 +379,11 @@ public static class ObstacleArt
             w.Line(tip - shutting * 0.1f + across * wing, tip, 0.04f, Faint);
             w.Line(tip - shutting * 0.1f - across * wing, tip, 0.04f, Faint);
         }
-        s = new Sprite(w.Shape, "gate-slot");
-        cache[key] = s;
-        return s;
-    }
+    });
 
     /// <summary>The track a conveyor's pieces ride: a faint band across the room with rollers and direction marks.</summary>
-    public static Sprite Belt(Vector2 size, bool toTheRight)
+    public static Sprite Belt(Vector2 size, bool toTheRight) => Cached($"belt|{size.X:0.###}x{size.Y:0.###}|{toTheRight}", "belt", size, w =>
     {
-        string key = $"belt|{size.X:0.###}x{size.Y:0.###}|{toTheRight}";
-        if (cache.TryGetValue(key, out Sprite? s))
-        {
-            return s;
-        }
-        var w = new WorldShape(size);
         Color track = Color.Hex(0x2A2F5E, 0.85f);
         Color edge = Color.Hex(0x5A63B8, 0.9f);
         w.Rect(0, 0, size.X, size.Y, track, size.Y * 0.5f);
@@ -429,8 +397,18 @@ public static class ObstacleArt
             w.Line(new Vector2(x - sign * 0.06f, 0.07f), new Vector2(x + sign * 0.04f, 0), 0.035f, mark);
             w.Line(new Vector2(x + sign * 0.04f, 0), new Vector2(x - sign * 0.06f, -0.07f), 0.035f, mark);
         }
-        s = new Sprite(w.Shape, "belt");
-        cache[key] = s;
+    });
+
+    /// <summary>A decoration drawn once per key and shared by every piece that looks the same.</summary>
+    private static Sprite Cached(string key, string name, Vector2 size, Action<WorldShape> draw)
+    {
+        if (!cache.TryGetValue(key, out Sprite? s))
+        {
+            var w = new WorldShape(size);
+            draw(w);
+            s = new Sprite(w.Shape, name);
+            cache[key] = s;
+        }
         return s;
     }
 }
