@@ -37,6 +37,7 @@ public static class Game
         TheGlobals.sManager = null;
         Services.SoundManager.instance = null;
         BuildSettings.Reset();
+        Gameplay.DailyChallengeDay.Reset();
         GarbageCollectionManager.EnableGC();
     }
 

@@ -109,6 +109,9 @@ internal static class UISystem
         }
     }
 
+    /// <summary>How strongly a button that is not interactable is drawn.</summary>
+    public const float DisabledAlpha = 0.4f;
+
     private static void DrawTree(DrawList list, GameObject go, float alpha)
     {
         if (!go.activeInHierarchy)
@@ -117,6 +120,14 @@ internal static class UISystem
         }
         var comps = go.components;
         float own = alpha;
+        bool dimmed = false;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Button b && !b.interactable)
+            {
+                dimmed = true;
+            }
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is UIElement e && e.isActiveAndEnabled)
@@ -124,6 +135,11 @@ internal static class UISystem
                 own = alpha * e.alpha;
                 break;
             }
+        }
+        if (dimmed)
+        {
+            // A button that cannot be pressed shows it, with what it holds.
+            own *= DisabledAlpha;
         }
         if (own <= 0.001f)
         {

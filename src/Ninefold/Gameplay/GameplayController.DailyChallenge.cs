@@ -56,6 +56,12 @@ public sealed partial class GameplayController
 /// <summary>The daily challenge's offer, finish and restarts.</summary>
 public sealed partial class GameplayController
 {
+    /// <summary>Fixes the offered challenge's date and names it on the offer, "Daily · 24 Dec".</summary>
+    private void ShowDailyChallengeName()
+    {
+        DailyChallengeNameText.text = DailyChallengeDay.Name(DailyChallengeDay.Fix());
+    }
+
     public void AcceptDailyChallenge()
     {
         if (!OfferShown)

@@ -44,6 +44,7 @@ public sealed partial class GameplayController : Behaviour
     internal TextLabel GameoverPanelSpendCoinHighScoreText = null!;
     internal TextLabel TargetTextForContinueGame = null!;
     internal TextLabel DailyChallengeCoinText = null!;
+    internal TextLabel DailyChallengeNameText = null!;
     internal GameObject GameOverContainer = null!;
     internal GameObject GameOverSendCoinContainer = null!;
     internal Animator PausedPanelAnim = null!;
@@ -238,6 +239,7 @@ public sealed partial class GameplayController : Behaviour
             phase = RunPhase.Offer;
             TheGlobals.isDailyChallengeStart = true;
             DailyChallengeAcceptPanel.SetActive(true);
+            ShowDailyChallengeName();
             PlaceCamera();
             Camera.main!.GetComponent<MakeBorderBouncer>()!.TimerLineSet();
         }

@@ -99,10 +99,13 @@ public sealed class ObjectSpawner : Behaviour
     private void DailyStart()
     {
         objectmanager.Merge(objectmanager.DailyChallengeRoom);
-        AddFirstRoomWhenGameStart(0);
+        // Every player climbs the same five rooms on the same date: the draws follow from the date
+        // alone, not from the game's generator, which each player's history has moved on differently.
+        SeededRandom day = DailyChallengeDay.Rooms(DailyChallengeDay.Date);
+        PlaceFirstRoom(0, day.Range);
         for (int i = 0; i < 4; i++)
         {
-            randomRoomAddInUsedRoom = GameRandom.Range(0, Pool.Count);
+            randomRoomAddInUsedRoom = day.Range(0, Pool.Count);
             AddRoominUsedRoom();
         }
     }
@@ -129,9 +132,12 @@ public sealed class ObjectSpawner : Behaviour
         }
     }
 
-    public void AddFirstRoomWhenGameStart(int Room)
+    public void AddFirstRoomWhenGameStart(int Room) => PlaceFirstRoom(Room, GameRandom.Range);
+
+    /// <summary>Places a first room drawn by <paramref name="range"/> from the pool less its last <paramref name="Room"/> entries.</summary>
+    private void PlaceFirstRoom(int Room, System.Func<int, int, int> range)
     {
-        randomRoomAddInUsedRoom = GameRandom.Range(0, Pool.Count - Room);
+        randomRoomAddInUsedRoom = range(0, Pool.Count - Room);
         newpositionRoom = new Vector3(0, FirstBase, 0);
         PlaceFromPool(randomRoomAddInUsedRoom);
     }

@@ -243,6 +243,7 @@ internal sealed partial class GamePlayBuilder
         var (accept, a) = Modal(root, "DailyChallengeAcceptPanel", 980);
         controller.DailyChallengeAcceptPanelAnim = Ui.PanelAnimator(a.gameObject);
         Ui.Label(a, "Title", "DAILY CHALLENGE", 0, -380, 780, 80, Palette.Accent);
+        controller.DailyChallengeNameText = Ui.Label(a, "ChallengeName", "", 0, -300, 780, 44, Palette.InkSoft);
         Ui.Label(a, "Text", "Five rooms. A red line rising from below.\nReach the flag before it reaches you.", 0, -200, 780, 42, Palette.Ink);
         Ui.Label(a, "Reward", "Reward: 500 to 1000 coins", 0, -40, 780, 44, Palette.Accent);
         Ui.Button(a, "AcceptButton", "ACCEPT", 0, 150, 560, 150, Palette.Good, () => controller.AcceptDailyChallenge(), 64, Palette.SkyTop);
@@ -273,21 +274,5 @@ internal sealed partial class GamePlayBuilder
         Ui.Label(l, "Text", "No tries left today. A new challenge comes tomorrow.", 0, -120, 780, 40);
         Ui.Button(l, "OkButton", "OK", 0, 110, 460, 150, Palette.Accent, () => controller.OnClickOkbetterLuckForNextTime(), 64, Palette.SkyTop);
         controller.DailyChallengeBetterLuckPanel = luck;
-    }
-
-    private void BuildReviewPanel(Transform root)
-    {
-        var (panel, card) = Modal(root, "ReviewPanel", 820);
-        controller.ReviewPanelAnim = Ui.PanelAnimator(card.gameObject);
-        Ui.Label(card, "Title", "ENJOYING NINEFOLD?", 0, -280, 780, 70, Palette.Accent);
-        Ui.Label(card, "Text", "Tell us how the climb feels.", 0, -180, 780, 42);
-        controller.FilledStar = Icons.Star(true);
-        controller.UnFilledStar = Icons.Star(false);
-        for (int i = 0; i < 5; i++)
-        {
-            controller.StarImg.Add(Ui.Picture(card, "Star" + i, controller.UnFilledStar, -240 + i * 120, -40, 100, 100));
-        }
-        controller.SubmitReviewBtn = Ui.Button(card, "LaterButton", "MAYBE LATER", 0, 200, 520, 130, Palette.BarTrack, () => controller.CloseReviewPanel(), 50);
-        controller.ReviewPanel = panel;
     }
 }
