@@ -6,6 +6,13 @@ using Ninefold.Bench;
 
 // Measures the engine's frame cost, allocations per frame and the preference store.
 // Run with: dotnet run -c Release --project bench/Ninefold.Bench
+// The window against the floor program: ... -- --window [FRAMES [ROUNDS]] (default 1200 frames, 5 rounds).
+if (args.Length > 0 && args[0] == "--window")
+{
+    int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200;
+    int rounds = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
+    return WindowComparison.Run(frames, rounds);
+}
 var results = new List<string>();
 Console.WriteLine("Ninefold benchmark");
 Console.WriteLine(Stopwatch.IsHighResolution ? "clock: high resolution" : "clock: low resolution");

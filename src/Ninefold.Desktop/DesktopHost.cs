@@ -1,5 +1,7 @@
 using System;
 using System.Diagnostics;
+using System.IO;
+using Ninefold.Desktop.Bench;
 using Ninefold.Desktop.Rendering;
 using Ninefold.Desktop.Scripting;
 using Ninefold.Platform.Device;
@@ -38,17 +40,29 @@ internal sealed class DesktopHost : GameHost, IScriptHost
     private string? captureError;
     private ScriptRunner? runner;
     private Ninefold.Gameplay.Autopilot? bot;
+    private readonly WindowBench? bench;
+    // The benchmark's own data folder, removed when the window closes.
+    private readonly string? temporaryData;
 
     public DesktopHost(DesktopOptions options)
+        : this(options, options.DataDirectory ?? (options.BenchFrames > 0 ? Directory.CreateTempSubdirectory("ninefold-bench-").FullName : null))
+    {
+    }
+
+    private DesktopHost(DesktopOptions options, string? dataDirectory)
         : base(new HostOptions
         {
-            DataDirectory = options.DataDirectory ?? DataFolder.Default(),
+            DataDirectory = dataDirectory ?? DataFolder.Default(),
             Seed = options.Seed,
             ScreenWidth = ViewLayout.Fit(options.Width, options.Height).Width,
             ScreenHeight = ViewLayout.Fit(options.Width, options.Height).Height,
         })
     {
-        GameRandom.Seed(options.Seed ?? Environment.TickCount);
+        if (options.DataDirectory == null && dataDirectory != null)
+        {
+            temporaryData = dataDirectory;
+        }
+        GameRandom.Seed(options.Seed ?? (options.BenchFrames > 0 ? 11 : Environment.TickCount));
         try
         {
             window = new DesktopWindow(options);
@@ -62,6 +76,10 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         input = new DesktopInput(window);
         fonts = new FontSet(SystemFont.Find());
         renderer = new DrawListRenderer(fonts, new RaylibTextureBackend());
+        if (options.BenchFrames > 0)
+        {
+            bench = new WindowBench(options.BenchFrames, input.TapStrip);
+        }
     }
 
     protected override double RealNow() => Stopwatch.GetElapsedTime(started).TotalSeconds;
@@ -118,6 +136,12 @@ internal sealed class DesktopHost : GameHost, IScriptHost
                     Console.Error.WriteLine(runner.Failure);
                     return runner.ExitCode;
                 }
+                bench?.BeforeFrame();
+                if (bench?.Result != null)
+                {
+                    Console.WriteLine(bench.Result);
+                    quitRequested = true;
+                }
                 if (quitRequested)
                 {
                     break;
@@ -151,6 +175,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             capturePath = null;
         }
         Raylib.EndDrawing();
+        bench?.FrameDrawn();
     }
 
     private void TrackWindowState(DesktopWindow w)
@@ -224,6 +249,17 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             renderer.Dispose();
             fonts.Dispose();
             window.Dispose();
+        }
+        if (temporaryData != null)
+        {
+            try
+            {
+                Directory.Delete(temporaryData, recursive: true);
+            }
+            catch (IOException)
+            {
+                // The system cleans its temporary folder.
+            }
         }
     }
 }

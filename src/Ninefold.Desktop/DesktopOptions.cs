@@ -20,6 +20,9 @@ internal sealed class DesktopOptions
         "  --fullscreen       start in full screen (F11 or Alt+Enter toggles it)\n" +
         "  --seed N           seed of the game's random numbers (default: from the clock)\n" +
         "  --script FILE      run a test script alongside the game (wait, wait-scene, click, key, capture, quit)\n" +
+        "  --bench-window N   let the built-in bot play N frames in the window, then print CPU and wall time\n" +
+        "                     per frame, start-up, peak memory and bytes allocated per frame (data in a fresh\n" +
+        "                     temporary folder unless --data-dir is given)\n" +
         "  --help             show this and exit\n";
 
     public string? DataDirectory { get; private set; }
@@ -28,6 +31,8 @@ internal sealed class DesktopOptions
     public bool FullScreen { get; private set; }
     public int? Seed { get; private set; }
     public string? ScriptPath { get; private set; }
+    /// <summary>Frames of the window benchmark; 0 when the game is played.</summary>
+    public int BenchFrames { get; private set; }
     public bool Help { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -116,6 +121,21 @@ internal sealed class DesktopOptions
                     }
                     break;
                 }
+                case "--bench-window":
+                {
+                    string? v = Value(args, ref i, name, inline, out error);
+                    if (v == null)
+                    {
+                        return null;
+                    }
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--bench-window wants a whole number of frames above 0, not \"{v}\"";
+                        return null;
+                    }
+                    o.BenchFrames = frames;
+                    break;
+                }
                 case "--seed":
                 {
                     string? v = Value(args, ref i, name, inline, out error);
@@ -135,6 +155,11 @@ internal sealed class DesktopOptions
                     error = $"unknown option \"{arg}\"";
                     return null;
             }
+        }
+        if (o.BenchFrames > 0 && o.ScriptPath != null)
+        {
+            error = "--bench-window and --script each drive the game: give one of them";
+            return null;
         }
         // One side given: keep the window portrait 9:16.
         if (widthSet && !heightSet)

@@ -24,6 +24,8 @@ public class DesktopOptionsTests
             new[] { "--data-dir", "d1", "--width=720", "--height", "1280", "--fullscreen", "--seed=-7", "--script", "s.txt" }, out _)!;
         Assert.Equal(Path.GetFullPath("d1"), o.DataDirectory);
         Assert.Equal((720, 1280, true, -7, "s.txt"), (o.Width, o.Height, o.FullScreen, o.Seed, o.ScriptPath));
+        Assert.Equal(0, o.BenchFrames);
+        Assert.Equal(1200, DesktopOptions.Parse(new[] { "--bench-window=1200" }, out _)!.BenchFrames);
         Assert.True(DesktopOptions.Parse(new[] { "--help" }, out _)!.Help);
     }
 
@@ -46,6 +48,8 @@ public class DesktopOptionsTests
     [InlineData("--width wants a whole number", "--width", "20")]
     [InlineData("--seed wants a whole number", "--seed", "1.5")]
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
+    [InlineData("--bench-window wants a whole number of frames above 0", "--bench-window", "0")]
+    [InlineData("give one of them", "--bench-window", "10", "--script", "s.txt")]
     public void Mistakes_are_named(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out string? error));

@@ -1,0 +1,201 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Threading;
+
+namespace Ninefold.Bench;
+
+/// <summary>
+/// The game's window against the floor program, side by side: each round runs the floor, then the
+/// game's window benchmark (the bot playing), each in a process of its own, and the table gives the
+/// medians over the rounds and their ratios. Runs on the display in DISPLAY, or on an Xvfb of its own.
+/// </summary>
+internal static class WindowComparison
+{
+    private const string Prefix = "window-bench:";
+
+    private static readonly (string Key, string Label, string Unit, double Goal)[] Figures =
+    {
+        ("cpu_ms_per_frame", "CPU per frame", "ms", 1.5),
+        ("wall_ms_per_frame", "wall per frame", "ms", double.NaN),
+        ("startup_ms", "start-up to first frame", "ms", 2.0),
+        ("peak_rss_mib", "peak RSS", "MiB", 1.3),
+        ("bytes_per_frame", "bytes allocated per frame", "B", double.NaN),
+    };
+
+    public static int Run(int frames, int rounds)
+    {
+        string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+        string root = RepositoryRoot();
+        string game = Path.Combine(root, "src", "Ninefold.Desktop", "bin", configuration, "net10.0", "Ninefold.Desktop.dll");
+        string floor = Path.Combine(root, "bench", "Ninefold.Floor", "bin", configuration, "net10.0", "Ninefold.Floor.dll");
+        foreach (string dll in new[] { game, floor })
+        {
+            if (!File.Exists(dll))
+            {
+                Console.Error.WriteLine($"window comparison: {dll} is not built (dotnet build -c {configuration} Ninefold.sln)");
+                return 2;
+            }
+        }
+        string shown = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        using Process? xvfb = shown.Length > 0 ? null : StartXvfb(out shown);
+        if (shown.Length == 0)
+        {
+            Console.Error.WriteLine("window comparison: no DISPLAY and no Xvfb to start");
+            return 2;
+        }
+        Console.WriteLine($"window comparison on display {shown}: {rounds} rounds of {frames} frames, floor and game alternating ({configuration})");
+        var results = new Dictionary<string, List<Dictionary<string, double>>> { ["floor"] = new(), ["game"] = new() };
+        try
+        {
+            for (int r = 0; r < rounds; r++)
+            {
+                foreach ((string name, string dll, string[] args) in new[]
+                {
+                    ("floor", floor, new[] { frames.ToString(CultureInfo.InvariantCulture) }),
+                    ("game", game, new[] { "--bench-window", frames.ToString(CultureInfo.InvariantCulture) }),
+                })
+                {
+                    Dictionary<string, double>? line = RunOne(dll, args, shown, out string output);
+                    if (line == null)
+                    {
+                        Console.Error.WriteLine($"window comparison: the {name} gave no result:\n{output}");
+                        return 1;
+                    }
+                    results[name].Add(line);
+                    Console.WriteLine($"  round {r + 1} {name,-5} " + string.Join("  ", Figures.Select(f => $"{f.Key}={line[f.Key]:0.###}")));
+                }
+            }
+        }
+        finally
+        {
+            if (xvfb != null && !xvfb.HasExited)
+            {
+                xvfb.Kill();
+                xvfb.WaitForExit();
+            }
+        }
+        Console.WriteLine();
+        Console.WriteLine($"| figure (median of {rounds}) | game | floor | ratio | goal |");
+        Console.WriteLine("|---|---|---|---|---|");
+        bool met = true;
+        foreach (var f in Figures)
+        {
+            double g = Median(results["game"].Select(d => d[f.Key]));
+            double fl = Median(results["floor"].Select(d => d[f.Key]));
+            string ratio = fl > 0 ? $"{g / fl:0.00}×" : "–";
+            string goal = double.IsNaN(f.Goal) ? (f.Key == "bytes_per_frame" ? "0" : "") : $"≤ {f.Goal:0.0}×";
+            if (!double.IsNaN(f.Goal) && fl > 0 && g / fl > f.Goal)
+            {
+                met = false;
+            }
+            if (f.Key == "bytes_per_frame" && g > 0)
+            {
+                met = false;
+            }
+            Console.WriteLine($"| {f.Label} | {g:0.0##} {f.Unit} | {fl:0.0##} {f.Unit} | {ratio} | {goal} |");
+        }
+        Console.WriteLine(met ? "all goals met" : "some goals not met");
+        return 0;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        double[] v = values.OrderBy(x => x).ToArray();
+        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
+    }
+
+    private static Dictionary<string, double>? RunOne(string dll, string[] args, string display, out string output)
+    {
+        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+        psi.Environment["DISPLAY"] = display;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        using Process p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        output = stdout + err.Result;
+        string? line = stdout.Split('\n').FirstOrDefault(l => l.StartsWith(Prefix, StringComparison.Ordinal));
+        if (line == null)
+        {
+            return null;
+        }
+        var values = new Dictionary<string, double>();
+        foreach (string word in line.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            int eq = word.IndexOf('=');
+            if (eq > 0 && double.TryParse(word[(eq + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double v))
+            {
+                values[word[..eq]] = v;
+            }
+        }
+        return Figures.All(f => values.ContainsKey(f.Key)) ? values : null;
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Ninefold.sln")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new DirectoryNotFoundException("the repository (Ninefold.sln) was not found above the benchmark");
+    }
+
+    private static Process? StartXvfb(out string display)
+    {
+        display = "";
+        for (int n = 600; n < 640; n++)
+        {
+            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}"))
+            {
+                continue;
+            }
+            var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            Process p;
+            try
+            {
+                p = Process.Start(psi)!;
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return null;
+            }
+            var clock = Stopwatch.StartNew();
+            while (clock.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited)
+            {
+                if (File.Exists($"/tmp/.X11-unix/X{n}"))
+                {
+                    display = ":" + n;
+                    return p;
+                }
+                Thread.Sleep(50);
+            }
+            if (!p.HasExited)
+            {
+                p.Kill();
+            }
+            p.Dispose();
+        }
+        return null;
+    }
+}

@@ -1,0 +1,110 @@
+using System;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+
+namespace Ninefold.Desktop.Bench;
+
+/// <summary>
+/// The window benchmark's measures, the same for the game and for the floor program it is compared
+/// with: start-up to the first drawn frame, process CPU time and wall time per frame, the main
+/// thread's managed allocation per frame and the peak resident memory. Nothing here allocates
+/// between <see cref="Begin"/> and <see cref="End"/>.
+/// </summary>
+internal sealed class FrameMeter
+{
+    /// <summary>The line a benchmark prints, read back by the side-by-side runner.</summary>
+    public const string Prefix = "window-bench:";
+
+    private long wallStart;
+    private TimeSpan cpuStart;
+    private long lastAllocated;
+    private long steadyBytes;
+    private int frames, steadyFrames;
+    private bool measuring;
+
+    public double StartupMs { get; private set; } = double.NaN;
+    public int Frames => frames;
+
+    /// <summary>Call when the first frame has been drawn.</summary>
+    public void FirstFrameDrawn()
+    {
+        if (double.IsNaN(StartupMs))
+        {
+            using Process self = Process.GetCurrentProcess();
+            StartupMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        }
+    }
+
+    public void Begin()
+    {
+        using (Process self = Process.GetCurrentProcess())
+        {
+            cpuStart = self.TotalProcessorTime;
+        }
+        wallStart = Stopwatch.GetTimestamp();
+        lastAllocated = GC.GetAllocatedBytesForCurrentThread();
+        frames = steadyFrames = 0;
+        steadyBytes = 0;
+        measuring = true;
+    }
+
+    /// <summary>One frame done; a steady frame is one of ordinary play (no scene was built in it).</summary>
+    public void Frame(bool steady)
+    {
+        if (!measuring)
+        {
+            return;
+        }
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (steady)
+        {
+            steadyBytes += now - lastAllocated;
+            steadyFrames++;
+        }
+        lastAllocated = now;
+        frames++;
+    }
+
+    /// <summary>Stops measuring and gives the result line.</summary>
+    public string End(string what)
+    {
+        measuring = false;
+        double wallMs = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds;
+        double cpuMs;
+        using (Process self = Process.GetCurrentProcess())
+        {
+            cpuMs = (self.TotalProcessorTime - cpuStart).TotalMilliseconds;
+        }
+        int n = Math.Max(1, frames);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{Prefix} {what} frames={frames} startup_ms={StartupMs:0.0} cpu_ms_per_frame={cpuMs / n:0.000} " +
+            $"wall_ms_per_frame={wallMs / n:0.000} peak_rss_mib={PeakRssMiB():0.0} " +
+            $"bytes_per_frame={steadyBytes / (double)Math.Max(1, steadyFrames):0.0} steady_frames={steadyFrames}");
+    }
+
+    /// <summary>The process's peak resident set (VmHWM), in MiB; NaN where the system does not say.</summary>
+    public static double PeakRssMiB() => StatusKiB("VmHWM:") / 1024.0;
+
+    /// <summary>The current resident set (VmRSS), in MiB.</summary>
+    public static double RssMiB() => StatusKiB("VmRSS:") / 1024.0;
+
+    private static double StatusKiB(string field)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines("/proc/self/status"))
+            {
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                {
+                    string[] parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+                    return double.Parse(parts[1], CultureInfo.InvariantCulture);
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        return double.NaN;
+    }
+}
