@@ -20,6 +20,7 @@ internal static class WindowComparison
     private static readonly (string Key, string Label, string Unit, double Goal)[] Figures =
     {
         ("cpu_ms_per_frame", "CPU per frame", "ms", 1.5),
+        ("main_thread_cpu_ms_per_frame", "of which the main thread", "ms", double.NaN),
         ("wall_ms_per_frame", "wall per frame", "ms", double.NaN),
         ("startup_ms", "start-up to first frame", "ms", 2.0),
         ("peak_rss_mib", "peak RSS", "MiB", 1.3),

@@ -21,7 +21,7 @@ internal sealed class DesktopWindow : IDisposable
     public DesktopWindow(DesktopOptions options)
     {
         // raylib's lines go to the log at debug level (NativeNoise), none to the terminal.
-        Raylib.SetConfigFlags(ConfigFlags.Msaa4xHint | ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {

@@ -18,6 +18,7 @@ internal sealed class FrameMeter
 
     private long wallStart;
     private TimeSpan cpuStart;
+    private double threadStart;
     private long lastAllocated;
     private long steadyBytes;
     private int frames, steadyFrames;
@@ -43,6 +44,7 @@ internal sealed class FrameMeter
             cpuStart = self.TotalProcessorTime;
         }
         wallStart = Stopwatch.GetTimestamp();
+        threadStart = ThreadCpuMs();
         lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         frames = steadyFrames = 0;
         steadyBytes = 0;
@@ -71,6 +73,7 @@ internal sealed class FrameMeter
     {
         measuring = false;
         double wallMs = Stopwatch.GetElapsedTime(wallStart).TotalMilliseconds;
+        double threadMs = ThreadCpuMs() - threadStart;
         double cpuMs;
         using (Process self = Process.GetCurrentProcess())
         {
@@ -79,8 +82,28 @@ internal sealed class FrameMeter
         int n = Math.Max(1, frames);
         return string.Create(CultureInfo.InvariantCulture,
             $"{Prefix} {what} frames={frames} startup_ms={StartupMs:0.0} cpu_ms_per_frame={cpuMs / n:0.000} " +
-            $"wall_ms_per_frame={wallMs / n:0.000} peak_rss_mib={PeakRssMiB():0.0} " +
+            $"main_thread_cpu_ms_per_frame={threadMs / n:0.000} wall_ms_per_frame={wallMs / n:0.000} peak_rss_mib={PeakRssMiB():0.0} " +
             $"bytes_per_frame={steadyBytes / (double)Math.Max(1, steadyFrames):0.0} steady_frames={steadyFrames}");
+    }
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time of the calling thread (the main thread: the game, the tessellator, the draw calls), in ms.</summary>
+    private static double ThreadCpuMs()
+    {
+        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        if (!OperatingSystem.IsLinux() || ClockGetTime(ThreadCpuClock, out TimeSpec t) != 0)
+        {
+            return double.NaN;
+        }
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
     }
 
     /// <summary>The process's peak resident set (VmHWM), in MiB; NaN where the system does not say.</summary>

@@ -32,11 +32,18 @@ internal sealed class DrawListRenderer : IDisposable
 
     public void Render(DrawList list, ViewLayout view)
     {
-        Raylib.ClearBackground(BarColor);
         float s = view.Scale;
         tessellator.SetTransform(view.X, view.Y, s);
-        Raylib.DrawRectangle(view.X, view.Y, view.Width, view.Height, Tessellator.ToRaylib(list.Background));
+        // Clears cost a software rasteriser far less than a blended rectangle: the bars' colour, then
+        // the game's background within the view (a clear keeps to the scissor box).
+        RColor background = Tessellator.ToRaylib(list.Background);
+        bool bars = view.X > 0 || view.Y > 0 || view.Width < Raylib.GetRenderWidth() || view.Height < Raylib.GetRenderHeight();
+        Raylib.ClearBackground(bars ? BarColor : background);
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+        if (bars)
+        {
+            Raylib.ClearBackground(background);
+        }
         // Polygons come in either winding.
         Rlgl.DisableBackfaceCulling();
         ReadOnlySpan<DrawCommand> commands = list.Commands;
@@ -128,14 +135,45 @@ internal sealed class DrawListRenderer : IDisposable
         {
             return;
         }
-        Texture2D gpu = textures.Get(picture);
+        Texture2D gpu = textures.Get(picture, out TexelRect[]? cover);
         float s = view.Scale;
         // A negative size mirrors the picture; raylib mirrors on a negative source size.
         var src = new Rectangle(c.U0 * picture.Width, c.V0 * picture.Height,
             (c.U1 - c.U0) * picture.Width * MathF.Sign(c.W), (c.V1 - c.V0) * picture.Height * MathF.Sign(c.H));
         float w = MathF.Abs(c.W) * s, h = MathF.Abs(c.H) * s;
+        RColor tint = Tessellator.ToRaylib(c.Color);
+        if (cover != null && c.Rotation == 0 && src.Width > 0 && src.Height > 0)
+        {
+            DrawCover(gpu, cover, src, new Rectangle(view.X + c.X * s - w * 0.5f, view.Y + c.Y * s - h * 0.5f, w, h), view, tint);
+            return;
+        }
         var dst = new Rectangle(view.X + c.X * s, view.Y + c.Y * s, w, h);
-        Raylib.DrawTexturePro(gpu, src, dst, new Vector2(w * 0.5f, h * 0.5f), c.Rotation, Tessellator.ToRaylib(c.Color));
+        Raylib.DrawTexturePro(gpu, src, dst, new Vector2(w * 0.5f, h * 0.5f), c.Rotation, tint);
+    }
+
+    /// <summary>Only the visible runs of a sparse picture, each where it would fall in the whole one.</summary>
+    private static void DrawCover(Texture2D gpu, TexelRect[] cover, Rectangle src, Rectangle dst, ViewLayout view, RColor tint)
+    {
+        float kx = dst.Width / src.Width, ky = dst.Height / src.Height;
+        float sx1 = src.X + src.Width, sy1 = src.Y + src.Height;
+        for (int i = 0; i < cover.Length; i++)
+        {
+            TexelRect r = cover[i];
+            float x0 = MathF.Max(r.X, src.X), y0 = MathF.Max(r.Y, src.Y);
+            float x1 = MathF.Min(r.X + r.Width, sx1), y1 = MathF.Min(r.Y + r.Height, sy1);
+            if (x1 <= x0 || y1 <= y0)
+            {
+                continue;
+            }
+            float left = dst.X + (x0 - src.X) * kx, top = dst.Y + (y0 - src.Y) * ky;
+            float right = dst.X + (x1 - src.X) * kx, bottom = dst.Y + (y1 - src.Y) * ky;
+            // Off the view: nothing to draw.
+            if (right <= view.X || bottom <= view.Y || left >= view.X + view.Width || top >= view.Y + view.Height)
+            {
+                continue;
+            }
+            Raylib.DrawTexturePro(gpu, new Rectangle(x0, y0, x1 - x0, y1 - y0), new Rectangle(left, top, right - left, bottom - top), Vector2.Zero, 0, tint);
+        }
     }
 
     public void Dispose() => textures.Clear();

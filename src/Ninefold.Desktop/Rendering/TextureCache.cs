@@ -18,6 +18,7 @@ internal sealed class TextureCache
         public Texture2D Gpu;
         public int Version;
         public long LastUsed;
+        public TexelRect[]? Cover;
     }
 
     private readonly ITextureBackend backend;
@@ -32,20 +33,31 @@ internal sealed class TextureCache
 
     public int Count => entries.Count;
 
-    public Texture2D Get(Picture picture)
+    public Texture2D Get(Picture picture) => Find(picture).Gpu;
+
+    /// <summary>The picture's copy and, for a large and mostly transparent one, the parts worth drawing.</summary>
+    public Texture2D Get(Picture picture, out TexelRect[]? cover)
+    {
+        Entry e = Find(picture);
+        cover = e.Cover;
+        return e.Gpu;
+    }
+
+    private Entry Find(Picture picture)
     {
         if (!entries.TryGetValue(picture.Id, out Entry? e))
         {
-            e = new Entry { Gpu = backend.Create(picture), Version = picture.Version };
+            e = new Entry { Gpu = backend.Create(picture), Version = picture.Version, Cover = SparseCover.Of(picture) };
             entries.Add(picture.Id, e);
         }
         else if (e.Version != picture.Version)
         {
             backend.Update(e.Gpu, picture);
             e.Version = picture.Version;
+            e.Cover = SparseCover.Of(picture);
         }
         e.LastUsed = frame;
-        return e.Gpu;
+        return e;
     }
 
     /// <summary>Called once a drawn frame; every so often frees the copies nobody drew lately.</summary>
