@@ -78,7 +78,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         renderer = new DrawListRenderer(fonts, new RaylibTextureBackend());
         if (options.BenchFrames > 0)
         {
-            bench = new WindowBench(options.BenchFrames, input.TapStrip);
+            bench = new WindowBench(options.BenchFrames, input);
         }
     }
 

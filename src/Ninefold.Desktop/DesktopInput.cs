@@ -216,6 +216,11 @@ internal sealed class DesktopInput
 
     public void TapStrip(int strip) => QueueTap(StripCentre(window.View, strip));
 
+    /// <summary>The pointer goes down now at a game-view pixel (the built-in bot's hand).</summary>
+    public void Press(Vector2 at) => EngineInput.PointerDown(at);
+
+    public void Release(Vector2 at) => EngineInput.PointerUp(at);
+
     /// <summary>The key goes down now and up before the next frame.</summary>
     public void PressKey(KeyCode key)
     {

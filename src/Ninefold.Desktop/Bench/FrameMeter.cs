@@ -80,10 +80,12 @@ internal sealed class FrameMeter
             cpuMs = (self.TotalProcessorTime - cpuStart).TotalMilliseconds;
         }
         int n = Math.Max(1, frames);
+        GCMemoryInfo gc = GC.GetGCMemoryInfo();
         return string.Create(CultureInfo.InvariantCulture,
             $"{Prefix} {what} frames={frames} startup_ms={StartupMs:0.0} cpu_ms_per_frame={cpuMs / n:0.000} " +
             $"main_thread_cpu_ms_per_frame={threadMs / n:0.000} wall_ms_per_frame={wallMs / n:0.000} peak_rss_mib={PeakRssMiB():0.0} " +
-            $"bytes_per_frame={steadyBytes / (double)Math.Max(1, steadyFrames):0.0} steady_frames={steadyFrames}");
+            $"bytes_per_frame={steadyBytes / (double)Math.Max(1, steadyFrames):0.0} steady_frames={steadyFrames} " +
+            $"managed_heap_mib={gc.HeapSizeBytes / 1048576.0:0.0} gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0}");
     }
 
     private struct TimeSpec

@@ -1,14 +1,14 @@
-using System;
+using System.Numerics;
 using Ninefold.Core;
 using Ninefold.Gameplay;
 using Ninefold.Platform.Scenes;
-using Ninefold.Player;
 
 namespace Ninefold.Desktop.Bench;
 
 /// <summary>
-/// The window benchmark: the built-in bot plays runs in the real window (a new run after each game
-/// over) for a number of frames after a warm-up, and the measures are printed on standard output.
+/// The window benchmark: the built-in bot plays whole runs in the real window, through every panel
+/// as the headless benchmark's session does, for a number of frames after a warm-up, and the
+/// measures are printed on standard output.
 /// </summary>
 internal sealed class WindowBench
 {
@@ -16,23 +16,18 @@ internal sealed class WindowBench
     public const int WarmUpFrames = 300;
 
     private readonly int frames;
-    private readonly Action<int> tapStrip;
+    private readonly DesktopInput input;
     private readonly FrameMeter meter = new();
-    private readonly Autopilot bot = new(5);
-    private GameplayController? controller;
-    private GameplayController? leaving;
+    private readonly AutopilotSession session = new(5);
     private bool sceneBuilt = true;
+    private bool prepared;
     private int warm;
 
-    public WindowBench(int frames, Action<int> tapStrip)
+    public WindowBench(int frames, DesktopInput input)
     {
         this.frames = frames;
-        this.tapStrip = tapStrip;
-        SceneManager.SceneLoaded += _ =>
-        {
-            controller = null;
-            sceneBuilt = true;
-        };
+        this.input = input;
+        SceneManager.SceneLoaded += _ => sceneBuilt = true;
     }
 
     /// <summary>The result line once the frames are played; null until then.</summary>
@@ -40,7 +35,7 @@ internal sealed class WindowBench
 
     public void FrameDrawn() => meter.FirstFrameDrawn();
 
-    /// <summary>Before each engine frame: the bot's step and the measures of the frame before.</summary>
+    /// <summary>Before each engine frame: the measures of the frame before, then the bot's step.</summary>
     public void BeforeFrame()
     {
         if (Result != null)
@@ -49,15 +44,27 @@ internal sealed class WindowBench
         }
         bool steady = !sceneBuilt;
         sceneBuilt = false;
+        if (!prepared)
+        {
+            if (SceneManager.GetActiveScene().name != Ninefold.Scenes.SceneNames.GamePlay)
+            {
+                return;
+            }
+            prepared = true;
+            // Runs start with random rooms, past the tutorial and the scripted openings, and every
+            // death offers a continue, bought and declined in turn.
+            GamePreferences.OpenTutorial = 1;
+            GamePreferences.FirstTimeNormalMode = 1;
+            GamePreferences.FirstTimeIntermediateMode = 1;
+            GamePreferences.FirstTimeExtremeMode = 1;
+            GamePreferences.Coins = 1_000_000;
+            GamePreferences.GameReview = 1;
+        }
         if (warm < WarmUpFrames)
         {
-            if (controller != null || Find() != null)
+            if (++warm == WarmUpFrames)
             {
-                warm++;
-                if (warm == WarmUpFrames)
-                {
-                    meter.Begin();
-                }
+                meter.Begin();
             }
         }
         else
@@ -65,50 +72,18 @@ internal sealed class WindowBench
             meter.Frame(steady);
             if (meter.Frames >= frames)
             {
-                Result = meter.End("game");
+                Result = meter.End("game") + $" runs={session.RunsStarted} deaths={session.Deaths}";
                 return;
             }
         }
-        Step();
-    }
-
-    private GameplayController? Find()
-    {
-        controller = SceneManager.FindObjectOfType<GameplayController>();
-        if (controller != null)
+        PointerStep step = session.Decide(out Vector2 at);
+        if (step == PointerStep.Press)
         {
-            // Runs start with random rooms, past the tutorial and the scripted openings.
-            GamePreferences.OpenTutorial = 1;
-            GamePreferences.FirstTimeNormalMode = 1;
-            GamePreferences.FirstTimeIntermediateMode = 1;
-            GamePreferences.FirstTimeExtremeMode = 1;
+            input.Press(at);
         }
-        return controller;
-    }
-
-    private void Step()
-    {
-        GameplayController? c = controller ?? Find();
-        if (c == null || c == leaving)
+        else if (step == PointerStep.Release)
         {
-            return;
-        }
-        if (c.MenuPanel.activeSelf && !c.player.activeSelf)
-        {
-            c.PlayGame();
-        }
-        else if (c.GameOverPanel.activeSelf)
-        {
-            c.GotoMainMenu();
-            leaving = c;
-        }
-        else if (c.player.activeSelf)
-        {
-            int strip = bot.Decide(c.player.GetComponent<PlayerManager>()!);
-            if (strip > 0)
-            {
-                tapStrip(strip);
-            }
+            input.Release(at);
         }
     }
 }
