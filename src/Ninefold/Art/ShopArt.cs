@@ -109,6 +109,27 @@ public static class ShopArt
         return new Sprite(s, "power");
     }
 
+    /// <summary>A five-pointed star: a pentagon with a point on each side.</summary>
+    public static Sprite Star()
+    {
+        var s = new Shape();
+        const float outer = 0.48f, inner = 0.19f;
+        var core = new Vector2[5];
+        for (int i = 0; i < 5; i++)
+        {
+            float a = (90 + 36 + i * 72) * System.MathF.PI / 180f;
+            core[i] = new Vector2(inner * System.MathF.Cos(a), inner * System.MathF.Sin(a));
+        }
+        s.Polygon(Palette.Accent, false, core);
+        for (int i = 0; i < 5; i++)
+        {
+            float a = (90 + i * 72) * System.MathF.PI / 180f;
+            var tip = new Vector2(outer * System.MathF.Cos(a), outer * System.MathF.Sin(a));
+            s.Polygon(Palette.Accent, false, core[(i + 4) % 5], tip, core[i]);
+        }
+        return new Sprite(s, "star-rate");
+    }
+
     /// <summary>Three joined dots: sharing.</summary>
     public static Sprite Share()
     {

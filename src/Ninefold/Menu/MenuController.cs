@@ -45,6 +45,9 @@ public sealed class MenuController : Behaviour
     public Animator? LikeShareMoreGamePanelAnim;
     public ShopManager shopmanager = null!;
 
+    /// <summary>The picture on the menu's shop button: the character the next run throws.</summary>
+    public Image? SelectedCharacterImg;
+
     /// <summary>The shop's mission panels, in the mission manager's order, and their animators.</summary>
     public List<GameObject> MissionPanels = new();
     public List<Animator?> MissionPanelsAnim = new();
@@ -132,6 +135,16 @@ public sealed class MenuController : Behaviour
     {
         Time.timeScale = 1;
         MissionCompletePopUpImg?.SetActive(GamePreferences.IsMissionComplete >= 1);
+        ShowSelectedCharacter();
+    }
+
+    private void ShowSelectedCharacter()
+    {
+        int i = GamePreferences.SelectedPlayer;
+        if (SelectedCharacterImg != null && i >= 0 && i < shopmanager.Players.Count)
+        {
+            SelectedCharacterImg.sprite = shopmanager.Players[i].CharacterImage;
+        }
     }
 
     protected override void Start()
@@ -252,6 +265,7 @@ public sealed class MenuController : Behaviour
         }
         // A badge whose reward has been seen goes at once, before the menu shows again.
         MissionCompletePopUpImg?.SetActive(GamePreferences.IsMissionComplete >= 1);
+        ShowSelectedCharacter();
         MenuPanel.SetActive(true);
         BGMenuPanel.SetActive(true);
         GameObject shop = ShopPanel;

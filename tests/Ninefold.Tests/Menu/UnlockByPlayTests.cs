@@ -57,6 +57,8 @@ public class UnlockByPlayTests
         g.Click(g.FindButton("ShopBackButton"));
         g.Host.Frames(60);
         Assert.False(g.Menu.MissionCompletePopUpImg.activeSelf);
+        // The menu's shop button wears the character picked.
+        Assert.Same(g.Shop.Players[2].CharacterImage, g.Menu.SelectedCharacterImg!.sprite);
 
         g.Play();
         Assert.Equal("Player3", g.Character.name);

@@ -15,6 +15,7 @@ internal sealed partial class GamePlayBuilder
     private void BuildMenuPanels(Transform root, Transform menuPanel, MenuController menu)
     {
         Button shop = RoundButton(menuPanel, "ShopButton", "CHARACTERS", -280, 470, CharacterArt.Sprite(0), menu.OpenShopPanel);
+        menu.SelectedCharacterImg = shop.transform.Find("Icon")?.gameObject.GetComponent<Image>();
         Image badge = Ui.Picture(shop.transform, "MissionCompletePopUpImg", ShopArt.Badge(), 56, -56, 64, 64);
         badge.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.12f, 0.7f)).defaultState = "Pulse";
         badge.gameObject.SetActive(false);
@@ -55,7 +56,7 @@ internal sealed partial class GamePlayBuilder
         Ui.Picture(card, "Heart", ShopArt.Heart(), 0, -395, 110, 110);
         Ui.Label(card, "Title", "LOVE THE CLIMB?", 0, -290, 760, 76, Palette.Accent);
         Ui.Label(card, "Text", "Rate it, dare a friend, find more games.", 0, -215, 780, 36, Palette.InkSoft);
-        IconRow(card, "RateUsButton", "RATE US", -70, Icons.Star(true), Palette.Violet, Palette.Ink, menu.OnClickRateUs);
+        IconRow(card, "RateUsButton", "RATE US", -70, ShopArt.Star(), Palette.Violet, Palette.Ink, menu.OnClickRateUs);
         // The share itself hangs on this button as well, by its name.
         IconRow(card, ShareButtonName, "SHARE", 90, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton);
         IconRow(card, "MoreGamesButton", "MORE GAMES", 250, ShopArt.Tiles(), Palette.PanelEdge, Palette.Ink, menu.OnClickMoreGames);
