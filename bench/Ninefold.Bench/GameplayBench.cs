@@ -31,6 +31,7 @@ internal static class GameplayBench
         int bestScore = 0;
         float bestHeight = 0;
         bool playing = false;
+        var world = new WorldFrameSizes();
         // The bot's look-ahead and the panel lookups are the player's thinking, not the game's frame.
         void Think()
         {
@@ -49,6 +50,7 @@ internal static class GameplayBench
         {
             GameplayController c = SceneManager.FindObjectOfType<GameplayController>()!;
             playing = AutopilotSession.Playing(c);
+            world.Sample();
             if (playing)
             {
                 bestHeight = Math.Max(bestHeight, c.player.transform.position.Y);
@@ -65,6 +67,10 @@ internal static class GameplayBench
         var stats = new FrameStats(frames);
         FrameDiagnostics.Measure = true;
         FrameDiagnostics.PhysicsBytes = 0;
+        FrameDiagnostics.RecorderBytes = 0;
+        FrameDiagnostics.RecordedFrames = 0;
+        FrameDiagnostics.RecorderTicks = 0;
+        world.Reset();
         using var sampler = System.Environment.GetEnvironmentVariable("NINEFOLD_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null;
         int loads = 0, seen = 0, playFrames = 0;
         SceneManager.SceneLoaded += _ => loads++;
@@ -103,6 +109,7 @@ internal static class GameplayBench
                 $" (of which inside the physics library {physicsPerFrame:0.0})");
             results.Add(stats.SteadyLine("gameplay, frames of play alone", 50, 250));
         }
+        results.Add(world.Line());
         results.Add($"bot: {session.RunsStarted - runs0} runs, {session.Deaths - deaths0} deaths, " +
             $"{session.ContinuesBought - bought0} continues bought, {session.ContinuesDeclined - declined0} declined, " +
             $"best score {bestScore}, highest climb {bestHeight:0.0} units");

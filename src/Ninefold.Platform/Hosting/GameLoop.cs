@@ -45,10 +45,30 @@ internal static class GameLoop
         AudioSystem.Update();
         DrawList.Clear();
         RenderPipeline.Build(DrawList);
+        RecordWorld();
         UISystem.Draw(DrawList);
         GUI.Begin(DrawList);
         RunPass(Lifecycle.GuiDrawers, 2);
         GUI.End();
+    }
+
+    /// <summary>The world part of the list, before the interface joins it, goes to the replay's recorder.</summary>
+    private static void RecordWorld()
+    {
+        if (!FrameDiagnostics.Measure)
+        {
+            FrameRecorder.RecordWorld(DrawList);
+            return;
+        }
+        long before = System.GC.GetAllocatedBytesForCurrentThread();
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        FrameRecorder.RecordWorld(DrawList);
+        FrameDiagnostics.RecorderTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        FrameDiagnostics.RecorderBytes += System.GC.GetAllocatedBytesForCurrentThread() - before;
+        if (FrameRecorder.Active is { Enabled: true, HasContact: false })
+        {
+            FrameDiagnostics.RecordedFrames++;
+        }
     }
 
     internal static void EndFrame()
@@ -149,6 +169,7 @@ internal static class GameLoop
         UISystem.Reset();
         AudioSystem.Reset();
         FrameDiagnostics.Reset();
+        FrameRecorder.Active = null;
         DrawList.Clear();
     }
 }

@@ -169,7 +169,7 @@ public abstract class Collider2D : Behaviour, IEngineComponent
     /// <summary>Circles grow with the larger of the two scale factors.</summary>
     internal static float ScaleRadius(float radius, Vector2 scale) => radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
 
-    private int WorldOutline(Span<Vector2> pts, out float radius)
+    internal int WorldOutline(Span<Vector2> pts, out float radius)
     {
         int n = LocalOutline(pts, out float localRadius);
         Transform t = transform;

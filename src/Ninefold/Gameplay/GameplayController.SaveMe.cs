@@ -14,7 +14,7 @@ public sealed partial class GameplayController
 
     private void CountdownStep()
     {
-        if (!timerStart)
+        if (!timerStart || phase == RunPhase.Replay)
         {
             return;
         }

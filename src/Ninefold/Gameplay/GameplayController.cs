@@ -112,6 +112,8 @@ public sealed partial class GameplayController : Behaviour
         Review,
         /// <summary>The plain game-over content offers restart and the menu.</summary>
         GameOver,
+        /// <summary>The death's replay plays over the offer or the plain content, which wait for it.</summary>
+        Replay,
         /// <summary>A daily challenge has ended at the flag or the line; its own panels follow.</summary>
         ChallengeOver,
         /// <summary>A reload (or the tutorial) is on its way; nothing may change where it leads.</summary>

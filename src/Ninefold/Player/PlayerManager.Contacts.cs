@@ -29,12 +29,14 @@ public sealed partial class PlayerManager
         }
         if (layer == Layers.DailyChallengeLoss)
         {
+            GameplayController.deathReplay.MarkContact(collision, transform.position);
             GameplayController.OpenDailyChallengeRestartPanel();
             PlayerDie();
         }
         else if (layer == Layers.Obstacle && !TheGlobals.isPowerupOn)
         {
             GameplayController c = GameplayController;
+            c.deathReplay.MarkContact(collision, transform.position);
             if (c.CoinCollectEffect.gameObject.activeSelf || c.PowerUPCollectorEffect.gameObject.activeSelf)
             {
                 // Held by the controller: this object is switched off a moment from now.

@@ -25,6 +25,7 @@ internal sealed partial class GamePlayBuilder
         BuildGameOverPanel(panels);
         BuildDailyChallengePanels(panels);
         BuildReviewPanel(panels);
+        BuildReplay();
     }
 
     /// <summary>Height of the HUD's band across the top of the view, in reference pixels.</summary>
