@@ -31,16 +31,22 @@ public class ReplaySmokeTests
         return n;
     }
 
-    private static int Differences(PngImage a, PngImage b, int top, int bottom)
+    /// <summary>Pixels of rows [top, bottom) and columns [left, right) whose colour differs by more than a faint shade.</summary>
+    private static int Differences(PngImage a, PngImage b, int top, int bottom, int left = 0, int right = int.MaxValue)
     {
         int n = 0;
         for (int y = top; y < bottom; y++)
         {
-            for (int x = 0; x < a.Width; x++)
+            for (int x = left; x < Math.Min(a.Width, right); x++)
             {
-                if (a.Pixel(x, y) != b.Pixel(x, y))
+                uint p = a.Pixel(x, y), q = b.Pixel(x, y);
+                for (int shift = 8; shift < 32; shift += 8)
                 {
-                    n++;
+                    if (Math.Abs((int)(p >> shift & 0xFF) - (int)(q >> shift & 0xFF)) > 24)
+                    {
+                        n++;
+                        break;
+                    }
                 }
             }
         }
@@ -92,18 +98,20 @@ public class ReplaySmokeTests
         int h = over.Height;
         // The replay shows the world without the panel.
         Assert.True(Differences(over, played, h / 4, h * 3 / 4) > over.Width * h / 8, "the replay frame looks like the panel");
-        // The panel comes back as it was, after a tap and after the end. The world under its dim lives on
-        // (a gem's glow over the card's top, stars faintly through it), so a few pixels may differ.
-        int top = h / 4, bottom = h * 15 / 16, few = over.Width * (bottom - top) / 200;
-        Assert.True(Differences(over, back, top, bottom) < few, "the panel after a tap on the replay differs from before it");
-        Assert.True(Differences(over, end, top, bottom) < few, "the panel after the replay's end differs from before it");
+        // The panel comes back as it was, after a tap and after the end: its scores, buttons and REPLAY.
+        // Over the card's top the world and the panel's badge live on, and stars slide faintly through the
+        // card, so the rows from the scores down are compared, with a faint shade allowed.
+        int w = over.Width, top = h * 2 / 5, bottom = h * 9 / 10, left = w / 8, right = w * 7 / 8;
+        int few = (right - left) * (bottom - top) / 200;
+        Assert.True(Differences(over, back, top, bottom, left, right) < few, "the panel after a tap on the replay differs from before it");
+        Assert.True(Differences(over, end, top, bottom, left, right) < few, "the panel after the replay's end differs from before it");
         // The held contact: the killer's outline in the frames that hold it, not in the ones played before.
         int before = OutlinePixels(played);
         int held = -1;
         for (int i = 0; i < BurstShots && held < 0; i++)
         {
             PngImage b = PngImage.Load(folder.File($"burst-{i:00}.png"));
-            if (Differences(over, b, top, bottom) >= few && OutlinePixels(b) > before + over.Width * 2)
+            if (Differences(over, b, top, bottom, left, right) >= few && OutlinePixels(b) > before + w * 2)
             {
                 held = i;
             }
