@@ -66,11 +66,14 @@ internal static class GameplayBench
         const int frames = 20000;
         var stats = new FrameStats(frames);
         FrameDiagnostics.Measure = true;
-        FrameDiagnostics.PhysicsBytes = 0;
         FrameDiagnostics.RecorderBytes = 0;
         FrameDiagnostics.RecordedFrames = 0;
         FrameDiagnostics.RecorderTicks = 0;
         world.Reset();
+        // Tracing names the behaviour behind each byte; it slows the frame, so its timings mean nothing.
+        bool trace = System.Environment.GetEnvironmentVariable("NINEFOLD_BENCH_TRACE") == "1";
+        FrameDiagnostics.Trace = trace;
+        var split = new AllocationSplit();
         using var sampler = System.Environment.GetEnvironmentVariable("NINEFOLD_BENCH_SAMPLE") == "1" ? new AllocationSampler() : null;
         int loads = 0, seen = 0, playFrames = 0;
         SceneManager.SceneLoaded += _ => loads++;
@@ -82,6 +85,10 @@ internal static class GameplayBench
             Look();
             bool steady = loads == seen && playing;
             seen = loads;
+            if (steady)
+            {
+                split.Add();
+            }
             if (playing)
             {
                 playFrames++;
@@ -104,10 +111,17 @@ internal static class GameplayBench
         }
         else
         {
-            double physicsPerFrame = FrameDiagnostics.PhysicsBytes / (double)frames;
-            results.Add(stats.Line("gameplay, bot through real rooms", 50, 250) +
-                $" (of which inside the physics library {physicsPerFrame:0.0})");
+            results.Add(stats.Line("gameplay, bot through real rooms", 50, 250));
             results.Add(stats.SteadyLine("gameplay, frames of play alone", 50, 250));
+            results.Add(split.Line(stats.SteadyFrames));
+        }
+        if (trace)
+        {
+            results.Add("traced run: these timings include the tracing and are not comparable");
+            foreach (string line in split.SourceLines(stats.SteadyFrames))
+            {
+                results.Add(line);
+            }
         }
         results.Add(world.Line());
         results.Add($"bot: {session.RunsStarted - runs0} runs, {session.Deaths - deaths0} deaths, " +

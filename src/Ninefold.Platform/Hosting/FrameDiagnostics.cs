@@ -1,23 +1,103 @@
+using System;
+using System.Collections.Generic;
+
 namespace Ninefold.Platform.Hosting;
 
+/// <summary>Where a frame's managed allocations happened, as the benchmark splits them.</summary>
+internal enum FrameSection
+{
+    /// <summary>Clocks, input, the draw list, the UI, the end of the frame: the engine's own work.</summary>
+    Engine,
+    /// <summary>Inside Aether's <c>World.Step</c>.</summary>
+    PhysicsLibrary,
+    /// <summary>Our side of the physics step: syncing poses, overlap queries, queuing events.</summary>
+    PhysicsLayer,
+    /// <summary>Behaviours' contact and trigger callbacks.</summary>
+    GameContacts,
+    /// <summary>Behaviours' Update, LateUpdate, OnGUI and routines.</summary>
+    GameFrame,
+}
+
 /// <summary>
-/// Counters the benchmark reads: bytes allocated inside the physics library's step, apart from ours, and
-/// by the replay's recorder with the frames it kept.
+/// Counters the benchmark reads: the bytes each section of the last frame allocated, and the replay's
+/// recorder's bytes with the frames it kept. Off in play; when <see cref="Trace"/> is also on, bytes are
+/// kept per behaviour type too (slow, for finding the source).
 /// </summary>
 internal static class FrameDiagnostics
 {
+    internal const int SectionCount = 5;
     internal static bool Measure;
-    internal static long PhysicsBytes;
     internal static long RecorderBytes;
     internal static long RecordedFrames;
     internal static long RecorderTicks;
+    internal static bool Trace;
+    /// <summary>Bytes of the last frame, by <see cref="FrameSection"/>.</summary>
+    internal static readonly long[] FrameBytes = new long[SectionCount];
+    /// <summary>Bytes of the last frame by "section: source", when tracing.</summary>
+    internal static readonly Dictionary<string, long> BySource = new();
+    private static readonly Dictionary<(FrameSection, Type), string> sourceNames = new();
+    private static long mark;
+
+    /// <summary>Starts a frame's count.</summary>
+    internal static void Begin()
+    {
+        if (!Measure)
+        {
+            return;
+        }
+        Array.Clear(FrameBytes);
+        if (Trace)
+        {
+            BySource.Clear();
+        }
+        mark = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>Charges what was allocated since the last lap to <paramref name="section"/>.</summary>
+    internal static void Lap(FrameSection section)
+    {
+        if (!Measure)
+        {
+            return;
+        }
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        FrameBytes[(int)section] += now - mark;
+        mark = now;
+    }
+
+    /// <summary>As <see cref="Lap(FrameSection)"/>, also naming the behaviour whose callback just ran when tracing.</summary>
+    internal static void Lap(FrameSection section, object source)
+    {
+        if (!Trace)
+        {
+            Lap(section);
+            return;
+        }
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        long used = now - mark;
+        FrameBytes[(int)section] += used;
+        if (used > 0)
+        {
+            var key = (section, source.GetType());
+            if (!sourceNames.TryGetValue(key, out string? name))
+            {
+                name = section + ": " + key.Item2.Name;
+                sourceNames[key] = name;
+            }
+            BySource[name] = BySource.GetValueOrDefault(name) + used;
+        }
+        // Tracing's own bookkeeping is not the frame's.
+        mark = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     internal static void Reset()
     {
         Measure = false;
-        PhysicsBytes = 0;
         RecorderBytes = 0;
         RecordedFrames = 0;
         RecorderTicks = 0;
+        Trace = false;
+        Array.Clear(FrameBytes);
+        BySource.Clear();
     }
 }

@@ -20,36 +20,35 @@ internal static class GameLoop
 
     internal static void Update(double realNow)
     {
+        FrameDiagnostics.Begin();
         Time.BeginFrame(realNow);
         MainThread.Drain();
         SceneManager.TickBackground();
         Lifecycle.RunPendingStarts();
         UISystem.ProcessInput();
+        FrameDiagnostics.Lap(FrameSection.Engine);
         if (Time.deltaTime > 0)
         {
-            if (FrameDiagnostics.Measure)
-            {
-                long before = System.GC.GetAllocatedBytesForCurrentThread();
-                PhysicsWorld.Step(Time.deltaTime);
-                FrameDiagnostics.PhysicsBytes += System.GC.GetAllocatedBytesForCurrentThread() - before;
-            }
-            else
-            {
-                PhysicsWorld.Step(Time.deltaTime);
-            }
+            PhysicsWorld.Step(Time.deltaTime);
+            FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
         }
+        // Each callback charges itself to the game; what is left is the dispatch's own.
         PhysicsWorld.DispatchEvents();
+        FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
         RunPass(Lifecycle.Updaters, 0);
         Routines.FramePass();
         RunPass(Lifecycle.LateUpdaters, 1);
+        FrameDiagnostics.Lap(FrameSection.GameFrame);
         AudioSystem.Update();
         DrawList.Clear();
         RenderPipeline.Build(DrawList);
         RecordWorld();
         UISystem.Draw(DrawList);
+        FrameDiagnostics.Lap(FrameSection.Engine);
         GUI.Begin(DrawList);
         RunPass(Lifecycle.GuiDrawers, 2);
         GUI.End();
+        FrameDiagnostics.Lap(FrameSection.GameFrame);
     }
 
     /// <summary>The world part of the list, before the interface joins it, goes to the replay's recorder.</summary>
@@ -74,9 +73,11 @@ internal static class GameLoop
     internal static void EndFrame()
     {
         Routines.EndOfFramePass();
+        FrameDiagnostics.Lap(FrameSection.GameFrame);
         SceneManager.ApplyPending();
         Input.Input.EndFrame();
         Preferences.Commit();
+        FrameDiagnostics.Lap(FrameSection.Engine);
     }
 
     private static void RunPass(SlotList list, int kind)
@@ -98,15 +99,18 @@ internal static class GameLoop
                         continue;
                     }
                     b.Update();
+                    FrameDiagnostics.Lap(FrameSection.GameFrame, b);
                     break;
                 case 1:
                     if (b.started)
                     {
                         b.LateUpdate();
+                        FrameDiagnostics.Lap(FrameSection.GameFrame, b);
                     }
                     break;
                 default:
                     b.OnGUI();
+                    FrameDiagnostics.Lap(FrameSection.GameFrame, b);
                     break;
             }
         }

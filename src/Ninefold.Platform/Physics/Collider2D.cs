@@ -348,10 +348,12 @@ public abstract class Collider2D : Behaviour, IEngineComponent
                 shape = new PolygonShape(FillVertices(pts), 1f);
             }
             fixture = new Fixture(shape) { Tag = this };
+            proxy = new DistanceProxy(shape, 0);
             appliedLayer = -1;
         }
-        else
+        else if (!key.Equals(appliedKey))
         {
+            // Rebuilding a polygon allocates inside Aether: a collider switched on again as it was keeps its shape and proxy.
             WriteShape(pts, radius);
         }
         if (fixture.Body != target.Body)
@@ -360,7 +362,6 @@ public abstract class Collider2D : Behaviour, IEngineComponent
             target.Body.Add(fixture);
         }
         fixture.Tag = this;
-        proxy = new DistanceProxy(fixture.Shape, 0);
         host = target;
         appliedKey = key;
         if (target.Rigidbody == null)

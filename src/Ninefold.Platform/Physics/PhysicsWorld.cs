@@ -7,6 +7,7 @@ using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
+using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Objects;
 using Vector2 = System.Numerics.Vector2;
 using Vector3 = System.Numerics.Vector3;
@@ -109,7 +110,9 @@ internal static class PhysicsWorld
         {
             BeforeStep(active[i], dt, g);
         }
+        FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
         world.Step(dt);
+        FrameDiagnostics.Lap(FrameSection.PhysicsLibrary);
         for (int i = 0; i < active.Count; i++)
         {
             AfterStep(active[i]);
@@ -886,11 +889,13 @@ internal static class PhysicsWorld
                 if (b.Traits.HasCollision)
                 {
                     b.OnCollisionEnter2D(collision);
+                    FrameDiagnostics.Lap(FrameSection.GameContacts, b);
                 }
             }
             else if (b.Traits.HasTrigger)
             {
                 b.OnTriggerEnter2D(triggerOther!);
+                FrameDiagnostics.Lap(FrameSection.GameContacts, b);
             }
         }
     }
