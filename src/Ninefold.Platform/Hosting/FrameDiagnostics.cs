@@ -65,6 +65,15 @@ internal static class FrameDiagnostics
         mark = now;
     }
 
+    /// <summary>When tracing, charges the behaviour whose callback just ran; otherwise the section's next lap takes its bytes.</summary>
+    internal static void LapTraced(FrameSection section, object source)
+    {
+        if (Trace)
+        {
+            Lap(section, source);
+        }
+    }
+
     /// <summary>As <see cref="Lap(FrameSection)"/>, also naming the behaviour whose callback just ran when tracing.</summary>
     internal static void Lap(FrameSection section, object source)
     {

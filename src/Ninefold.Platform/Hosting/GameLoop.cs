@@ -99,18 +99,18 @@ internal static class GameLoop
                         continue;
                     }
                     b.Update();
-                    FrameDiagnostics.Lap(FrameSection.GameFrame, b);
+                    FrameDiagnostics.LapTraced(FrameSection.GameFrame, b);
                     break;
                 case 1:
                     if (b.started)
                     {
                         b.LateUpdate();
-                        FrameDiagnostics.Lap(FrameSection.GameFrame, b);
+                        FrameDiagnostics.LapTraced(FrameSection.GameFrame, b);
                     }
                     break;
                 default:
                     b.OnGUI();
-                    FrameDiagnostics.Lap(FrameSection.GameFrame, b);
+                    FrameDiagnostics.LapTraced(FrameSection.GameFrame, b);
                     break;
             }
         }
