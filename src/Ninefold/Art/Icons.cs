@@ -37,14 +37,22 @@ public static class Icons
         return new Sprite(s, "gear");
     }
 
+    /// <summary>
+    /// A five-pointed star: five triangles, each a point carried on into the middle along the star's
+    /// own lines, so every seam between them lies inside another and no edge shows but the outline.
+    /// </summary>
     public static Sprite Star(bool filled)
     {
         var s = new Shape();
-        Color c = filled ? Palette.Accent : Palette.BarTrack;
-        s.Polygon(c, false, Shapes.Regular(3, 0.5f, 0, 0, 0.02f));
-        s.Polygon(c, false, Shapes.Regular(3, 0.5f, 36, 0, 0.02f));
-        s.Polygon(c, false, Shapes.Regular(5, 0.28f, 36));
-        s.Polygon(c, false, Shapes.Regular(3, 0.5f, 72, 0, 0.02f));
+        Color c = filled ? Palette.Accent : Palette.PanelEdge;
+        const float outer = 0.5f;
+        const float inner = outer * 0.381966f;
+        Vector2[] tips = Shapes.Regular(5, outer);
+        Vector2[] notches = Shapes.Regular(5, inner, 36);
+        for (int k = 0; k < 5; k++)
+        {
+            s.Polygon(c, false, tips[k], notches[(k + 1) % 5], notches[(k + 3) % 5]);
+        }
         return new Sprite(s, filled ? "star-on" : "star-off");
     }
 

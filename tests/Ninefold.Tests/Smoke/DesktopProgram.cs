@@ -94,6 +94,8 @@ public static class DesktopProgram
             // Keep the user's own settings and folders out of the run.
             ["NINEFOLD_DATA_DIR"] = null,
             ["XDG_DATA_HOME"] = folder.File("xdg"),
+            // A time server on the loopback that nobody serves: no run reaches out to the Internet.
+            ["NINEFOLD_TIME_SERVER"] = "127.0.0.1:9",
         };
         return (args, env);
     }

@@ -244,9 +244,9 @@ internal sealed partial class GamePlayBuilder
         var (accept, a) = Modal(root, "DailyChallengeAcceptPanel", 980);
         controller.DailyChallengeAcceptPanelAnim = Ui.PanelAnimator(a.gameObject);
         Ui.Label(a, "Title", "DAILY CHALLENGE", 0, -380, 780, 80, Palette.Accent);
-        controller.DailyChallengeNameText = Ui.Label(a, "ChallengeName", "", 0, -300, 780, 44, Palette.InkSoft);
-        Ui.Label(a, "Text", "Five rooms. A red line rising from below.\nReach the flag before it reaches you.", 0, -200, 780, 42, Palette.Ink);
-        Ui.Label(a, "Reward", "Reward: 500 to 1000 coins", 0, -40, 780, 44, Palette.Accent);
+        controller.DailyChallengeNameText = Ui.Label(a, "ChallengeName", "", 0, -292, 780, 46, Palette.Cyan);
+        Ui.Label(a, "Text", "Five rooms. A red line rises below.\nReach the flag before it reaches you.", 0, -160, 780, 42, Palette.Ink);
+        Ui.Label(a, "Reward", "Reward: 500 to 1000 coins", 0, -20, 780, 44, Palette.Accent);
         Ui.Button(a, "AcceptButton", "ACCEPT", 0, 150, 560, 150, Palette.Good, () => controller.AcceptDailyChallenge(), 64, Palette.SkyTop);
         Ui.Button(a, "DeclineButton", "NOT TODAY", 0, 330, 460, 110, Palette.BarTrack, () => controller.NotAcceptDailyChallenge(), 44, Palette.InkSoft);
         controller.DailyChallengeAcceptPanel = accept;
