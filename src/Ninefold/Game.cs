@@ -2,6 +2,7 @@ using Ninefold.Core;
 using Ninefold.Level.Rooms;
 using Ninefold.Platform.Scenes;
 using Ninefold.Scenes;
+using Ninefold.Services;
 
 namespace Ninefold;
 
@@ -10,13 +11,17 @@ public static class Game
 {
     public const string FirstScene = SceneNames.Loading;
 
+    /// <summary>The developer aids are on (the desktop's --dev); set by the host before the first scene.</summary>
+    public static bool DeveloperMode { get; set; }
+
     /// <summary>Registers every scene by name. Safe to call more than once.</summary>
     public static void Register()
     {
         Core.StoredRanges.Apply();
-        SceneManager.Register(SceneNames.Loading, LoadingScene.Build);
-        SceneManager.Register(SceneNames.GamePlay, GamePlayScene.Build);
-        SceneManager.Register(SceneNames.Tutorial, TutorialScene.Build);
+        // Whichever scene comes first also makes the services' object, which then survives every load.
+        SceneManager.Register(SceneNames.Loading, () => { ServiceObjects.Ensure(); LoadingScene.Build(); });
+        SceneManager.Register(SceneNames.GamePlay, () => { ServiceObjects.Ensure(); GamePlayScene.Build(); });
+        SceneManager.Register(SceneNames.Tutorial, () => { ServiceObjects.Ensure(); TutorialScene.Build(); });
     }
 
     /// <summary>
@@ -39,6 +44,7 @@ public static class Game
         BuildSettings.Reset();
         Gameplay.DailyChallengeDay.Reset();
         GarbageCollectionManager.EnableGC();
+        DeveloperMode = false;
     }
 
     /// <summary>

@@ -18,6 +18,17 @@ public static class GUI
     internal static void Begin(DrawList list) => target = list;
     internal static void End() => target = null;
 
+    /// <summary>A filled, optionally rounded box behind labels, in the same screen points.</summary>
+    public static void Box(float x, float y, float width, float height, Color color, float radius = 0)
+    {
+        if (target == null)
+        {
+            return;
+        }
+        float k = DrawList.ReferenceWidth / System.Math.Max(1, Input.Screen.width);
+        target.Rect((x + width / 2) * k, (y + height / 2) * k, width * k, height * k, color, 0, radius * k);
+    }
+
     public static void Label(float x, float y, float width, float height, string text, GUIStyle style)
     {
         if (target == null || text.Length == 0)
