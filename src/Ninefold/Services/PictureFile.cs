@@ -1,6 +1,7 @@
 using System;
 using System.Buffers.Binary;
 using System.IO;
+using Ninefold.Platform.Rendering;
 
 namespace Ninefold.Services;
 
@@ -38,7 +39,7 @@ internal static class PictureFile
             }
             ReadOnlySpan<byte> typeAndBody = data.Slice(pos + 4, 4 + (int)length);
             uint crc = BinaryPrimitives.ReadUInt32BigEndian(data[(pos + 8 + (int)length)..]);
-            if (Crc(typeAndBody) != crc)
+            if (Crc32.Of(typeAndBody) != crc)
             {
                 throw new InvalidDataException("a PNG chunk is damaged (its check sum does not match)");
             }
@@ -64,33 +65,5 @@ internal static class PictureFile
             pos += 12 + (int)length;
         }
         throw new InvalidDataException("the PNG ends before its last chunk");
-    }
-
-    private static readonly uint[] CrcTable = MakeCrcTable();
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-            table[n] = c;
-        }
-        return table;
-    }
-
-    /// <summary>The chunk check sum PNG uses (CRC-32, as zlib computes it).</summary>
-    private static uint Crc(ReadOnlySpan<byte> bytes)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in bytes)
-        {
-            c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        }
-        return c ^ 0xFFFFFFFFu;
     }
 }

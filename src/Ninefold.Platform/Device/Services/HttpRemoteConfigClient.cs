@@ -1,0 +1,210 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
+using System.Net;
+using System.Net.Http;
+using System.Text.Json;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Ninefold.Platform.Device.Services;
+
+/// <summary>
+/// Remote configuration as one JSON object fetched over HTTPS: each member is a key, its value text,
+/// a number or a bool. Plain HTTP is accepted only for loopback addresses (a developer's or a test's
+/// own server). Fetches closer together than <see cref="MinimumInterval"/> are throttled. Values
+/// fetched are served only once activated; until then the defaults are.
+/// </summary>
+public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
+{
+    public const int Available = 0;
+    /// <summary>The address is plain HTTP to another machine: refused, the values could be changed on the way.</summary>
+    public const int InsecureAddress = 3;
+    /// <summary>No address is configured.</summary>
+    public const int NotConfigured = 7;
+
+    public static readonly TimeSpan MinimumInterval = TimeSpan.FromMinutes(1);
+    public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly object gate = new();
+    private readonly Uri? address;
+    private readonly int status;
+    private readonly HttpClient http;
+    private readonly Func<DateTime> utcNow;
+    private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
+    private Dictionary<string, string> active = new(StringComparer.Ordinal);
+    private Dictionary<string, string>? fetched;
+    private DateTime fetchedAt = DateTime.MinValue;
+    private DateTime lastRequest = DateTime.MinValue;
+    private RemoteFetchInfo info = RemoteFetchInfo.None;
+
+    public HttpRemoteConfigClient(string? address, HttpMessageHandler? handler = null, Func<DateTime>? utcNow = null)
+    {
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        http = handler == null ? new HttpClient() : new HttpClient(handler);
+        http.Timeout = RequestTimeout;
+        status = Check(address, out this.address);
+    }
+
+    public RemoteConfigLogLevel LogLevel { get; private set; } = RemoteConfigLogLevel.Info;
+
+    public RemoteFetchInfo Info
+    {
+        get
+        {
+            lock (gate)
+            {
+                return info;
+            }
+        }
+    }
+
+    private static int Check(string? text, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            return NotConfigured;
+        }
+        if (!Uri.TryCreate(text.Trim(), UriKind.Absolute, out Uri? u))
+        {
+            return NotConfigured;
+        }
+        if (u.Scheme == Uri.UriSchemeHttps || (u.Scheme == Uri.UriSchemeHttp && IsLoopback(u)))
+        {
+            uri = u;
+            return Available;
+        }
+        return InsecureAddress;
+    }
+
+    private static bool IsLoopback(Uri u) =>
+        u.IsLoopback || (IPAddress.TryParse(u.DnsSafeHost, out IPAddress? ip) && IPAddress.IsLoopback(ip));
+
+    public Task<int> CheckAndFixDependenciesAsync() => Task.Run(() => status);
+
+    public void SetDefaults(IReadOnlyDictionary<string, object> values)
+    {
+        lock (gate)
+        {
+            foreach (var (key, value) in values)
+            {
+                defaults[key] = value switch
+                {
+                    bool b => b ? "true" : "false",
+                    IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+                    _ => value?.ToString() ?? "",
+                };
+            }
+        }
+    }
+
+    public void SetLogLevel(RemoteConfigLogLevel level) => LogLevel = level;
+
+    public async Task FetchAsync(TimeSpan cacheExpiration)
+    {
+        if (address == null)
+        {
+            Fail(RemoteFetchInfo.ReasonError);
+            throw new InvalidOperationException("the remote configuration is not available here");
+        }
+        DateTime now = utcNow();
+        lock (gate)
+        {
+            if (fetched != null && now - fetchedAt < cacheExpiration)
+            {
+                // Still fresh: nothing to ask for.
+                info = new RemoteFetchInfo(RemoteFetchInfo.Success, RemoteFetchInfo.ReasonInvalid, info.ThrottledEndTime, fetchedAt);
+                return;
+            }
+            if (now - lastRequest < MinimumInterval)
+            {
+                DateTime until = lastRequest + MinimumInterval;
+                info = new RemoteFetchInfo(RemoteFetchInfo.Failure, RemoteFetchInfo.ReasonThrottled, until, info.FetchTime);
+                throw new RemoteConfigThrottledException(until);
+            }
+            lastRequest = now;
+            info = info with { LastFetchStatus = RemoteFetchInfo.Pending };
+        }
+        Dictionary<string, string> values;
+        try
+        {
+            using HttpResponseMessage response = await http.GetAsync(address, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+            }
+            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
+            values = Parse(body);
+        }
+        catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
+        {
+            Fail(RemoteFetchInfo.ReasonError);
+            throw;
+        }
+        lock (gate)
+        {
+            fetched = values;
+            fetchedAt = utcNow();
+            info = new RemoteFetchInfo(RemoteFetchInfo.Success, RemoteFetchInfo.ReasonInvalid, info.ThrottledEndTime, fetchedAt);
+        }
+    }
+
+    private void Fail(int reason)
+    {
+        lock (gate)
+        {
+            info = new RemoteFetchInfo(RemoteFetchInfo.Failure, reason, info.ThrottledEndTime, info.FetchTime);
+        }
+    }
+
+    /// <summary>The document's members as text; anything but one object of text, numbers and bools is refused.</summary>
+    public static Dictionary<string, string> Parse(string json)
+    {
+        using JsonDocument doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            throw new JsonException("the configuration is not a JSON object");
+        }
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (JsonProperty p in doc.RootElement.EnumerateObject())
+        {
+            values[p.Name] = p.Value.ValueKind switch
+            {
+                JsonValueKind.String => p.Value.GetString()!,
+                JsonValueKind.Number => p.Value.GetRawText(),
+                JsonValueKind.True => "true",
+                JsonValueKind.False => "false",
+                _ => throw new JsonException($"\"{p.Name}\" is neither text, a number nor true or false"),
+            };
+        }
+        return values;
+    }
+
+    public Task<bool> ActivateAsync()
+    {
+        lock (gate)
+        {
+            if (fetched == null || ReferenceEquals(fetched, active))
+            {
+                return Task.FromResult(false);
+            }
+            active = fetched;
+            return Task.FromResult(true);
+        }
+    }
+
+    public RemoteConfigValue GetValue(string key)
+    {
+        lock (gate)
+        {
+            if (active.TryGetValue(key, out string? v))
+            {
+                return new RemoteConfigValue(v, false);
+            }
+            return defaults.TryGetValue(key, out v) ? new RemoteConfigValue(v, true) : RemoteConfigValue.Missing;
+        }
+    }
+
+    public void Dispose() => http.Dispose();
+}
