@@ -23,6 +23,8 @@ internal sealed class DesktopOptions
         "  --bench-window N   let the built-in bot play N frames in the window, then print CPU and wall time\n" +
         "                     per frame, start-up, peak memory and bytes allocated per frame (data in a fresh\n" +
         "                     temporary folder unless --data-dir is given)\n" +
+        "  --dev              the developer aids: frame counter, G saves a screenshot, F5 fetches the\n" +
+        "                     remote configuration, F6 logs its diagnostic\n" +
         "  --help             show this and exit\n";
 
     public string? DataDirectory { get; private set; }
@@ -34,6 +36,7 @@ internal sealed class DesktopOptions
     /// <summary>Frames of the window benchmark; 0 when the game is played.</summary>
     public int BenchFrames { get; private set; }
     public bool Help { get; private set; }
+    public bool Developer { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
@@ -57,6 +60,7 @@ internal sealed class DesktopOptions
                 case "--help":
                 case "-h":
                 case "--fullscreen":
+                case "--dev":
                     if (inline != null)
                     {
                         error = $"{name} takes no value";
@@ -65,6 +69,10 @@ internal sealed class DesktopOptions
                     if (name == "--fullscreen")
                     {
                         o.FullScreen = true;
+                    }
+                    else if (name == "--dev")
+                    {
+                        o.Developer = true;
                     }
                     else
                     {

@@ -1,15 +1,22 @@
+using System;
+using System.IO;
+using Ninefold.Art;
 using Ninefold.Core;
 using Ninefold.Gameplay;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Rendering;
+using Raylib_cs;
 
 namespace Ninefold.Desktop;
 
-/// <summary>
-/// The platform services as a desktop gives them. Services without a desktop form of their own yet
-/// keep the engine's recorders, which only take note of what was asked.
-/// </summary>
+/// <summary>The platform services as a desktop gives them.</summary>
 internal static class DesktopServices
 {
+    public const string IconFile = "app_icon.png";
+
+    private static IDisposable? owned;
+
     public static void Install(DesktopHost host)
     {
         var clock = new NetworkClock(GetNetworkTime.NetworkTime);
@@ -18,10 +25,50 @@ internal static class DesktopServices
         clock.Refresh();
         UrlOpener.Current = new SystemUrlOpener(BuildSettings.ToWebAddress);
         ApplicationControl.Current = new HostQuit(host);
+        ShareSheet.Current = new DesktopShareSheet(text => Raylib.SetClipboardText(text), DesktopShareSheet.OpenFolderWithSystem);
+        RemoteConfig.Current = new HttpRemoteConfigClient(BuildSettings.RemoteConfigAddress);
+        DBusNotificationScheduler? bus = DBusNotificationScheduler.Connect(BuildSettings.ProductName, WriteIcon());
+        Notifications.Current = bus ?? (INotificationScheduler)new NoReminders();
+        owned = bus;
+    }
+
+    /// <summary>Closes what the services hold open (the bus connection).</summary>
+    public static void Shutdown()
+    {
+        owned?.Dispose();
+        owned = null;
+    }
+
+    /// <summary>The app's icon as a PNG in the data folder, for the notifications; its path either way.</summary>
+    private static string WriteIcon()
+    {
+        string path = DataFolder.File(IconFile);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                File.WriteAllBytes(path, PngEncoder.Encode(AppIcon.Draw(128)));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Info("the reminder's icon could not be written: " + e.Message);
+        }
+        return path;
     }
 
     private sealed class HostQuit(DesktopHost host) : IApplicationControl
     {
         public void Quit() => host.Quit();
+    }
+
+    /// <summary>With no session bus, reminders are simply not shown.</summary>
+    private sealed class NoReminders : INotificationScheduler
+    {
+        public int Schedule(Notification notification) => notification.Id;
+
+        public void CancelAll()
+        {
+        }
     }
 }

@@ -88,6 +88,7 @@ internal static class Program
             audio = RaylibAudioBackend.TryStart();
             Ninefold.Platform.Audio.AudioSystem.UseBackend(audio);
             Game.ResetProcessState();
+            Game.DeveloperMode = options.Developer;
             DesktopServices.Install(host);
             Game.Register();
             host.Boot(Game.FirstScene);
@@ -101,6 +102,7 @@ internal static class Program
         }
         // Quitting never throws: each step is tried on its own, the store before the window, which goes last.
         Guard("the audio device", () => audio?.Dispose());
+        Guard("the desktop services", DesktopServices.Shutdown);
         Guard("the game", host.Dispose);
         Guard("the signal handlers", signals.Dispose);
         Guard("the data folder's lock", () => folderLock?.Dispose());

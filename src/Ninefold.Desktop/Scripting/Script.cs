@@ -24,6 +24,8 @@ internal sealed class Script
         "  key NAME                press then release a key (a KeyCode name such as Escape or P; 1-9 tap a strip)\n" +
         "  capture PATH            save the next drawn frame of the game view as a PNG\n" +
         "  autoplay N              let the built-in bot play for N engine frames\n" +
+        "  remote-config fetch     fetch and activate the remote configuration (outcome in the log)\n" +
+        "  remote-config show      log the remote value of maxCountToshowAdmob\n" +
         "  quit                    close the game cleanly\n";
 
     private Script(string file, List<ScriptCommand> commands)
@@ -117,12 +119,20 @@ internal sealed class Script
                     Count(file, number, words, 2, "autoplay N");
                     commands.Add(new ScriptCommand(ScriptOp.Autoplay, number, Frames: Whole(file, number, words[1], "the number of frames")));
                     break;
+                case "remote-config":
+                    Count(file, number, words, 2, "remote-config fetch|show");
+                    if (words[1] is not ("fetch" or "show"))
+                    {
+                        throw new ScriptException(file, number, $"remote-config does fetch or show, not \"{words[1]}\"");
+                    }
+                    commands.Add(new ScriptCommand(ScriptOp.RemoteConfig, number, Text: words[1]));
+                    break;
                 case "quit":
                     Count(file, number, words, 1, "quit");
                     commands.Add(new ScriptCommand(ScriptOp.Quit, number));
                     break;
                 default:
-                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, click, key, capture, autoplay, quit)");
+                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, click, key, capture, autoplay, remote-config, quit)");
             }
         }
         return new Script(file, commands);

@@ -9,5 +9,6 @@ internal enum ScriptOp
     Strip,
     Capture,
     Autoplay,
+    RemoteConfig,
     Quit,
 }

@@ -115,6 +115,20 @@ internal sealed class ScriptRunner
                     host.RequestCapture(c.Text!);
                     waitingCapture = true;
                     break;
+                case ScriptOp.RemoteConfig:
+                {
+                    var remote = Ninefold.Platform.Scenes.SceneManager.FindObjectOfType<Ninefold.Services.RemoteConfigController>();
+                    if (c.Text == "fetch")
+                    {
+                        remote?.FetchRemoteConfig();
+                    }
+                    else
+                    {
+                        remote?.ShowData();
+                    }
+                    index++;
+                    break;
+                }
                 case ScriptOp.Quit:
                     index++;
                     host.Quit();
