@@ -140,7 +140,12 @@ public static class SceneManager
         active = scene;
         scene.isLoaded = true;
         Time.MarkSceneLoaded();
-        // Awake and OnEnable object by object in hierarchy order, then Start for all.
+        // Awake and OnEnable object by object in hierarchy order, then Start for all. An object the
+        // builder marked to survive loads has already moved to the survivors' scene: it wakes too.
+        foreach (GameObject root in persistent.roots.ToArray())
+        {
+            WakeTree(root);
+        }
         foreach (GameObject root in scene.roots.ToArray())
         {
             WakeTree(root);
