@@ -30,7 +30,11 @@ public sealed class FPSDisplayScript : Behaviour
     protected override void OnDisable() => SceneManager.SceneLoaded -= Restart;
 
     // The window's clock is the time since the scene was loaded: a new scene starts a new window.
-    private void Restart(Scene _) => timeA = 0;
+    private void Restart(Scene _)
+    {
+        timeA = 0;
+        fps = 0;
+    }
 
     protected override void Update()
     {
