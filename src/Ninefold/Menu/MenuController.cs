@@ -20,6 +20,8 @@ namespace Ninefold.Menu;
 /// </summary>
 public sealed class MenuController : Behaviour
 {
+    internal Services.Share share = null!;
+
     public const string FirstRunKey = "Game2";
 
     public GameObject MenuPanel = null!;
@@ -301,8 +303,8 @@ public sealed class MenuController : Behaviour
         UrlOpener.Open(BuildSettings.DeveloperPage);
     }
 
-    /// <summary>The share button's click; the same button hands the share itself to the share behaviour.</summary>
-    public void OnClickShareButton() => Click();
+    /// <summary>The share button: the share behaviour plays the click and opens the share.</summary>
+    public void OnClickShareButton() => share.OnClcikShareButton();
 
     public void OnClickTutorial()
     {

@@ -46,6 +46,21 @@ public class ShareTests
     }
 
     [Fact]
+    public void TheMenusShareButtonSharesTheWrittenPictureWithTheMessage()
+    {
+        using var g = new GameWorld(GameWorld.SkipTutorial);
+        Assert.True(File.Exists(Path.Combine(g.DataDir, "Sharing Image", "ninefold-share.png")), "the menu did not write the share picture");
+        g.Click(g.FindButton("LikeShareButton"));
+        g.Host.Seconds(0.6);
+        g.Click(g.FindButton(Ninefold.Scenes.GamePlay.GamePlayBuilder.ShareButtonName));
+        g.Host.Frame();
+        ShareRequest r = Assert.Single(g.Host.Services.Shares.Requests);
+        Assert.Equal(Path.Combine(g.DataDir, "Sharing Image", "ninefold-share.png"), r.FilePath);
+        Assert.StartsWith("I challenge you to beat my score in Ninefold! Can you beat me?\nDownload the Game from https://", r.Text);
+        Assert.Equal(("Ninefold", "Share Ninefold"), (r.Subject, r.Title));
+    }
+
+    [Fact]
     public void ANameWithAnExtensionLooksUpWithoutItAndWritesWithIt()
     {
         using var w = new TestWorld();

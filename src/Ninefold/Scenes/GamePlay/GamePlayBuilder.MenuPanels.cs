@@ -3,6 +3,7 @@ using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
+using Ninefold.Services;
 
 namespace Ninefold.Scenes.GamePlay;
 
@@ -57,7 +58,10 @@ internal sealed partial class GamePlayBuilder
         Ui.Label(card, "Title", "LOVE THE CLIMB?", 0, -290, 760, 76, Palette.Accent);
         Ui.Label(card, "Text", "Rate it, dare a friend, find more games.", 0, -215, 780, 36, Palette.InkSoft);
         IconRow(card, "RateUsButton", "RATE US", -70, ShopArt.Star(), Palette.Violet, Palette.Ink, menu.OnClickRateUs);
-        // The share itself hangs on this button as well, by its name.
+        // The share lives on an object that is always on, so its picture is written as the menu is made.
+        menu.share = new GameObject("Share", root).AddComponent<Share>();
+        menu.share.screenshotName = "ninefold-share";
+        menu.share.Gamename = GameInfo.ProductName;
         IconRow(card, ShareButtonName, "SHARE", 90, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton);
         IconRow(card, "MoreGamesButton", "MORE GAMES", 250, ShopArt.Tiles(), Palette.PanelEdge, Palette.Ink, menu.OnClickMoreGames);
         Ui.Button(card, "LikeShareCloseButton", "CLOSE", 0, 405, 400, 110, Palette.BarTrack, menu.LikeShareAndMoreGamePanelClose, 48, Palette.InkSoft);
