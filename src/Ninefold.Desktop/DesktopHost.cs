@@ -5,6 +5,7 @@ using Ninefold.Desktop.Bench;
 using Ninefold.Desktop.Rendering;
 using Ninefold.Desktop.Scripting;
 using Ninefold.Platform.Device;
+using Ninefold.Platform.Device.Services;
 using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Rendering;
@@ -36,7 +37,9 @@ internal sealed class DesktopHost : GameHost, IScriptHost
     private bool present;
     // Set from a signal handler's thread too.
     private volatile bool quitRequested;
-    private string? capturePath;
+    // Pictures asked for through the capture service, taken once the frame they follow is drawn.
+    private readonly System.Collections.Generic.Queue<CaptureRequest> captures = new();
+    private bool scriptCapturePending;
     private string? captureError;
     private ScriptRunner? runner;
     private Ninefold.Gameplay.Autopilot? bot;
@@ -163,19 +166,28 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     protected override void Draw(DrawList list)
     {
-        if (!present && capturePath == null)
+        if (!present && captures.Count == 0)
         {
             return;
         }
         Raylib.BeginDrawing();
         renderer.Render(list, window.View);
-        if (capturePath != null)
+        while (captures.Count > 0)
         {
-            captureError = window.Capture(capturePath);
-            capturePath = null;
+            CaptureRequest c = captures.Dequeue();
+            string? error = window.Capture(c.Path, c.Width, c.Height);
+            c.Done?.Invoke(error);
         }
         Raylib.EndDrawing();
         bench?.FrameDrawn();
+    }
+
+    /// <summary>The capture service as the window serves it: after the next frame is drawn.</summary>
+    internal IScreenCapture CaptureService => new WindowCapture(this);
+
+    private sealed class WindowCapture(DesktopHost host) : IScreenCapture
+    {
+        public void Request(CaptureRequest request) => host.captures.Enqueue(request);
     }
 
     private void TrackWindowState(DesktopWindow w)
@@ -203,7 +215,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     public string ActiveSceneName => SceneManager.GetActiveScene().name;
     public double Now => RealNow();
-    public bool CapturePending => capturePath != null;
+    public bool CapturePending => scriptCapturePending;
     public string? CaptureError => captureError;
 
     public void Click(float referenceX, float referenceY)
@@ -233,8 +245,13 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     public void RequestCapture(string path)
     {
-        capturePath = path;
+        scriptCapturePending = true;
         captureError = null;
+        ScreenCapture.Request(path, Screen.width, Screen.height, error =>
+        {
+            captureError = error;
+            scriptCapturePending = false;
+        });
     }
 
     public void Quit() => quitRequested = true;

@@ -25,6 +25,7 @@ internal static class DesktopServices
         clock.Refresh();
         UrlOpener.Current = new SystemUrlOpener(BuildSettings.ToWebAddress);
         ApplicationControl.Current = new HostQuit(host);
+        ScreenCapture.Current = host.CaptureService;
         ShareSheet.Current = new DesktopShareSheet(text => Raylib.SetClipboardText(text), DesktopShareSheet.OpenFolderWithSystem);
         RemoteConfig.Current = new HttpRemoteConfigClient(BuildSettings.RemoteConfigAddress);
         DBusNotificationScheduler? bus = DBusNotificationScheduler.Connect(BuildSettings.ProductName, WriteIcon());

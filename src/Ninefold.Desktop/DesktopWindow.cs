@@ -99,8 +99,11 @@ internal sealed class DesktopWindow : IDisposable
         renderWidth = renderHeight = -1;
     }
 
-    /// <summary>Writes the game view drawn so far to a PNG; returns why it failed, or null.</summary>
-    public string? Capture(string path)
+    /// <summary>
+    /// Writes the game view drawn so far to a PNG, scaled to <paramref name="width"/> × <paramref name="height"/>
+    /// when that differs from the view; returns why it failed, or null.
+    /// </summary>
+    public string? Capture(string path, int width, int height)
     {
         try
         {
@@ -118,6 +121,10 @@ internal sealed class DesktopWindow : IDisposable
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
         Raylib.ImageCrop(ref image, new Rectangle(View.X, View.Y, View.Width, View.Height));
+        if (width > 0 && height > 0 && (width != View.Width || height != View.Height))
+        {
+            Raylib.ImageResize(ref image, width, height);
+        }
         bool written = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return written ? null : $"the PNG could not be written to {path}";

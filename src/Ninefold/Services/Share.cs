@@ -72,7 +72,7 @@ public sealed class Share : Behaviour
         Log.Info("Share result: " + result + ", selected app: " + app);
         if (result == ShareResults.Copied)
         {
-            Toast.Show("Message copied: paste it anywhere. The picture's folder is open.");
+            Toast.Show("Message copied to the clipboard: paste it anywhere. The picture is in the data folder, under Sharing Image.");
         }
         else if (result == ShareResults.Failed)
         {
