@@ -22,13 +22,15 @@ public sealed class RecordedFrameView : UIElement
     public float contactPulse { get; set; }
 
     public Color outlineColor { get; set; } = Color.white;
+    /// <summary>Drawn wider under the outline and the marker, so they read over bright obstacles too.</summary>
+    public Color edgeColor { get; set; } = Color.clear;
     public Color markerColor { get; set; } = Color.white;
 
     /// <summary>Thickness of the outline, in reference units.</summary>
-    public float outlineWidth { get; set; } = 10;
+    public float outlineWidth { get; set; } = 12;
 
     /// <summary>Radius of the contact point's ring, in reference units.</summary>
-    public float markerRadius { get; set; } = 34;
+    public float markerRadius { get; set; } = 40;
 
     internal override void DrawSelf(DrawList list, float inheritedAlpha)
     {
@@ -57,18 +59,31 @@ public sealed class RecordedFrameView : UIElement
         if (shape.Length == 1)
         {
             float radius = r.KillerRadius;
+            if (edgeColor.a > 0)
+            {
+                list.Ring(shape[0].X, shape[0].Y, radius + t, Math.Max(0, radius - t), edgeColor);
+            }
             list.Ring(shape[0].X, shape[0].Y, radius + t / 2, Math.Max(0, radius - t / 2), outlineColor);
             return;
         }
         Span<Vector2> pts = stackalloc Vector2[shape.Length];
         shape.CopyTo(pts);
         IntoViewIfOutside(pts, t);
+        if (edgeColor.a > 0)
+        {
+            Loop(list, pts, t * 2, edgeColor);
+        }
+        Loop(list, pts, t, outlineColor);
+    }
+
+    /// <summary>A closed line through the points, with round joints so corners close without notches.</summary>
+    private static void Loop(DrawList list, ReadOnlySpan<Vector2> pts, float t, Color color)
+    {
         for (int i = 0; i < pts.Length; i++)
         {
             Vector2 a = pts[i], b = pts[(i + 1) % pts.Length];
-            list.Line(a.X, a.Y, b.X, b.Y, t, outlineColor);
-            // Round joints, so corners close without notches.
-            list.Ellipse(a.X, a.Y, t, t, outlineColor);
+            list.Line(a.X, a.Y, b.X, b.Y, t, color);
+            list.Ellipse(a.X, a.Y, t, t, color);
         }
     }
 
@@ -99,11 +114,18 @@ public sealed class RecordedFrameView : UIElement
     private void DrawMarker(DrawList list, Vector2 at)
     {
         float m = markerRadius;
-        at = Vector2.Clamp(at, new Vector2(m), new Vector2(DrawList.ReferenceWidth - m, DrawList.ReferenceHeight - m));
+        // A point past the view's edge (the floor's top lies just under it) is marked on the edge itself.
+        const float inset = 14;
+        at = Vector2.Clamp(at, new Vector2(inset), new Vector2(DrawList.ReferenceWidth - inset, DrawList.ReferenceHeight - inset));
         float p = Math.Clamp(contactPulse, 0, 1);
         float wave = m * (1 + 0.9f * p);
-        list.Ring(at.X, at.Y, wave, wave - 5, markerColor.WithAlpha(markerColor.a * (1 - p)));
-        list.Ring(at.X, at.Y, m, m - 8, markerColor);
-        list.Ellipse(at.X, at.Y, 18, 18, markerColor);
+        list.Ring(at.X, at.Y, wave, wave - 6, markerColor.WithAlpha(markerColor.a * (1 - p)));
+        if (edgeColor.a > 0)
+        {
+            list.Ring(at.X, at.Y, m + 4, m - 14, edgeColor);
+            list.Ellipse(at.X, at.Y, 30, 30, edgeColor);
+        }
+        list.Ring(at.X, at.Y, m, m - 10, markerColor);
+        list.Ellipse(at.X, at.Y, 20, 20, markerColor);
     }
 }

@@ -263,6 +263,42 @@ public class DeathReplayTests
         Assert.Equal(1, GamePreferences.GameRestart);
     }
 
+    [Fact]
+    public void ACatchByTheLineIsReplayedFromItsPanelWhichThenActsAsBefore()
+    {
+        using var g = GameWorld.HangingRun();
+        Deadly(g, "timer line");
+        GameplayController c = g.Controller;
+        Assert.True(g.Host.RunUntil(() => c.DailyChallengeRestartPanel.activeSelf, 300));
+        g.Host.Frames(40);
+        g.Click(g.FindButton("ReplayButton"));
+        DeathReplay replay = c.deathReplay;
+        Assert.True(replay.IsPlaying);
+        c.OnClickYesRestart();
+        c.OnClickNoRestart();
+        Assert.False(Ninefold.Core.Panels.IsClosing(c.DailyChallengeRestartPanel));
+        g.Host.Key(KeyCode.Escape);
+        Assert.False(replay.IsPlaying);
+        g.Click(g.FindButton("YesButton"));
+        g.Host.Frames(50);
+        Assert.Equal(1, GamePreferences.RestartDailyChallenge);
+    }
+
+    [Fact]
+    public void AHitTheShieldTakesIsNoDeathToReplay()
+    {
+        using var g = GameWorld.HangingRun();
+        TheGlobals.isPowerupOn = true;
+        Body(g).velocity = new Vector2(2, 0);
+        Obstacle(g.Character.transform.position + new Vector3(0.9f, 0, 0), new Vector2(0.4f, 1.5f));
+        g.Host.Seconds(1);
+        Assert.True(g.Character.activeSelf);
+        Assert.False(TheGlobals.isPowerupOn);
+        Assert.False(g.Controller.deathReplay.Recorder.HasContact);
+        // Recording goes on through the hit.
+        Assert.InRange(g.Controller.deathReplay.Recorder.Count, 60, FrameRecorder.FrameCapacity);
+    }
+
     private static void AssertOnList(DrawList list, FrameRecorder r, int frame)
     {
         ReadOnlySpan<DrawCommand> all = list.Commands;

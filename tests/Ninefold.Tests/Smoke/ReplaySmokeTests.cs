@@ -68,11 +68,12 @@ public class ReplaySmokeTests
         using var folder = new TempFolder();
         PlaySmokeTests.Seed(folder, 0, coins: 0);
         var s = new StringBuilder("wait-scene GamePlay 120\nwait 40\nclick 540 1220\nwait 30\n");
-        foreach (int k in new[] { 5, 6, 5, 4, 5, 5 })
+        // Up and to the left, into the opening room's left bar; should a change of the rooms let the
+        // character past it, the floor under the view ends the run instead. The panel comes 1.5 s later.
+        foreach (int k in new[] { 5, 5, 4, 4, 4, 4 })
         {
             s.Append("key ").Append(k).Append("\nwait 11\n");
         }
-        // Then no more taps: if nothing in the rooms kills first, the floor under the view does; the panel comes 1.5 s later.
         s.Append($"wait 300\ncapture {folder.File("game-over.png")}\n");
         // REPLAY sits under the card; a tap during the replay gives the panel back.
         const string replay = "click 540 1650";

@@ -29,6 +29,7 @@ internal sealed partial class GamePlayBuilder
         view.raycastTarget = true;
         view.outlineColor = Palette.Danger;
         view.markerColor = Palette.Ink;
+        view.edgeColor = Palette.Shadow;
         // A tap anywhere ends it.
         overlay.AddComponent<Button>().AddListener(replay.Stop);
         replay.overlay = overlay;
