@@ -3,9 +3,9 @@ using Ninefold.Platform.Device;
 namespace Ninefold.Platform.Rendering;
 
 /// <summary>
-/// A small xorshift generator for visual noise (shake, particles). Each user seeds it once from
-/// <see cref="GameRandom"/>, so effects repeat exactly for a given game seed without drawing from
-/// the game's own sequence every frame.
+/// A small xorshift generator for visual noise (shake, particles). Each user seeds it once from the
+/// visual stream of <see cref="GameRandom"/>, so effects repeat exactly for a given game seed and never
+/// draw from the game's own sequence.
 /// </summary>
 internal struct FastRandom
 {
@@ -13,7 +13,7 @@ internal struct FastRandom
 
     internal readonly bool IsSeeded => state != 0;
 
-    internal static FastRandom FromGame() => new() { state = (uint)GameRandom.Range(1, int.MaxValue) };
+    internal static FastRandom FromGame() => new() { state = GameRandom.NextVisualSeed() };
 
     /// <summary>A float in [0, 1).</summary>
     internal float Next()

@@ -71,14 +71,17 @@ public static class EffectStyles
         p.drag = 2;
     }
 
+    /// <summary>A gem taken: green stars thrown wide, so the burst shows around the character passing through it.</summary>
     public static void Collector(ParticleEffect p)
     {
-        Burst(p, 14, 0.3f, 0.5f, 1f, 2.2f);
-        p.startSize = 0.09f;
+        Burst(p, 26, 0.35f, 0.6f, 2.2f, 4.8f);
+        p.startSize = 0.17f;
         p.endSize = 0;
         p.startColor = Palette.Good;
         p.endColor = Palette.Cyan.WithAlpha(0);
-        p.drag = 2;
+        p.shape = ParticleShape.Star;
+        p.drag = 3;
+        p.spin = 240;
     }
 
     public static void Shield(ParticleEffect p)

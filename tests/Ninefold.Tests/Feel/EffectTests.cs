@@ -1,6 +1,7 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Ninefold.Core;
+using Ninefold.Level;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
@@ -38,10 +39,9 @@ public class EffectTests
     [InlineData("gem", "CollectorCollectEffect")]
     [InlineData("bottle", "ShieldBottleCollectEffect")]
     [InlineData("entry", "EntryEffect1")]
-    public void EachCopyIsSwitchedOnEmitsAndRemovesItselfWhenDone(string what, string template)
+    public void EachCopyIsSwitchedOnEmitsAndSwitchesItselfOffWhenDone(string what, string template)
     {
         using GameWorld g = Run();
-        int before = Copies(template).Count;
         switch (what)
         {
             case "death":
@@ -55,32 +55,33 @@ public class EffectTests
                 break;
             default:
                 // Every activation of the character plays its entry: a pause and resume is one.
-                before = 0;
                 g.Host.Frames(90);
-                Assert.Empty(Copies(template));
+                Assert.DoesNotContain(Copies(template), c => c.gameObject.activeSelf);
                 g.Host.Key(KeyCode.Escape);
                 g.Host.Frames(2);
                 g.Host.Key(KeyCode.Escape);
                 g.Host.Frames(56);
                 break;
         }
-        List<ParticleEffect> copies = Copies(template);
-        Assert.Equal(before + 1, copies.Count);
-        ParticleEffect copy = copies[^1];
-        Assert.True(copy.gameObject.activeInHierarchy, $"the {what} effect's copy is switched off");
+        List<ParticleEffect> playing = Copies(template).FindAll(c => c.gameObject.activeInHierarchy);
+        Assert.True(playing.Count == 1, $"{playing.Count} copies of the {what} effect are switched on");
+        ParticleEffect copy = playing[0];
         // The death's burst waits out the hit-stop; the others burst at once.
         g.Host.Frames(what == "death" ? 6 : 1);
         Assert.True(copy.particleCount > 10, $"the {what} effect's copy shows {copy.particleCount} particles");
         Assert.Equal(new Vector2(g.Character.transform.position.X, g.Character.transform.position.Y),
             new Vector2(copy.transform.position.X, copy.transform.position.Y));
         g.Host.Frames(150);
-        Assert.True(copy.gameObject.IsDestroyed, $"the {what} effect's copy outlived its particles");
+        Assert.False(copy.gameObject.activeSelf, $"the {what} effect's copy outlived its particles");
+        Assert.Equal(0, copy.particleCount);
     }
 
     [Fact]
-    public void FiftyPausesAndResumesLeaveNoCopiesBehind()
+    public void FiftyPausesAndResumesPlayOneEntryCopyAgainAndAgain()
     {
         using GameWorld g = Run();
+        ParticleEffect template = g.Player.EntryEffect;
+        ParticleEffect? first = null;
         for (int i = 0; i < 50; i++)
         {
             g.Host.Key(KeyCode.Escape);
@@ -89,13 +90,19 @@ public class EffectTests
             g.Host.Key(KeyCode.Escape);
             g.Host.Frames(58);
             Assert.True(g.Character.activeSelf);
+            // Each resume plays its entry: a copy switched on, with its burst flying.
+            List<ParticleEffect> playing = Copies(template.gameObject.name).FindAll(c => c.gameObject.activeSelf);
+            Assert.Single(playing);
+            Assert.True(playing[0].particleCount > 0 || playing[0].IsAlive());
+            first ??= playing[0];
+            g.Host.Frames(60);
         }
-        // The last entry still plays; every earlier copy is gone, none left switched off.
-        List<ParticleEffect> copies = Copies("EntryEffect1");
-        Assert.True(copies.Count <= 1, $"{copies.Count} entry copies remain");
-        Assert.All(copies, c => Assert.True(c.gameObject.activeSelf));
-        g.Host.Frames(90);
-        Assert.Empty(Copies("EntryEffect1"));
+        // The run's first entry and the fifty resumes' share copies: one was ever needed at a time.
+        List<ParticleEffect> copies = Copies(template.gameObject.name);
+        Assert.Equal(EffectCopies.CountOf(template), copies.Count);
+        Assert.True(copies.Count <= 2, $"{copies.Count} entry copies for 51 entries");
+        Assert.Contains(first!, copies);
+        Assert.All(copies, c => Assert.False(c.gameObject.activeSelf));
     }
 
     [Fact]
