@@ -212,6 +212,9 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
+    /// <summary>Makes the particle store now (it is otherwise made at the first emission), so playing later allocates nothing.</summary>
+    public void Reserve() => EnsureCapacity();
+
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => playing = false;
 

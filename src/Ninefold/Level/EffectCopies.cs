@@ -18,6 +18,36 @@ public static class EffectCopies
     // Held with the template: a scene's copies go with it when a load replaces the scene.
     private static readonly ConditionalWeakTable<GameObject, List<GameObject>> copies = new();
 
+    /// <summary>
+    /// Makes one copy of a template now, switched off and with its particle stores made, so the first
+    /// play in a run takes it instead of building one mid-climb.
+    /// </summary>
+    public static void Prepare(ParticleEffect template)
+    {
+        List<GameObject> made = copies.GetOrCreateValue(template.gameObject);
+        made.Add(Copy(template, template.transform.position));
+    }
+
+    private static GameObject Copy(ParticleEffect template, Vector3 at)
+    {
+        GameObject copy = GameObject.Instantiate(template.gameObject, at, 0);
+        EffectDestoryScript? cleanup = copy.GetComponent<EffectDestoryScript>();
+        if (cleanup != null)
+        {
+            cleanup.OnlyFalse = true;
+        }
+        reserving.Clear();
+        copy.GetComponentsInChildren(reserving, includeInactive: true);
+        foreach (ParticleEffect p in reserving)
+        {
+            p.Reserve();
+        }
+        reserving.Clear();
+        return copy;
+    }
+
+    private static readonly List<ParticleEffect> reserving = new();
+
     public static ParticleEffect PlayAt(ParticleEffect template, Vector3 at)
     {
         List<GameObject> made = copies.GetOrCreateValue(template.gameObject);
@@ -37,12 +67,7 @@ public static class EffectCopies
         var place = new Vector3(at.X, at.Y, 0);
         if (copy == null)
         {
-            copy = GameObject.Instantiate(template.gameObject, place, 0);
-            EffectDestoryScript? cleanup = copy.GetComponent<EffectDestoryScript>();
-            if (cleanup != null)
-            {
-                cleanup.OnlyFalse = true;
-            }
+            copy = Copy(template, place);
             made.Add(copy);
         }
         else

@@ -18,6 +18,12 @@ internal sealed partial class GamePlayBuilder
         controller.PowerUPCollectorEffect = Effect("PowerUpCollectorEffect", EffectStyles.PowerUp, reusable: true);
         controller.CollectorCollectEffect = Effect("CollectorCollectEffect", EffectStyles.Collector, reusable: false);
         controller.ShieldBottelCollectEffect = Effect("ShieldBottleCollectEffect", EffectStyles.Shield, reusable: false);
+        // Gems come in quick runs, several bursts flying at once.
+        for (int i = 0; i < 3; i++)
+        {
+            EffectCopies.Prepare(controller.CollectorCollectEffect);
+        }
+        EffectCopies.Prepare(controller.ShieldBottelCollectEffect);
         controller.DailyChallengeFinishEffect = Effect("DailyChallengeFinishEffect", EffectStyles.Finish, reusable: true);
         hitFeel = BuildHitFeel();
     }
