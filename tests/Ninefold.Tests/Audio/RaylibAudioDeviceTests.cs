@@ -14,8 +14,8 @@ using Xunit;
 namespace Ninefold.Tests.Audio;
 
 /// <summary>
-/// The raylib backend on a real device: a PulseAudio server whose default sink (a null sink in CI) is
-/// recorded through its monitor with parec, so the test hears what the game played.
+/// The raylib backend on a real device: a PulseAudio server (a null sink in CI) whose stream from this
+/// process is recorded with parec, so the test hears what the game played.
 /// </summary>
 public class RaylibAudioDeviceTests
 {
@@ -41,8 +41,8 @@ public class RaylibAudioDeviceTests
             });
             world.Host.Boot("audio-device");
 
-            using var recorder = new MonitorRecorder(parec);
-            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from the default monitor: " + recorder.Errors);
+            using var recorder = new MonitorRecorder(parec, OwnStream());
+            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from this process's stream: " + recorder.Errors);
             // The monitor takes about two seconds before it passes on what is played.
             RunFrames(world, 2.0);
             int floorFrom = recorder.Count;
@@ -90,8 +90,8 @@ public class RaylibAudioDeviceTests
                 Ninefold.Core.GamePreferences.Music = 0;
             });
             Ninefold.Services.SoundManager sound = Ninefold.Services.SoundManager.instance!;
-            using var recorder = new MonitorRecorder(parec);
-            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from the default monitor: " + recorder.Errors);
+            using var recorder = new MonitorRecorder(parec, OwnStream());
+            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from this process's stream: " + recorder.Errors);
             RunFrames(game, 2.0, null);
             int floorFrom = recorder.Count;
             RunFrames(game, 0.5, null);
@@ -229,7 +229,34 @@ public class RaylibAudioDeviceTests
         return null;
     }
 
-    /// <summary>parec on the default sink's monitor, 16-bit mono at 44 100 Hz, collected as it arrives.</summary>
+    /// <summary>
+    /// The stream this process plays into (raylib's, once its device is open), found by its process id
+    /// so that parec records it alone: games and tests playing on the machine's shared sink at the same
+    /// time are not heard, and nothing about where streams go is changed.
+    /// </summary>
+    private static string OwnStream()
+    {
+        string pid = $"application.process.id = \"{Environment.ProcessId}\"";
+        using var p = Process.Start(new ProcessStartInfo(OnPath("pactl")!, "list sink-inputs") { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        string listing = p.StandardOutput.ReadToEnd();
+        p.WaitForExit(5000);
+        string? input = null;
+        foreach (string raw in listing.Split('\n'))
+        {
+            string line = raw.Trim();
+            if (line.StartsWith("Sink Input #", StringComparison.Ordinal))
+            {
+                input = line["Sink Input #".Length..];
+            }
+            else if (line == pid && input != null)
+            {
+                return "--monitor-stream=" + input;
+            }
+        }
+        throw new InvalidOperationException("raylib's device is open but this process plays no stream on the PulseAudio server");
+    }
+
+    /// <summary>parec on one stream, 16-bit mono at 44 100 Hz, collected as it arrives.</summary>
     private sealed class MonitorRecorder : IDisposable
     {
         private readonly Process process;
@@ -238,7 +265,7 @@ public class RaylibAudioDeviceTests
         private readonly object gate = new();
         private readonly System.Text.StringBuilder errors = new();
 
-        public MonitorRecorder(string parec)
+        public MonitorRecorder(string parec, string source)
         {
             var start = new ProcessStartInfo(parec)
             {
@@ -246,7 +273,7 @@ public class RaylibAudioDeviceTests
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string a in new[] { "--device=@DEFAULT_MONITOR@", "--raw", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20" })
+            foreach (string a in new[] { source, "--raw", "--format=s16le", "--rate=44100", "--channels=1", "--latency-msec=20" })
             {
                 start.ArgumentList.Add(a);
             }
