@@ -43,8 +43,24 @@ public static class DataFolder
         return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Ninefold");
     }
 
-    /// <summary>A path inside the data folder (the temporary folder when the host has none).</summary>
-    public static string File(string name) => System.IO.Path.Combine(Path ?? System.IO.Path.GetTempPath(), name);
+    /// <summary>Why the data folder cannot be written, as the host found it at start; null when it can.</summary>
+    public static string? Problem { get; private set; }
+
+    internal static void SetProblem(string? problem) => Problem = problem;
+
+    /// <summary>
+    /// A path for a file the game makes (a picture to share, a screenshot): inside the data folder, or
+    /// in the temporary folder when the host has none or it cannot be written, so that such files
+    /// still work and the one line about the folder stays the only one.
+    /// </summary>
+    public static string File(string name)
+    {
+        if (Path == null)
+        {
+            return System.IO.Path.Combine(System.IO.Path.GetTempPath(), name);
+        }
+        return Problem == null ? System.IO.Path.Combine(Path, name) : System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ninefold", name);
+    }
 
     /// <summary>
     /// Makes the folder if needed and proves it can be written. Null when it is usable; otherwise why

@@ -23,6 +23,7 @@ public abstract class GameHost : IDisposable
         // The folder is checked before anything is put in it: one line says what is wrong, and the
         // game runs on, reading what it can and keeping the rest in memory.
         string? problem = dir == null ? null : DataFolder.Prepare(dir);
+        DataFolder.SetProblem(problem);
         Log.Open(dir, quiet: problem != null);
         if (problem != null)
         {
