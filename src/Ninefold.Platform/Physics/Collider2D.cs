@@ -48,6 +48,8 @@ public abstract class Collider2D : Behaviour, IEngineComponent
     internal List<Collider2D>? overlaps;
     internal List<Collider2D>? overlapsNext;
     private Vertices? scratchVertices;
+    // Made while the scene loaded, for a collider with no rigidbody: its own body when first live.
+    internal PhysicsBody? spareBody;
 
     /// <summary>A trigger reports <see cref="Behaviour.OnTriggerEnter2D"/> and lets things pass through.</summary>
     public bool isTrigger
@@ -230,13 +232,18 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         }
         else
         {
-            target = ownBody ??= PhysicsWorld.CreateBody(transform, null, this);
+            if (ownBody == null)
+            {
+                ownBody = PhysicsWorld.CreateBody(transform, null, this, spareBody);
+                spareBody = null;
+            }
+            target = ownBody;
         }
 
         ShapeKey key = default;
         if (target != null)
         {
-            key = ComputeKey(target);
+            key = ComputeKey(target.Transform);
             if (target == host && key.Equals(appliedKey))
             {
                 ApplySettings();
@@ -275,14 +282,49 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         }
     }
 
+    /// <summary>
+    /// Makes the body and the fixture this collider, not yet live, will take when it is, so that a scene's
+    /// loading, not its play, allocates them. Nothing enters the world here.
+    /// </summary>
+    internal void Prewarm()
+    {
+        if (live || fixture != null || ownBody != null)
+        {
+            return;
+        }
+        Rigidbody2D? rb = FindRigidbody();
+        Transform hostTransform;
+        if (rb != null)
+        {
+            if (rb.body == null)
+            {
+                rb.spareBody ??= PhysicsWorld.SpareBody(rb.transform, rb, null);
+            }
+            hostTransform = rb.transform;
+        }
+        else
+        {
+            spareBody ??= PhysicsWorld.SpareBody(transform, null, this);
+            hostTransform = transform;
+        }
+        ShapeKey key = ComputeKey(hostTransform);
+        Span<Vector2> pts = stackalloc Vector2[MaxPoints];
+        int n = HostOutline(key, pts, out float radius);
+        if (Usable(pts[..n], radius))
+        {
+            fixture = NewFixture(pts[..n], radius);
+            appliedKey = key;
+        }
+    }
+
     /// <summary>Scale, and pose relative to the host body, built from local values only so that it stays bit-stable.</summary>
-    private ShapeKey ComputeKey(PhysicsBody target)
+    private ShapeKey ComputeKey(Transform hostTransform)
     {
         Transform self = transform;
         Vector3 ls = self.lossyScale;
         Vector2 relPos = Vector2.Zero;
         float relRot = 0f;
-        for (Transform? t = self; t != null && t != target.Transform; t = t.Parent)
+        for (Transform? t = self; t != null && t != hostTransform; t = t.Parent)
         {
             Transform? parent = t.Parent;
             Vector3 ps = parent?.lossyScale ?? Vector3.One;
@@ -338,18 +380,7 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         }
         if (fixture == null)
         {
-            Shape shape;
-            if (pts.Length == 1)
-            {
-                shape = new CircleShape(radius, 1f) { Position = new AVector2(pts[0].X, pts[0].Y) };
-            }
-            else
-            {
-                shape = new PolygonShape(FillVertices(pts), 1f);
-            }
-            fixture = new Fixture(shape) { Tag = this };
-            proxy = new DistanceProxy(shape, 0);
-            appliedLayer = -1;
+            fixture = NewFixture(pts, radius);
         }
         else if (!key.Equals(appliedKey))
         {
@@ -373,6 +404,22 @@ public abstract class Collider2D : Behaviour, IEngineComponent
             target.MassDirty = true;
             PhysicsWorld.ShapeChanged(target);
         }
+    }
+
+    private Fixture NewFixture(ReadOnlySpan<Vector2> pts, float radius)
+    {
+        Shape shape;
+        if (pts.Length == 1)
+        {
+            shape = new CircleShape(radius, 1f) { Position = new AVector2(pts[0].X, pts[0].Y) };
+        }
+        else
+        {
+            shape = new PolygonShape(FillVertices(pts), 1f);
+        }
+        proxy = new DistanceProxy(shape, 0);
+        appliedLayer = -1;
+        return new Fixture(shape) { Tag = this };
     }
 
     /// <summary>Takes the fixture out of the world. A lone collider keeps it on its own body, which is switched off.</summary>
@@ -475,6 +522,7 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         activeIndex = -1;
         host = null;
         ownBody = null;
+        spareBody = null;
         fixture = null;
         appliedKey = default;
         appliedLayer = -1;

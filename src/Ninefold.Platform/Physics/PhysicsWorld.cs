@@ -299,7 +299,8 @@ internal static class PhysicsWorld
             }
             if (rb.live && rb.body == null)
             {
-                rb.body = CreateBody(rb.transform, rb, null);
+                rb.body = CreateBody(rb.transform, rb, null, rb.spareBody);
+                rb.spareBody = null;
             }
             if (rb.body == null)
             {
@@ -317,17 +318,47 @@ internal static class PhysicsWorld
         pendingBodies.Clear();
     }
 
-    /// <summary>A new body in the world, switched off until <see cref="Activate"/>.</summary>
-    internal static PhysicsBody CreateBody(Transform t, Rigidbody2D? rb, Collider2D? lone)
+    /// <summary>
+    /// Makes, while a scene loads and before anything in it wakes, what each of its colliders would otherwise
+    /// make when first switched on: the Aether body it will need and its fixture. They wait outside the
+    /// world, which costs the step nothing, and a room placed for the first time in play allocates nothing.
+    /// </summary>
+    internal static void Prewarm(GameObject root)
     {
-        var body = new Body
+        if (root.IsDestroyed)
         {
-            BodyType = rb == null ? BodyType.Static : PhysicsBody.ToAether(rb.bodyType),
-        };
+            return;
+        }
+        List<Component> comps = root.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Collider2D c)
+            {
+                c.Prewarm();
+            }
+        }
+        var kids = root.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            Prewarm(kids[i].gameObject);
+        }
+    }
+
+    /// <summary>A body outside the world, for <see cref="CreateBody"/> to put in.</summary>
+    internal static PhysicsBody SpareBody(Transform t, Rigidbody2D? rb, Collider2D? lone) => new(new Body(), t, rb, lone, Generation);
+
+    /// <summary>
+    /// A new body in the world, switched off until <see cref="Activate"/>; made from <paramref name="spare"/>,
+    /// a body made while the scene loaded and never used, when there is one.
+    /// </summary>
+    internal static PhysicsBody CreateBody(Transform t, Rigidbody2D? rb, Collider2D? lone, PhysicsBody? spare = null)
+    {
+        PhysicsBody pb = spare != null && spare.Generation == Generation ? spare : SpareBody(t, rb, lone);
+        Body body = pb.Body;
+        body.BodyType = rb == null ? BodyType.Static : PhysicsBody.ToAether(rb.bodyType);
         // Aether gives a body added while disabled proxies anyway: add it enabled (it has no fixture yet), then disable.
         world.Add(body);
         body.Enabled = false;
-        var pb = new PhysicsBody(body, t, rb, lone, Generation);
         rb?.ApplyTo(body);
         AddDormant(pb);
         return pb;

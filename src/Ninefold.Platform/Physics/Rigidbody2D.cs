@@ -28,6 +28,8 @@ public sealed class Rigidbody2D : Component, IEngineComponent
     internal bool live;
     internal bool queued;
     internal PhysicsBody? body;
+    // Made while the scene loaded, taken as the body when this one is first live.
+    internal PhysicsBody? spareBody;
     internal Vector2 pendingForce;
     internal bool hasMovePosition;
     internal bool hasMoveRotation;
@@ -339,6 +341,7 @@ public sealed class Rigidbody2D : Component, IEngineComponent
         live = false;
         queued = false;
         body = null;
+        spareBody = null;
         velocityValue = Vector2.Zero;
         angularVelocityValue = 0f;
         pendingForce = Vector2.Zero;

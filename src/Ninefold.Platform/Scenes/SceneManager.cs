@@ -140,6 +140,15 @@ public static class SceneManager
         active = scene;
         scene.isLoaded = true;
         Time.MarkSceneLoaded();
+        // Before anything wakes, so that what the first frames switch on finds its physics made.
+        foreach (GameObject root in scene.roots)
+        {
+            Physics.PhysicsWorld.Prewarm(root);
+        }
+        foreach (GameObject root in persistent.roots)
+        {
+            Physics.PhysicsWorld.Prewarm(root);
+        }
         // Awake and OnEnable object by object in hierarchy order, then Start for all. An object the
         // builder marked to survive loads has already moved to the survivors' scene: it wakes too.
         foreach (GameObject root in persistent.roots.ToArray())

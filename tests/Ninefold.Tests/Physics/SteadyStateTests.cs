@@ -51,4 +51,55 @@ public class SteadyStateTests
         Assert.Equal(0, allocated);
         Assert.Equal(1.5f * 120f, bar!.transform.rotation, 3);
     }
+
+    /// <summary>
+    /// A scene's switched-off rooms get their bodies and fixtures while it loads: a room first switched on
+    /// during play allocates nothing to join the world, keeps the shape the scene gave it, and is touched.
+    /// </summary>
+    [Fact]
+    public void ARoomFirstSwitchedOnInPlayAllocatesNothingAndIsTouched()
+    {
+        using var h = new PhysicsHost();
+        GameObject? first = null, second = null, ball = null;
+        h.Boot(() =>
+        {
+            first = Room("first", 0f);
+            second = Room("second", 10f);
+            // Inside a pickup only at its scaled width.
+            ball = Build.Ball("ball", new Vector2(-5f, 0f), radius: 0.1f);
+            ball.Body().gravityScale = 0f;
+            ball.Body().sleepingAllowed = false;
+        });
+        h.Frames(5);
+        // The first room, entered the same way, grows the world's lists and Aether's contact pool once; the
+        // second shows what a first switch-on costs.
+        ball!.transform.position = new Vector3(0.8f, 0f, 0f);
+        first!.SetActive(true);
+        h.Frames(2);
+        first.SetActive(false);
+        h.Frames(2);
+        ball.transform.position = new Vector3(10.8f, 0f, 0f);
+        second!.SetActive(true);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PhysicsWorld.Prepare();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        h.Frames(2);
+        Assert.Equal(0, used);
+        Assert.Equal(["first pickup", "second pickup"], ball.Contacts().Entries.ConvertAll(e => e.Other));
+    }
+
+    private static GameObject Room(string name, float x)
+    {
+        var room = new GameObject(name, null, active: false);
+        room.transform.position = new Vector3(x, 0f, 0f);
+        var pickup = new GameObject(name + " pickup", room.transform);
+        pickup.transform.localScale = new Vector3(2f, 0.5f, 1f);
+        pickup.AddComponent<BoxCollider2D>().isTrigger = true;
+        pickup.AddComponent<ContactLog>();
+        var bar = new GameObject(name + " bar", room.transform);
+        bar.transform.localPosition = new Vector3(0f, 3f, 0f);
+        bar.AddComponent<BoxCollider2D>();
+        bar.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
+        return room;
+    }
 }
