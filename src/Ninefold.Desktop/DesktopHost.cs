@@ -32,6 +32,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
     private readonly FontSet fonts;
     private readonly DrawListRenderer renderer;
     private bool focused = true;
+    private bool firstDrawn;
 
     // The frame being run is the last one due before the next display frame: only it is drawn.
     private bool present;
@@ -47,38 +48,33 @@ internal sealed class DesktopHost : GameHost, IScriptHost
     // The benchmark's own data folder, removed when the window closes.
     private readonly string? temporaryData;
 
+    /// <summary>Opens the window, then the store: what the start does meanwhile runs on workers (<see cref="StartupWork"/>).</summary>
     public DesktopHost(DesktopOptions options)
-        : this(options, options.DataDirectory ?? (options.BenchFrames > 0 ? Directory.CreateTempSubdirectory("ninefold-bench-").FullName : null))
+        : this(options, new DesktopWindow(options))
     {
     }
 
-    private DesktopHost(DesktopOptions options, string? dataDirectory)
+    private DesktopHost(DesktopOptions options, DesktopWindow window)
         : base(new HostOptions
         {
-            DataDirectory = dataDirectory ?? DataFolder.Default(),
+            DataDirectory = options.DataDirectory ?? DataFolder.Default(),
             Seed = options.Seed,
-            ScreenWidth = ViewLayout.Fit(options.Width, options.Height).Width,
-            ScreenHeight = ViewLayout.Fit(options.Width, options.Height).Height,
+            ScreenWidth = window.View.Width,
+            ScreenHeight = window.View.Height,
         })
     {
-        if (options.DataDirectory == null && dataDirectory != null)
+        this.window = window;
+        if (options.TemporaryData)
         {
-            temporaryData = dataDirectory;
+            temporaryData = options.DataDirectory;
         }
+        StartupTrace.Mark("store");
         GameRandom.Seed(options.Seed ?? (options.BenchFrames > 0 ? 11 : Environment.TickCount));
-        try
-        {
-            window = new DesktopWindow(options);
-        }
-        catch
-        {
-            // Nobody gets this object to dispose: close the store here.
-            base.Dispose();
-            throw;
-        }
+        StartupTrace.Mark("window");
         input = new DesktopInput(window);
-        fonts = new FontSet(SystemFont.Find());
+        fonts = StartupWork.Fonts();
         renderer = new DrawListRenderer(fonts, new RaylibTextureBackend());
+        StartupTrace.Mark("fonts");
         if (options.BenchFrames > 0)
         {
             bench = new WindowBench(options.BenchFrames, input);
@@ -94,6 +90,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         runner = script == null ? null : new ScriptRunner(script, this);
         double tick = RealNow();
         double owed = 0;
+        StartupTrace.Mark("run");
         while (!quitRequested)
         {
             if (w.ShouldClose)
@@ -143,6 +140,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
                 if (bench?.Result != null)
                 {
                     Console.WriteLine(bench.Result);
+                    Console.WriteLine(StartupTrace.Line());
                     quitRequested = true;
                 }
                 if (quitRequested)
@@ -170,8 +168,16 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         {
             return;
         }
+        if (!firstDrawn)
+        {
+            StartupTrace.Mark("updated");
+        }
         Raylib.BeginDrawing();
         renderer.Render(list, window.View);
+        if (!firstDrawn)
+        {
+            StartupTrace.Mark("rendered");
+        }
         while (captures.Count > 0)
         {
             CaptureRequest c = captures.Dequeue();
@@ -179,6 +185,11 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             c.Done?.Invoke(error);
         }
         Raylib.EndDrawing();
+        if (!firstDrawn)
+        {
+            firstDrawn = true;
+            StartupTrace.Mark("first-frame");
+        }
         bench?.FrameDrawn();
     }
 
@@ -243,11 +254,12 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     public void PressKey(KeyCode key) => input.PressKey(key);
 
-    public void RequestCapture(string path)
+    public void RequestCapture(string path, int width, int height)
     {
         scriptCapturePending = true;
         captureError = null;
-        ScreenCapture.Request(path, Screen.width, Screen.height, error =>
+        // Through the service the game uses, at the view's own size unless a size is given.
+        ScreenCapture.Request(path, width > 0 ? width : Screen.width, height > 0 ? height : Screen.height, error =>
         {
             captureError = error;
             scriptCapturePending = false;

@@ -33,6 +33,8 @@ internal sealed class DesktopOptions
     public bool FullScreen { get; private set; }
     public int? Seed { get; private set; }
     public string? ScriptPath { get; private set; }
+    /// <summary>The data folder is the benchmark's own, made for the run and removed after it.</summary>
+    public bool TemporaryData { get; private set; }
     /// <summary>Frames of the window benchmark; 0 when the game is played.</summary>
     public int BenchFrames { get; private set; }
     public bool Help { get; private set; }
@@ -179,6 +181,16 @@ internal sealed class DesktopOptions
             o.Width = Math.Clamp((int)Math.Round(o.Height * 9 / 16.0), MinSize, MaxSize);
         }
         return o;
+    }
+
+    /// <summary>The benchmark keeps away from the player's data: a fresh temporary folder unless one was named.</summary>
+    public void UseTemporaryDataForBench()
+    {
+        if (BenchFrames > 0 && DataDirectory == null)
+        {
+            DataDirectory = System.IO.Directory.CreateTempSubdirectory("ninefold-bench-").FullName;
+            TemporaryData = true;
+        }
     }
 
     private static string? Value(string[] args, ref int i, string name, string? inline, out string? error)

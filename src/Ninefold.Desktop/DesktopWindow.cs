@@ -22,6 +22,7 @@ internal sealed class DesktopWindow : IDisposable
     {
         // raylib's lines go to the log at debug level (NativeNoise), none to the terminal.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Bench.StartupTrace.Mark("init-window");
         Raylib.InitWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
@@ -37,6 +38,7 @@ internal sealed class DesktopWindow : IDisposable
         }
         Screen.ResolutionRequested = OnResolutionRequested;
         TrackSize();
+        Bench.StartupTrace.Mark("window-open");
         string? noHook = MouseButtonHook.Install();
         if (noHook != null)
         {

@@ -12,6 +12,7 @@ internal static class Program
     /// <summary>The whole program: options, the display check, the window and the game; returns the exit code.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        Bench.StartupTrace.Mark("main");
         DesktopOptions? options = DesktopOptions.Parse(args, out string? problem);
         if (options == null)
         {
@@ -38,24 +39,20 @@ internal static class Program
                 return ExitCodes.BadInput;
             }
         }
-        try
-        {
-            // Broken room files stop the game here, with the file and the field named, not mid-run.
-            Game.ValidateContent();
-        }
-        catch (Ninefold.Level.Rooms.RoomContentException e)
-        {
-            error.WriteLine($"ninefold: {e.Message}");
-            return ExitCodes.BadInput;
-        }
+        // Room files, the store's library and the font are read by workers while the window opens.
+        options.UseTemporaryDataForBench();
+        StartupWork.Begin();
         Ninefold.Audio.Sounds.Prepare();
+        Bench.StartupTrace.Mark("sounds-started");
         string? noDisplay = DisplayCheck.Problem();
         if (noDisplay != null)
         {
-            error.WriteLine(noDisplay);
-            return ExitCodes.NoDisplay;
+            string? broken = StartupWork.ContentProblem();
+            error.WriteLine(broken ?? noDisplay);
+            return broken != null ? ExitCodes.BadInput : ExitCodes.NoDisplay;
         }
 
+        Bench.StartupTrace.Mark("display");
         string dataDir = options.DataDirectory ?? DataFolder.Default();
         DataFolderLock? folderLock = null;
         // A folder that cannot be used is reported by the host, which then keeps progress in memory.
@@ -69,6 +66,7 @@ internal static class Program
         }
         NativeNoise.RouteRaylib();
 
+        Bench.StartupTrace.Mark("lock");
         DesktopHost host;
         try
         {
@@ -80,6 +78,16 @@ internal static class Program
             folderLock?.Dispose();
             return ExitCodes.NoDisplay;
         }
+        Bench.StartupTrace.Mark("host");
+        // Broken room files stop the game here, with the file and the field named, not mid-run.
+        string? badContent = StartupWork.ContentProblem();
+        if (badContent != null)
+        {
+            error.WriteLine(badContent);
+            host.Dispose();
+            folderLock?.Dispose();
+            return ExitCodes.BadInput;
+        }
         QuitSignals signals = QuitSignals.Listen(host.Quit);
         RaylibAudioBackend? audio = null;
         int code;
@@ -87,11 +95,15 @@ internal static class Program
         {
             audio = RaylibAudioBackend.TryStart();
             Ninefold.Platform.Audio.AudioSystem.UseBackend(audio);
+            Bench.StartupTrace.Mark("audio");
             Game.ResetProcessState();
             Game.DeveloperMode = options.Developer;
             DesktopServices.Install(host);
+            Bench.StartupTrace.Mark("services");
             Game.Register();
+            Bench.StartupTrace.Mark("register");
             host.Boot(Game.FirstScene);
+            Bench.StartupTrace.Mark("boot");
             code = host.Run(script);
         }
         catch (Exception e)

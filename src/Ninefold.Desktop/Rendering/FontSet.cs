@@ -12,16 +12,19 @@ namespace Ninefold.Desktop.Rendering;
 internal sealed class FontSet : IDisposable
 {
     private static readonly int[] TierSizes = { 20, 40, 80, 160, 320 };
-    private static readonly int[] Codepoints = BuildCodepoints();
+    public static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string? file;
     private readonly FontTier?[] tiers = new FontTier?[TierSizes.Length];
     private FontTier? builtIn;
     private IGlyphMetrics? metrics;
+    private readonly System.Threading.Tasks.Task<FontMetrics?>? loading;
 
-    public FontSet(string? file)
+    /// <param name="loading">The file's advance table being read elsewhere; null reads it when first needed.</param>
+    public FontSet(string? file, System.Threading.Tasks.Task<FontMetrics?>? loading = null)
     {
         this.file = file;
+        this.loading = loading;
         if (file == null)
         {
             Log.Info("no TrueType font found through fontconfig; text uses the built-in font");
@@ -39,7 +42,7 @@ internal sealed class FontSet : IDisposable
         {
             if (metrics == null)
             {
-                metrics = file == null ? BuiltIn() : (IGlyphMetrics?)FontMetrics.Load(file, Codepoints) ?? For(FontMetrics.Size);
+                metrics = file == null ? BuiltIn() : (IGlyphMetrics?)(loading != null ? loading.Result : FontMetrics.Load(file, Codepoints)) ?? For(FontMetrics.Size);
             }
             return metrics;
         }

@@ -14,8 +14,8 @@ internal interface IScriptHost
     void TapStrip(int strip);
     /// <summary>The key goes down in the coming frame and up in the one after.</summary>
     void PressKey(KeyCode key);
-    /// <summary>Saves the next drawn frame of the game view to a PNG.</summary>
-    void RequestCapture(string path);
+    /// <summary>Saves the next drawn frame of the game view to a PNG, scaled to width × height (0: the view's size).</summary>
+    void RequestCapture(string path, int width, int height);
     bool CapturePending { get; }
     /// <summary>Why the last capture failed; null when it worked.</summary>
     string? CaptureError { get; }

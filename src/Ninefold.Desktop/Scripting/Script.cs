@@ -23,6 +23,7 @@ internal sealed class Script
         "  click X Y               press then release at X, Y in the 1080 x 1920 reference space\n" +
         "  key NAME                press then release a key (a KeyCode name such as Escape or P; 1-9 tap a strip)\n" +
         "  capture PATH            save the next drawn frame of the game view as a PNG\n" +
+        "  capture-scaled W H PATH the same, scaled to W x H pixels\n" +
         "  autoplay N              let the built-in bot play for N engine frames\n" +
         "  remote-config fetch     fetch and activate the remote configuration (outcome in the log)\n" +
         "  remote-config show      log the remote value of maxCountToshowAdmob\n" +
@@ -101,18 +102,31 @@ internal sealed class Script
                     commands.Add(KeyCommand(file, number, words[1]));
                     break;
                 case "capture":
+                case "capture-scaled":
                 {
+                    string rest = line[verb.Length..].Trim();
+                    int w = 0, h = 0;
+                    if (verb == "capture-scaled")
+                    {
+                        string[] parts = rest.Split((char[]?)null, 3, StringSplitOptions.RemoveEmptyEntries);
+                        if (parts.Length < 3)
+                        {
+                            throw new ScriptException(file, number, "capture-scaled wants a width, a height and the path of the PNG: capture-scaled W H PATH");
+                        }
+                        w = Size(file, number, parts[0], "the width");
+                        h = Size(file, number, parts[1], "the height");
+                        rest = parts[2].Trim();
+                    }
                     // The path is the rest of the line, so it may hold spaces.
-                    string path = line["capture".Length..].Trim();
-                    if (path.Length == 0)
+                    if (rest.Length == 0)
                     {
                         throw new ScriptException(file, number, "capture wants the path of the PNG to write: capture PATH");
                     }
-                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    if (!rest.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     {
-                        throw new ScriptException(file, number, $"capture writes PNG files: the path must end in .png, not \"{path}\"");
+                        throw new ScriptException(file, number, $"capture writes PNG files: the path must end in .png, not \"{rest}\"");
                     }
-                    commands.Add(new ScriptCommand(ScriptOp.Capture, number, Text: Path.GetFullPath(path)));
+                    commands.Add(new ScriptCommand(ScriptOp.Capture, number, Text: Path.GetFullPath(rest), X: w, Y: h));
                     break;
                 }
                 case "autoplay":
@@ -151,6 +165,15 @@ internal sealed class Script
         if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int n))
         {
             throw new ScriptException(file, line, $"{what} must be a whole number of 0 or more, not \"{word}\"");
+        }
+        return n;
+    }
+
+    private static int Size(string file, int line, string word, string what)
+    {
+        if (!int.TryParse(word, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 16384)
+        {
+            throw new ScriptException(file, line, $"{what} must be a whole number of pixels from 1 to 16384, not \"{word}\"");
         }
         return n;
     }

@@ -112,7 +112,7 @@ internal sealed class ScriptRunner
                     autoplayLeft = c.Frames;
                     break;
                 case ScriptOp.Capture:
-                    host.RequestCapture(c.Text!);
+                    host.RequestCapture(c.Text!, (int)c.X, (int)c.Y);
                     waitingCapture = true;
                     break;
                 case ScriptOp.RemoteConfig:

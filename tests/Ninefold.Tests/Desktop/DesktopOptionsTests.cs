@@ -29,6 +29,22 @@ public class DesktopOptionsTests
         Assert.True(DesktopOptions.Parse(new[] { "--help" }, out _)!.Help);
     }
 
+    [Fact]
+    public void The_benchmark_gets_a_data_folder_of_its_own_unless_one_is_named()
+    {
+        DesktopOptions bench = DesktopOptions.Parse(new[] { "--bench-window", "10" }, out _)!;
+        bench.UseTemporaryDataForBench();
+        Assert.True(bench.TemporaryData);
+        Assert.True(Directory.Exists(bench.DataDirectory));
+        Directory.Delete(bench.DataDirectory!);
+        DesktopOptions named = DesktopOptions.Parse(new[] { "--bench-window", "10", "--data-dir", "d2" }, out _)!;
+        named.UseTemporaryDataForBench();
+        Assert.Equal((false, Path.GetFullPath("d2")), (named.TemporaryData, named.DataDirectory));
+        DesktopOptions play = DesktopOptions.Parse(new string[0], out _)!;
+        play.UseTemporaryDataForBench();
+        Assert.Null(play.DataDirectory);
+    }
+
     [Theory]
     [InlineData("--width", "360", 360, 640)]
     [InlineData("--height", "1920", 1080, 1920)]

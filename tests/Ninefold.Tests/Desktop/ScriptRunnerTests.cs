@@ -23,9 +23,9 @@ public class ScriptRunnerTests
         public void TapStrip(int strip) => Log.Add($"{Frame}: strip {strip}");
         public void PressKey(KeyCode key) => Log.Add($"{Frame}: key {key}");
         public void AutoplayStep() => Log.Add($"{Frame}: bot");
-        public void RequestCapture(string path)
+        public void RequestCapture(string path, int width, int height)
         {
-            Log.Add($"{Frame}: capture {path}");
+            Log.Add(width > 0 ? $"{Frame}: capture {path} at {width}x{height}" : $"{Frame}: capture {path}");
             CapturePending = true;
         }
         public void Quit()

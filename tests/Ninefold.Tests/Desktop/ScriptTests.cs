@@ -22,6 +22,7 @@ public class ScriptTests
             "key 3\n" +
             "wait-scene 1TutorialScene 2.5\n" +
             "capture out dir/menu shot.PNG\n" +
+            "capture-scaled 270 480 small shot.png\n" +
             "   quit   \n");
         Assert.Equal(new[]
         {
@@ -33,7 +34,8 @@ public class ScriptTests
             new ScriptCommand(ScriptOp.Strip, 8, Strip: 3),
             new ScriptCommand(ScriptOp.WaitScene, 9, Text: "1TutorialScene", TimeoutSeconds: 2.5),
             new ScriptCommand(ScriptOp.Capture, 10, Text: Path.GetFullPath("out dir/menu shot.PNG")),
-            new ScriptCommand(ScriptOp.Quit, 11),
+            new ScriptCommand(ScriptOp.Capture, 11, Text: Path.GetFullPath("small shot.png"), X: 270, Y: 480),
+            new ScriptCommand(ScriptOp.Quit, 12),
         }, s.Commands);
     }
 
@@ -59,6 +61,9 @@ public class ScriptTests
         new object[] { "key 0", "unknown key" },
         new object[] { "capture", "capture wants the path" },
         new object[] { "capture shot.jpg", "must end in .png" },
+        new object[] { "capture-scaled 270 shot.png", "capture-scaled wants a width, a height and the path" },
+        new object[] { "capture-scaled 0 480 shot.png", "the width must be a whole number of pixels" },
+        new object[] { "capture-scaled 270 4x8 shot.png", "the height must be a whole number of pixels" },
         new object[] { "quit now", "quit takes 0 arguments" },
     };
 
