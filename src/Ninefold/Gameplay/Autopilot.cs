@@ -15,8 +15,10 @@ namespace Ninefold.Gameplay;
 public sealed class Autopilot
 {
     private const float Gravity = 9.81f;
-    private const float Horizon = 0.42f;
-    private const int Samples = 10;
+    private const float Horizon = 0.6f;
+    private const int Samples = 14;
+    // The character's radius and a margin for the obstacles that move while the arc is flown.
+    private const float HitRadius = 0.42f;
     private const int ObstacleMask = 1 << Layers.Obstacle;
     private readonly List<Collider2D> hits = new(8);
     private readonly Random random;
@@ -77,7 +79,7 @@ public sealed class Autopilot
             {
                 clearance = MathF.Min(clearance, 0.1f);
             }
-            if (Physics2D.OverlapCircle(at, 0.34f, hits, ObstacleMask) > 0)
+            if (Physics2D.OverlapCircle(at, HitRadius, hits, ObstacleMask) > 0)
             {
                 return -100 + t;
             }
