@@ -105,11 +105,7 @@ public sealed class RecordingRemoteConfigClient : IRemoteConfigClient
     {
         lock (gate)
         {
-            if (active.TryGetValue(key, out string? v))
-            {
-                return new RemoteConfigValue(v, false);
-            }
-            return defaults.TryGetValue(key, out v) ? new RemoteConfigValue(v, true) : RemoteConfigValue.Missing;
+            return RemoteConfigValue.Lookup(key, active, defaults);
         }
     }
 }

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Globalization;
 
 namespace Ninefold.Platform.Device.Services;
@@ -6,6 +7,16 @@ namespace Ninefold.Platform.Device.Services;
 public readonly record struct RemoteConfigValue(string? Text, bool IsDefault)
 {
     public static readonly RemoteConfigValue Missing = new(null, true);
+
+    /// <summary>The activated value of <paramref name="key"/>, else its default, else <see cref="Missing"/>.</summary>
+    public static RemoteConfigValue Lookup(string key, IReadOnlyDictionary<string, string> active, IReadOnlyDictionary<string, string> defaults)
+    {
+        if (active.TryGetValue(key, out string? v))
+        {
+            return new RemoteConfigValue(v, false);
+        }
+        return defaults.TryGetValue(key, out v) ? new RemoteConfigValue(v, true) : Missing;
+    }
 
     public string StringValue => Text ?? "";
 
