@@ -47,6 +47,11 @@ public abstract class Collider2D : Behaviour, IEngineComponent
     internal DistanceProxy proxy;
     internal List<Collider2D>? overlaps;
     internal List<Collider2D>? overlapsNext;
+    // What this collider on a dynamic body is inside (or holds inside, as a trigger), as of the last step.
+    internal List<TriggerOverlap>? triggers;
+    internal List<TriggerOverlap>? triggersNext;
+    // Bumped each time the fixture joins a body: a pair seen before a switch-off is a new one after.
+    internal int attachments;
     private Vertices? scratchVertices;
     // Made while the scene loaded, for a collider with no rigidbody: its own body when first live.
     internal PhysicsBody? spareBody;
@@ -394,6 +399,7 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         }
         fixture.Tag = this;
         host = target;
+        attachments++;
         appliedKey = key;
         if (target.Rigidbody == null)
         {
@@ -427,6 +433,8 @@ public abstract class Collider2D : Behaviour, IEngineComponent
     {
         overlaps?.Clear();
         overlapsNext?.Clear();
+        triggers?.Clear();
+        triggersNext?.Clear();
         PhysicsBody? h = host;
         if (h == null)
         {
@@ -530,6 +538,8 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         proxy = default;
         overlaps = null;
         overlapsNext = null;
+        triggers = null;
+        triggersNext = null;
         scratchVertices = null;
     }
 
@@ -540,6 +550,9 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         id = ++nextId;
     }
 }
+
+/// <summary>A trigger pair as one side last saw it: the other collider and which of its attachments it was.</summary>
+internal readonly record struct TriggerOverlap(Collider2D Other, int Attachment);
 
 /// <summary>What a fixture's shape was built from; when any part changes the shape is rebuilt.</summary>
 internal readonly record struct ShapeKey(Vector2 Scale, Vector2 RelativePosition, float RelativeRotation, int Version);

@@ -34,10 +34,16 @@ internal static class PhysicsWorld
     private static readonly BeginContactDelegate beginContact = OnBeginContact;
     private static readonly QueryReportFixtureDelegate overlapReport = OnOverlapCandidate;
     private static readonly QueryReportFixtureDelegate queryReport = OnQueryCandidate;
+    private static readonly QueryReportFixtureDelegate triggerReport = OnTriggerCandidate;
+    // Aether tests a sensor pair each step by building two distance proxies, which allocates: it makes no
+    // contacts for sensors, and the step finds triggers itself with the proxies the colliders keep.
+    private static readonly CollisionFilterDelegate solidPairsOnly = static (a, b) => !a.IsSensor && !b.IsSensor;
     private static World world;
     private static int poolUsed;
 
     // State of the query running now (queries do not nest).
+    private static Collider2D? triggerSelf;
+    private static ATransform triggerTransform;
     private static Collider2D? overlapSelf;
     private static ATransform overlapTransform;
     private static QueryKind queryKind;
@@ -109,6 +115,15 @@ internal static class PhysicsWorld
         for (int i = 0; i < active.Count; i++)
         {
             BeforeStep(active[i], dt, g);
+        }
+        // Where Aether would test sensor pairs: at the poses the step starts from, before its solid contacts.
+        for (int i = 0; i < active.Count; i++)
+        {
+            PhysicsBody pb = active[i];
+            if (pb.Body.BodyType == BodyType.Dynamic)
+            {
+                DetectTriggers(pb);
+            }
         }
         FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
         world.Step(dt);
@@ -202,6 +217,7 @@ internal static class PhysicsWorld
         collisionPool.Clear();
         poolUsed = 0;
         overlapSelf = null;
+        triggerSelf = null;
         queryResults = null;
         queryFirst = null;
         queryCircle = null;
@@ -216,6 +232,7 @@ internal static class PhysicsWorld
     {
         var w = new World(new AVector2(0f, -9.81f));
         w.ContactManager.BeginContact = beginContact;
+        w.ContactManager.ContactFilter = solidPairsOnly;
         // Single-threaded solving keeps steps bit-identical from run to run.
         w.ContactManager.VelocityConstraintsMultithreadThreshold = int.MaxValue;
         w.ContactManager.PositionConstraintsMultithreadThreshold = int.MaxValue;
@@ -389,6 +406,15 @@ internal static class PhysicsWorld
             return;
         }
         pb.Body.Enabled = false;
+        // As Aether drops a disabled body's contacts: inside a trigger when switched on again is a new entry.
+        FixtureCollection fixtures = pb.Body.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            if (fixtures[i].Tag is Collider2D c)
+            {
+                c.triggers?.Clear();
+            }
+        }
         int last = active.Count - 1;
         PhysicsBody moved = active[last];
         active[pb.ActiveIndex] = moved;
@@ -676,7 +702,7 @@ internal static class PhysicsWorld
         }
         if (fa.IsSensor || fb.IsSensor)
         {
-            events.Add(new ContactEvent(a, b, true, Vector2.Zero, 0, Vector2.Zero, Vector2.Zero));
+            // Only a contact made before its collider became a trigger gets here: the step reports triggers itself.
             return true;
         }
         contact.GetWorldManifold(out AVector2 normal, out FixedArray2<AVector2> points);
@@ -704,15 +730,7 @@ internal static class PhysicsWorld
         h.Body.GetTransform(out overlapTransform);
         // The shape at the body's current pose: a fixture's own cached box may be stale.
         c.fixture.Shape.ComputeAABB(out AABB box, ref overlapTransform, 0);
-        overlapSelf = c;
-        try
-        {
-            world.QueryAABB(overlapReport, ref box);
-        }
-        finally
-        {
-            overlapSelf = null;
-        }
+        QueryFor(ref overlapSelf, c, overlapReport, ref box);
         for (int i = 0; i < now.Count; i++)
         {
             Collider2D o = now[i];
@@ -724,6 +742,96 @@ internal static class PhysicsWorld
         before.Clear();
         c.overlaps = now;
         c.overlapsNext = before;
+    }
+
+    /// <summary>Runs a box query on behalf of a collider, which the report reads from its slot meanwhile.</summary>
+    private static void QueryFor(ref Collider2D? slot, Collider2D self, QueryReportFixtureDelegate report, ref AABB box)
+    {
+        slot = self;
+        try
+        {
+            world.QueryAABB(report, ref box);
+        }
+        finally
+        {
+            slot = null;
+        }
+    }
+
+    /// <summary>
+    /// The trigger pairs of a dynamic body's colliders: each one new since the last step is reported, as
+    /// Aether would report a sensor contact beginning. Pairs of two dynamic bodies are the older collider's.
+    /// </summary>
+    private static void DetectTriggers(PhysicsBody pb)
+    {
+        Body b = pb.Body;
+        b.GetTransform(out triggerTransform);
+        FixtureCollection fixtures = b.FixtureList;
+        for (int i = 0; i < fixtures.Count; i++)
+        {
+            if (fixtures[i].Tag is not Collider2D c || c.host != pb)
+            {
+                continue;
+            }
+            List<TriggerOverlap> before = c.triggers ??= new List<TriggerOverlap>();
+            List<TriggerOverlap> now = c.triggersNext ??= new List<TriggerOverlap>();
+            fixtures[i].Shape.ComputeAABB(out AABB box, ref triggerTransform, 0);
+            QueryFor(ref triggerSelf, c, triggerReport, ref box);
+            for (int k = 0; k < now.Count; k++)
+            {
+                if (!before.Contains(now[k]))
+                {
+                    events.Add(new ContactEvent(c, now[k].Other, true, Vector2.Zero, 0, Vector2.Zero, Vector2.Zero));
+                }
+            }
+            before.Clear();
+            c.triggers = now;
+            c.triggersNext = before;
+        }
+    }
+
+    private static bool OnTriggerCandidate(Fixture f)
+    {
+        Collider2D self = triggerSelf!;
+        if (f.Tag is not Collider2D other || other == self || other.host == null)
+        {
+            return true;
+        }
+        Fixture sf = self.fixture!;
+        Body ob = f.Body;
+        if ((!sf.IsSensor && !f.IsSensor) || ob == sf.Body)
+        {
+            return true;
+        }
+        if ((sf.CollidesWith & f.CollisionCategories) == Category.None || (f.CollidesWith & sf.CollisionCategories) == Category.None)
+        {
+            return true;
+        }
+        if (ob.BodyType == BodyType.Dynamic && other.id < self.id)
+        {
+            return true;
+        }
+        var pair = new TriggerOverlap(other, other.attachments);
+        List<TriggerOverlap> now = self.triggersNext!;
+        if (now.Contains(pair))
+        {
+            return true;
+        }
+        // Aether leaves a pair as it was while neither body is awake and moving.
+        if (!sf.Body.Awake && !(ob.Awake && ob.BodyType != BodyType.Static))
+        {
+            if (self.triggers!.Contains(pair))
+            {
+                now.Add(pair);
+            }
+            return true;
+        }
+        ob.GetTransform(out ATransform otherTransform);
+        if (Touching(in self.proxy, in triggerTransform, in other.proxy, in otherTransform))
+        {
+            now.Add(pair);
+        }
+        return true;
     }
 
     private static bool OnOverlapCandidate(Fixture f)

@@ -112,6 +112,45 @@ public class ContactTests
         Assert.False(theirs.WorldLocked);
     }
 
+    /// <summary>
+    /// A body held inside a trigger enters it once; switching the trigger or its collider off for a frame
+    /// or more, or the body, makes a new entry when it is back, as a pickup placed again is.
+    /// </summary>
+    [Fact]
+    public void ATriggerSwitchedOffAndOnAroundABodyIsEnteredAgain()
+    {
+        using var h = new PhysicsHost();
+        GameObject? ball = null, zone = null;
+        h.Boot(() =>
+        {
+            zone = Build.Box("zone", new Vector2(0f, 0f), new Vector2(3f, 3f), trigger: true);
+            ball = Build.Ball("ball", new Vector2(0f, 0f));
+            ball.Body().gravityScale = 0f;
+            ball.Body().sleepingAllowed = false;
+        });
+        h.Frames(10);
+        Assert.Equal(1, ball!.Contacts().Count("trigger"));
+
+        zone!.SetActive(false);
+        h.Frames(3);
+        zone.SetActive(true);
+        h.Frames(10);
+        Assert.Equal(2, ball.Contacts().Count("trigger"));
+
+        zone.GetComponent<BoxCollider2D>()!.enabled = false;
+        h.Frames(1);
+        zone.GetComponent<BoxCollider2D>()!.enabled = true;
+        h.Frames(10);
+        Assert.Equal(3, ball.Contacts().Count("trigger"));
+
+        ball!.SetActive(false);
+        h.Frames(3);
+        ball.SetActive(true);
+        h.Frames(10);
+        Assert.Equal(4, ball.Contacts().Count("trigger"));
+        Assert.Equal(4, zone.Contacts().Count("trigger"));
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(false, true)]

@@ -11,7 +11,8 @@ public class SteadyStateTests
     /// <summary>
     /// Everything our layer does each step, without a touching solid pair (a resting contact costs about
     /// 100 bytes inside Aether itself): bodies in flight with a gravity scale, a child collider, a static
-    /// bar turned by code, a trigger held entered and a kinematic collider looking for static overlaps.
+    /// bar turned by code, a trigger held entered by a sleeping body and one crossed by an awake body,
+    /// and a kinematic collider looking for static overlaps.
     /// </summary>
     [Fact]
     public void AStepAllocatesNothingOnceWarm()
@@ -36,6 +37,13 @@ public class SteadyStateTests
 
             Build.Box("zone", new Vector2(60f, 0f), new Vector2(3f, 3f), trigger: true);
             Build.Ball("inside", new Vector2(60f, 0f)).Body().gravityScale = 0f;
+
+            // Awake and drifting through a pickup: Aether would test the pair each step.
+            Build.Box("pickup", new Vector2(80f, 0f), new Vector2(3f, 3f), trigger: true);
+            Rigidbody2D drifter = Build.Ball("drifter", new Vector2(80f, -1f)).Body();
+            drifter.gravityScale = 0f;
+            drifter.sleepingAllowed = false;
+            drifter.velocity = new Vector2(0f, 0.2f);
         });
         h.Frames(30);
 
