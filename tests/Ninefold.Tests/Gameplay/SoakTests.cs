@@ -58,6 +58,8 @@ public class SoakTests
     {
         var random = new Random(17);
         var session = new AutopilotSession(9) { MenuEvery = 2 };
+        // The remote configuration's answer is logged from a worker: let it land before the log is read.
+        SceneManager.FindObjectOfType<Ninefold.Services.RemoteConfigController>()?.Ready?.Wait(TimeSpan.FromSeconds(10));
         var errorsBefore = new HashSet<string>(Log.Recent.FindAll(l => l.Contains(" error: ")));
         GameplayController scene = g.Controller;
         GameplayController? menuScene = null;
