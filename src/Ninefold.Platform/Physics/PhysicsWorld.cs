@@ -373,6 +373,12 @@ internal static class PhysicsWorld
         PhysicsBody pb = spare != null && spare.Generation == Generation ? spare : SpareBody(t, rb, lone);
         Body body = pb.Body;
         body.BodyType = rb == null ? BodyType.Static : PhysicsBody.ToAether(rb.bodyType);
+        // No sweeps: Aether's time-of-impact pass builds two distance proxies for every pair near a moving
+        // body in every step. Nothing here moves far enough in a step to pass through what it should hit:
+        // the character (radius 0.28) falls at most about 15 units a second and the fastest obstacle point
+        // moves about 10, 0.4 units a step together, against 0.56 + 0.26 for the character and the
+        // thinnest bar.
+        body.IgnoreCCD = true;
         // Aether gives a body added while disabled proxies anyway: add it enabled (it has no fixture yet), then disable.
         world.Add(body);
         body.Enabled = false;
