@@ -335,32 +335,6 @@ internal static class PhysicsWorld
         pendingBodies.Clear();
     }
 
-    /// <summary>
-    /// Makes, while a scene loads and before anything in it wakes, what each of its colliders would otherwise
-    /// make when first switched on: the Aether body it will need and its fixture. They wait outside the
-    /// world, which costs the step nothing, and a room placed for the first time in play allocates nothing.
-    /// </summary>
-    internal static void Prewarm(GameObject root)
-    {
-        if (root.IsDestroyed)
-        {
-            return;
-        }
-        List<Component> comps = root.components;
-        for (int i = 0; i < comps.Count; i++)
-        {
-            if (comps[i] is Collider2D c)
-            {
-                c.Prewarm();
-            }
-        }
-        var kids = root.transform.children;
-        for (int i = 0; i < kids.Count; i++)
-        {
-            Prewarm(kids[i].gameObject);
-        }
-    }
-
     /// <summary>A body outside the world, for <see cref="CreateBody"/> to put in.</summary>
     internal static PhysicsBody SpareBody(Transform t, Rigidbody2D? rb, Collider2D? lone) => new(new Body(), t, rb, lone, Generation);
 

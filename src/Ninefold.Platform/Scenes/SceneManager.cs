@@ -140,14 +140,13 @@ public static class SceneManager
         active = scene;
         scene.isLoaded = true;
         Time.MarkSceneLoaded();
-        // Before anything wakes, so that what the first frames switch on finds its physics made.
         foreach (GameObject root in scene.roots)
         {
-            Physics.PhysicsWorld.Prewarm(root);
+            Prepare(root);
         }
         foreach (GameObject root in persistent.roots)
         {
-            Physics.PhysicsWorld.Prewarm(root);
+            Prepare(root);
         }
         // Awake and OnEnable object by object in hierarchy order, then Start for all. An object the
         // builder marked to survive loads has already moved to the survivors' scene: it wakes too.
@@ -161,6 +160,37 @@ public static class SceneManager
         }
         Lifecycle.RunPendingStarts();
         SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>
+    /// Makes, while the scene loads and before anything in it wakes, what its objects would otherwise make
+    /// when first switched on or played: each collider's Aether body and fixture (kept outside the world
+    /// until live, so they cost the step nothing) and each particle effect's store. A room placed or an
+    /// effect played for the first time in a run then allocates nothing.
+    /// </summary>
+    private static void Prepare(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        List<Component> comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Physics.Collider2D c)
+            {
+                c.Prewarm();
+            }
+            else if (comps[i] is Rendering.ParticleEffect p)
+            {
+                p.Reserve();
+            }
+        }
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            Prepare(kids[i].gameObject);
+        }
     }
 
     private static void WakeTree(GameObject go)

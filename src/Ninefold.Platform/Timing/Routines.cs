@@ -74,6 +74,7 @@ internal static class Routines
                 {
                     co.Owner.routines?.Remove(co);
                 }
+                Hosting.FrameDiagnostics.LapTraced(Hosting.FrameSection.GameFrame, co.Owner);
             }
         }
         finally
