@@ -128,9 +128,11 @@ public sealed class Animator : Behaviour
             if (!faderLooked)
             {
                 faderLooked = true;
-                foreach (Component c in gameObject.Components)
+                // By index over the list itself: an interface's enumerator would be boxed at each first play.
+                List<Component> comps = gameObject.components;
+                for (int i = 0; i < comps.Count; i++)
                 {
-                    if (c is IAlphaTarget t)
+                    if (comps[i] is IAlphaTarget t)
                     {
                         fader = t;
                         break;
