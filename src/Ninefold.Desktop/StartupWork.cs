@@ -1,3 +1,5 @@
+using System.Collections.Generic;
+using System.IO;
 using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 using Ninefold.Desktop.Rendering;
@@ -15,6 +17,7 @@ internal static class StartupWork
     private static Task<string?>? content;
     private static Task<string?>? fontFile;
     private static Task<FontMetrics?>? metrics;
+    private static Dictionary<int, Task<FontAtlas?>>? atlases;
 
     public static void Begin()
     {
@@ -22,6 +25,30 @@ internal static class StartupWork
         Task.Run(WarmStore);
         fontFile = Task.Run(SystemFont.Find);
         metrics = fontFile.ContinueWith(f => f.Result == null ? null : FontMetrics.Load(f.Result, FontSet.Codepoints), TaskScheduler.Default);
+        // The first frame's text sizes, rasterised while the window opens: only their upload waits for it.
+        Task<byte[]?> bytes = fontFile.ContinueWith(f => ReadFont(f.Result), TaskScheduler.Default);
+        atlases = new Dictionary<int, Task<FontAtlas?>>();
+        foreach (int size in FontSet.FirstSizes)
+        {
+            atlases[size] = bytes.ContinueWith(b => b.Result == null ? null : FontAtlas.Make(b.Result, size, FontSet.Codepoints), TaskScheduler.Default);
+        }
+    }
+
+    private static byte[]? ReadFont(string? file)
+    {
+        if (file == null || !FontAtlas.Handles(file))
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllBytes(file);
+        }
+        catch (System.Exception e) when (e is IOException or System.UnauthorizedAccessException)
+        {
+            // Loaded the ordinary way when first drawn, which reports it.
+            return null;
+        }
     }
 
     /// <summary>What is wrong with the room files, or null; waits for the check.</summary>
@@ -35,7 +62,9 @@ internal static class StartupWork
             string? file = SystemFont.Find();
             return new FontSet(file, file == null ? null : Task.Run(() => FontMetrics.Load(file, FontSet.Codepoints)));
         }
-        return new FontSet(fontFile.Result, metrics);
+        Dictionary<int, Task<FontAtlas?>>? prepared = atlases;
+        atlases = null;
+        return new FontSet(fontFile.Result, metrics, prepared);
     }
 
     private static string? CheckContent()

@@ -12,6 +12,9 @@ namespace Ninefold.Desktop.Rendering;
 internal sealed class FontSet : IDisposable
 {
     private static readonly int[] TierSizes = { 20, 40, 80, 160, 320 };
+
+    /// <summary>The tiers a window of the default size draws its first frames with.</summary>
+    public static readonly int[] FirstSizes = { 20, 40, 80 };
     public static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly string? file;
@@ -19,12 +22,17 @@ internal sealed class FontSet : IDisposable
     private FontTier? builtIn;
     private IGlyphMetrics? metrics;
     private readonly System.Threading.Tasks.Task<FontMetrics?>? loading;
+    // Tiers rasterised by workers, by pixel size, until they are first drawn.
+    private readonly Dictionary<int, System.Threading.Tasks.Task<FontAtlas?>> prepared;
 
     /// <param name="loading">The file's advance table being read elsewhere; null reads it when first needed.</param>
-    public FontSet(string? file, System.Threading.Tasks.Task<FontMetrics?>? loading = null)
+    /// <param name="prepared">Tiers being rasterised elsewhere, by pixel size; the others are loaded when first needed.</param>
+    public FontSet(string? file, System.Threading.Tasks.Task<FontMetrics?>? loading = null,
+        Dictionary<int, System.Threading.Tasks.Task<FontAtlas?>>? prepared = null)
     {
         this.file = file;
         this.loading = loading;
+        this.prepared = prepared ?? new();
         if (file == null)
         {
             Log.Info("no TrueType font found through fontconfig; text uses the built-in font");
@@ -71,7 +79,12 @@ internal sealed class FontSet : IDisposable
 
     private unsafe FontTier Load(int size)
     {
-        Font f = Raylib.LoadFontEx(file!, size, Codepoints, Codepoints.Length);
+        FontAtlas? atlas = null;
+        if (prepared.Remove(size, out System.Threading.Tasks.Task<FontAtlas?>? work))
+        {
+            atlas = work.Result;
+        }
+        Font f = atlas != null ? atlas.Upload() : Raylib.LoadFontEx(file!, size, Codepoints, Codepoints.Length);
         if (f.GlyphCount <= 0 || f.Texture.Id == 0 || !Raylib.IsFontValid(f))
         {
             Log.Error($"the font {file} could not be loaded at {size} px; text uses the built-in font");
@@ -127,5 +140,10 @@ internal sealed class FontSet : IDisposable
             }
         }
         Array.Clear(tiers);
+        foreach (System.Threading.Tasks.Task<FontAtlas?> work in prepared.Values)
+        {
+            work.Result?.Release();
+        }
+        prepared.Clear();
     }
 }
