@@ -40,12 +40,7 @@ internal sealed unsafe class FontAtlas
     /// <summary>Rasterises the codepoints at <paramref name="pixelSize"/>; null when raylib cannot read the font.</summary>
     public static FontAtlas? Make(byte[] data, int pixelSize, int[] codepoints)
     {
-        GlyphInfo* g;
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
-        {
-            g = Raylib.LoadFontData(d, data.Length, pixelSize, cps, codepoints.Length, FontType.Default);
-        }
+        GlyphInfo* g = Rasterise(data, pixelSize, codepoints);
         if (g == null)
         {
             return null;
@@ -65,6 +60,16 @@ internal sealed unsafe class FontAtlas
             return null;
         }
         return new FontAtlas(g, r, image, codepoints.Length, pixelSize);
+    }
+
+    /// <summary>Each codepoint's glyph at <paramref name="pixelSize"/>, freed with UnloadFontData; null when raylib cannot read the font.</summary>
+    public static GlyphInfo* Rasterise(byte[] data, int pixelSize, int[] codepoints)
+    {
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+        {
+            return Raylib.LoadFontData(d, data.Length, pixelSize, cps, codepoints.Length, FontType.Default);
+        }
     }
 
     /// <summary>Uploads the atlas and hands over the glyph tables: the font is the caller's to unload.</summary>

@@ -36,12 +36,7 @@ internal sealed unsafe class FontMetrics : IGlyphMetrics
         {
             return null;
         }
-        GlyphInfo* glyphs;
-        fixed (byte* d = data)
-        fixed (int* cps = codepoints)
-        {
-            glyphs = Raylib.LoadFontData(d, data.Length, Size, cps, codepoints.Length, FontType.Default);
-        }
+        GlyphInfo* glyphs = FontAtlas.Rasterise(data, Size, codepoints);
         if (glyphs == null)
         {
             return null;
