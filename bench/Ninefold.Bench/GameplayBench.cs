@@ -19,14 +19,7 @@ internal static class GameplayBench
         using var host = new HeadlessHost(new HostOptions { DataDirectory = null, Seed = 11 });
         Game.Register();
         host.Boot(Ninefold.Scenes.SceneNames.GamePlay);
-        GamePreferences.OpenTutorial = 1;
-        // Past the scripted openings, so runs start with random rooms.
-        GamePreferences.FirstTimeNormalMode = 1;
-        GamePreferences.FirstTimeIntermediateMode = 1;
-        GamePreferences.FirstTimeExtremeMode = 1;
-        // Enough coins that every death offers a continue, bought and declined in turn.
-        GamePreferences.Coins = 1_000_000;
-        GamePreferences.GameReview = 1;
+        AutopilotSession.PrepareStore();
         var session = new AutopilotSession(5);
         int bestScore = 0;
         float bestHeight = 0;

@@ -51,14 +51,7 @@ internal sealed class WindowBench
                 return;
             }
             prepared = true;
-            // Runs start with random rooms, past the tutorial and the scripted openings, and every
-            // death offers a continue, bought and declined in turn.
-            GamePreferences.OpenTutorial = 1;
-            GamePreferences.FirstTimeNormalMode = 1;
-            GamePreferences.FirstTimeIntermediateMode = 1;
-            GamePreferences.FirstTimeExtremeMode = 1;
-            GamePreferences.Coins = 1_000_000;
-            GamePreferences.GameReview = 1;
+            Ninefold.Gameplay.AutopilotSession.PrepareStore();
         }
         if (warm < WarmUpFrames)
         {

@@ -28,6 +28,20 @@ public enum PointerStep : byte
 /// </summary>
 public sealed class AutopilotSession
 {
+    /// <summary>
+    /// The store a measured session plays on: past the tutorial and the scripted openings, so runs
+    /// start with random rooms, and with coins enough that every death offers a continue.
+    /// </summary>
+    public static void PrepareStore()
+    {
+        GamePreferences.OpenTutorial = 1;
+        GamePreferences.FirstTimeNormalMode = 1;
+        GamePreferences.FirstTimeIntermediateMode = 1;
+        GamePreferences.FirstTimeExtremeMode = 1;
+        GamePreferences.Coins = 1_000_000;
+        GamePreferences.GameReview = 1;
+    }
+
     private readonly Autopilot bot;
     private readonly List<Button> found = new();
     private Button? releasing;
