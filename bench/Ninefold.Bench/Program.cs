@@ -13,6 +13,11 @@ if (args.Length > 0 && args[0] == "--window")
     int rounds = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
     return WindowComparison.Run(frames, rounds);
 }
+// A long session in the window, resident memory read every minute: ... -- --window-soak [MINUTES] (default 30).
+if (args.Length > 0 && args[0] == "--window-soak")
+{
+    return WindowSoak.Run(args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 30);
+}
 var results = new List<string>();
 Console.WriteLine("Ninefold benchmark");
 Console.WriteLine(Stopwatch.IsHighResolution ? "clock: high resolution" : "clock: low resolution");

@@ -29,26 +29,18 @@ internal static class WindowComparison
 
     public static int Run(int frames, int rounds)
     {
-        string configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
-        string root = RepositoryRoot();
-        string game = Path.Combine(root, "src", "Ninefold.Desktop", "bin", configuration, "net10.0", "Ninefold.Desktop.dll");
-        string floor = Path.Combine(root, "bench", "Ninefold.Floor", "bin", configuration, "net10.0", "Ninefold.Floor.dll");
-        foreach (string dll in new[] { game, floor })
+        string? game = BuiltProgram("window comparison", "src", "Ninefold.Desktop");
+        string? floor = BuiltProgram("window comparison", "bench", "Ninefold.Floor");
+        if (game == null || floor == null)
         {
-            if (!File.Exists(dll))
-            {
-                Console.Error.WriteLine($"window comparison: {dll} is not built (dotnet build -c {configuration} Ninefold.sln)");
-                return 2;
-            }
-        }
-        string shown = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
-        using Process? xvfb = shown.Length > 0 ? null : StartXvfb(out shown);
-        if (shown.Length == 0)
-        {
-            Console.Error.WriteLine("window comparison: no DISPLAY and no Xvfb to start");
             return 2;
         }
-        Console.WriteLine($"window comparison on display {shown}: {rounds} rounds of {frames} frames, floor and game alternating ({configuration})");
+        using Process? xvfb = Display("window comparison", out string shown);
+        if (shown.Length == 0)
+        {
+            return 2;
+        }
+        Console.WriteLine($"window comparison on display {shown}: {rounds} rounds of {frames} frames, floor and game alternating ({Configuration})");
         var results = new Dictionary<string, List<Dictionary<string, double>>> { ["floor"] = new(), ["game"] = new() };
         try
         {
@@ -73,11 +65,7 @@ internal static class WindowComparison
         }
         finally
         {
-            if (xvfb != null && !xvfb.HasExited)
-            {
-                xvfb.Kill();
-                xvfb.WaitForExit();
-            }
+            Stop(xvfb);
         }
         Console.WriteLine();
         Console.WriteLine($"| figure (median of {rounds}) | game | floor | ratio | goal |");
@@ -111,6 +99,17 @@ internal static class WindowComparison
 
     private static Dictionary<string, double>? RunOne(string dll, string[] args, string display, out string output)
     {
+        using Process p = Launch(dll, args, display);
+        var err = p.StandardError.ReadToEndAsync();
+        string stdout = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        output = stdout + err.Result;
+        return ResultLine(stdout);
+    }
+
+    /// <summary>Starts a benchmark program on the display, its output read by the caller.</summary>
+    internal static Process Launch(string dll, string[] args, string display)
+    {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
         {
             RedirectStandardOutput = true,
@@ -124,11 +123,12 @@ internal static class WindowComparison
         }
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
-        using Process p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        output = stdout + err.Result;
+        return Process.Start(psi)!;
+    }
+
+    /// <summary>The figures of a program's result line, or null when it printed none or left one out.</summary>
+    internal static Dictionary<string, double>? ResultLine(string stdout)
+    {
         string? line = stdout.Split('\n').FirstOrDefault(l => l.StartsWith(Prefix, StringComparison.Ordinal));
         if (line == null)
         {
@@ -144,6 +144,43 @@ internal static class WindowComparison
             }
         }
         return Figures.All(f => values.ContainsKey(f.Key)) ? values : null;
+    }
+
+    /// <summary>The configuration this benchmark was built in; the programs it runs are taken from the same.</summary>
+    internal static string Configuration =>
+        AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}") ? "Release" : "Debug";
+
+    /// <summary>The path of a built program of the repository, or null (said on standard error) when it is not built.</summary>
+    internal static string? BuiltProgram(string who, string folder, string project)
+    {
+        string dll = Path.Combine(RepositoryRoot(), folder, project, "bin", Configuration, "net10.0", project + ".dll");
+        if (File.Exists(dll))
+        {
+            return dll;
+        }
+        Console.Error.WriteLine($"{who}: {dll} is not built (dotnet build -c {Configuration} Ninefold.sln)");
+        return null;
+    }
+
+    /// <summary>The display in DISPLAY, else an Xvfb of our own (returned, to be stopped); an empty name when neither.</summary>
+    internal static Process? Display(string who, out string display)
+    {
+        display = Environment.GetEnvironmentVariable("DISPLAY") ?? "";
+        Process? xvfb = display.Length > 0 ? null : StartXvfb(out display);
+        if (display.Length == 0)
+        {
+            Console.Error.WriteLine($"{who}: no DISPLAY and no Xvfb to start");
+        }
+        return xvfb;
+    }
+
+    internal static void Stop(Process? process)
+    {
+        if (process != null && !process.HasExited)
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
     }
 
     private static string RepositoryRoot()

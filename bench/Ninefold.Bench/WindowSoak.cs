@@ -1,0 +1,126 @@
+using System;
+using System.Collections.Generic;
+using System.Diagnostics;
+using System.Globalization;
+using System.IO;
+using System.Linq;
+using System.Threading;
+using System.Threading.Tasks;
+
+namespace Ninefold.Bench;
+
+/// <summary>
+/// A long session in the real window: the bot plays and restarts runs for a number of minutes while
+/// the game's resident memory is read once a minute from outside the process. What matters is the
+/// growth once the game has settled, so the table gives each minute and the rise after the fifth.
+/// </summary>
+internal static class WindowSoak
+{
+    /// <summary>Minutes the game takes to settle: caches filled, every room kind seen, the GC's budgets grown.</summary>
+    private const int SettleMinutes = 5;
+    private const double GrowthGoalMiB = 3.0;
+
+    public static int Run(int minutes)
+    {
+        string? game = WindowComparison.BuiltProgram("window soak", "src", "Ninefold.Desktop");
+        if (game == null)
+        {
+            return 2;
+        }
+        using Process? xvfb = WindowComparison.Display("window soak", out string shown);
+        if (shown.Length == 0)
+        {
+            return 2;
+        }
+        // The window runs at 60 frames a second; a frame more per minute keeps the last sample inside the run.
+        int frames = minutes * 60 * 61;
+        Console.WriteLine($"window soak on display {shown}: the bot plays for {minutes} minutes ({frames} frames), resident memory read every minute ({WindowComparison.Configuration})");
+        var samples = new List<double>();
+        string stdout;
+        try
+        {
+            using Process p = WindowComparison.Launch(game, new[] { "--bench-window", frames.ToString(CultureInfo.InvariantCulture) }, shown);
+            Task<string> output = p.StandardOutput.ReadToEndAsync();
+            Task<string> errors = p.StandardError.ReadToEndAsync();
+            var clock = Stopwatch.StartNew();
+            for (int minute = 1; minute <= minutes; minute++)
+            {
+                TimeSpan due = TimeSpan.FromMinutes(minute) - clock.Elapsed;
+                if (due > TimeSpan.Zero && p.WaitForExit(due))
+                {
+                    break;
+                }
+                double rss = ResidentMiB(p.Id);
+                if (double.IsNaN(rss))
+                {
+                    break;
+                }
+                samples.Add(rss);
+                Console.WriteLine($"  minute {minute,3}: {rss:0.0} MiB");
+            }
+            p.WaitForExit();
+            stdout = output.Result;
+            if (samples.Count < minutes)
+            {
+                Console.Error.WriteLine($"window soak: the game stopped after {samples.Count} of {minutes} minutes (exit {p.ExitCode}):\n{stdout}{errors.Result}");
+                return 1;
+            }
+        }
+        finally
+        {
+            WindowComparison.Stop(xvfb);
+        }
+        Dictionary<string, double>? result = WindowComparison.ResultLine(stdout);
+        if (result == null)
+        {
+            Console.Error.WriteLine($"window soak: the game gave no result:\n{stdout}");
+            return 1;
+        }
+        Console.WriteLine();
+        Console.WriteLine(Report(samples, result));
+        return 0;
+    }
+
+    /// <summary>The soak's summary: what the bot played, the peak, and the growth after the settling minutes.</summary>
+    internal static string Report(IReadOnlyList<double> perMinute, IReadOnlyDictionary<string, double> result)
+    {
+        double Value(string key) => result.TryGetValue(key, out double v) ? v : double.NaN;
+        var lines = new List<string>
+        {
+            string.Create(CultureInfo.InvariantCulture,
+                $"played: {Value("frames"):0} frames, {Value("runs"):0} runs, {Value("deaths"):0} deaths; peak RSS {Value("peak_rss_mib"):0.0} MiB; {Value("bytes_per_frame"):0.0} B per steady frame"),
+            "RSS by minute (MiB): " + string.Join(", ", perMinute.Select(v => v.ToString("0.0", CultureInfo.InvariantCulture))),
+        };
+        if (perMinute.Count > SettleMinutes)
+        {
+            double settled = perMinute[SettleMinutes - 1];
+            double growth = perMinute[^1] - settled;
+            double highest = perMinute.Skip(SettleMinutes - 1).Max() - settled;
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"growth after minute {SettleMinutes}: {growth:+0.0;-0.0;0.0} MiB at the end, {highest:+0.0;-0.0;0.0} MiB at the highest (goal ≤ {GrowthGoalMiB:0} MiB): {(highest <= GrowthGoalMiB ? "met" : "not met")}"));
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    /// <summary>A process's resident set (VmRSS) in MiB, NaN once it is gone.</summary>
+    private static double ResidentMiB(int pid)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    return double.Parse(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return double.NaN;
+    }
+}
