@@ -60,6 +60,13 @@ internal sealed class DrawListRenderer : IDisposable
                 case DrawOp.Image:
                     DrawImage(c, view);
                     break;
+                case DrawOp.Clip:
+                    Clip(c, view);
+                    break;
+                case DrawOp.Unclip:
+                    Raylib.EndScissorMode();
+                    Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+                    break;
                 default:
                     tessellator.Clear();
                     tessellator.Add(c, vertices, colors);
@@ -70,6 +77,18 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
+    }
+
+    /// <summary>Narrows the scissor to the command's rectangle, on whole pixels and never past the game view.</summary>
+    private static void Clip(in DrawCommand c, ViewLayout view)
+    {
+        float s = view.Scale;
+        int left = Math.Max(view.X, (int)MathF.Round(view.X + c.X * s));
+        int top = Math.Max(view.Y, (int)MathF.Round(view.Y + c.Y * s));
+        int right = Math.Min(view.X + view.Width, (int)MathF.Round(view.X + (c.X + c.W) * s));
+        int bottom = Math.Min(view.Y + view.Height, (int)MathF.Round(view.Y + (c.Y + c.H) * s));
+        Raylib.EndScissorMode();
+        Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
     private void Submit()

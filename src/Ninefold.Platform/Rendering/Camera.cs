@@ -11,6 +11,12 @@ namespace Ninefold.Platform.Rendering;
 /// 2 × <see cref="orthographicSize"/> world units vertically and that times <see cref="aspect"/>
 /// across. Screen points are game-view pixels, x from the left and y from the top, as
 /// <see cref="Input.Input.mousePosition"/> gives them. The camera's rotation is not used.
+/// <para>
+/// The orthographic size and the transform place the world over the whole game view and so fix its
+/// scale; <see cref="rect"/> then says which part of the game view the world is drawn in. A rect
+/// smaller than the view cuts the world off outside it (it is not squeezed into it): what lies there
+/// is neither drawn nor visible, and the part of the view left over belongs to the interface.
+/// </para>
 /// </summary>
 public sealed class Camera : Behaviour, IEngineComponent
 {
@@ -19,6 +25,7 @@ public sealed class Camera : Behaviour, IEngineComponent
     private static readonly List<Camera> live = new();
 
     private float orthoSize = 5f;
+    private ViewportRect viewRect = ViewportRect.Full;
     private bool registered;
 
     // The shake: start on the unscaled clock, length, strength, and this frame's offset.
@@ -56,6 +63,23 @@ public sealed class Camera : Behaviour, IEngineComponent
                 throw new ArgumentOutOfRangeException(nameof(value), value, "The orthographic size must be a positive, finite number of world units.");
             }
             orthoSize = value;
+        }
+    }
+
+    /// <summary>
+    /// The part of the game view the world is drawn in, in shares of the view from its top-left corner;
+    /// the whole view by default. The world's scale and position on the screen do not change with it.
+    /// </summary>
+    public ViewportRect rect
+    {
+        get => viewRect;
+        set
+        {
+            if (!value.IsValid)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "A camera's rect has an area and lies within the game view (shares from 0 to 1).");
+            }
+            viewRect = value;
         }
     }
 
@@ -165,24 +189,39 @@ public sealed class Camera : Behaviour, IEngineComponent
     {
         Vector3 p = transform.position;
         Vector2 o = shakeOffset;
-        return new WorldView(p.X + o.X, p.Y + o.Y, orthoSize, aspect);
+        return new WorldView(p.X + o.X, p.Y + o.Y, orthoSize, aspect, viewRect);
     }
 
     /// <summary>The view at the camera's transform, without shake: the one input is measured against.</summary>
     internal WorldView SteadyView()
     {
         Vector3 p = transform.position;
-        return new WorldView(p.X, p.Y, orthoSize, aspect);
+        return new WorldView(p.X, p.Y, orthoSize, aspect, viewRect);
     }
 
-    /// <summary>The world box the camera shows this frame (shake included).</summary>
+    /// <summary>The world box the camera shows this frame inside its rect (shake included).</summary>
     public Bounds viewBounds
     {
         get
         {
             WorldView v = DrawnView();
-            return new Bounds(new Vector3(v.CenterX, v.CenterY, transform.position.Z), new Vector3(v.HalfWidth * 2f, v.HalfHeight * 2f, 0f));
+            return new Bounds(
+                new Vector3((v.MinX + v.MaxX) * 0.5f, (v.MinY + v.MaxY) * 0.5f, transform.position.Z),
+                new Vector3(v.MaxX - v.MinX, v.MaxY - v.MinY, 0f));
         }
+    }
+
+    /// <summary>
+    /// A point of the camera's rect to the world, without shake: (0, 0) is the rect's top-left corner,
+    /// (1, 1) its bottom-right; z as in <see cref="ScreenToWorldPoint(Vector3)"/>.
+    /// </summary>
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        WorldView v = SteadyView();
+        return new Vector3(
+            v.MinX + viewport.X * (v.MaxX - v.MinX),
+            v.MaxY - viewport.Y * (v.MaxY - v.MinY),
+            transform.position.Z + viewport.Z);
     }
 
     /// <summary>True when the world box lies at least partly inside what is drawn this frame.</summary>

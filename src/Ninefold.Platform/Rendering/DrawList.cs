@@ -28,6 +28,10 @@ public enum DrawOp : byte
     Image,
     /// <summary>Vertical gradient filling the rectangle (X, Y) top-left, W × H, from Color (top) to Color2 (bottom).</summary>
     Gradient,
+    /// <summary>From here on, draw only inside the rectangle (X, Y) top-left, W × H, until an Unclip.</summary>
+    Clip,
+    /// <summary>Ends a Clip: the whole game view is drawn in again.</summary>
+    Unclip,
 }
 
 public enum TextAlign : byte
@@ -165,6 +169,15 @@ public sealed class DrawList
         ref DrawCommand c = ref Add(DrawOp.Gradient, top);
         c.Color2 = bottom; c.X = x; c.Y = y; c.W = w; c.H = h;
     }
+
+    /// <summary>Keeps what follows inside the rectangle with top-left (x, y), w × h, until <see cref="Unclip"/>.</summary>
+    public void Clip(float x, float y, float w, float h)
+    {
+        ref DrawCommand c = ref Add(DrawOp.Clip, Color.clear);
+        c.X = x; c.Y = y; c.W = w; c.H = h;
+    }
+
+    public void Unclip() => Add(DrawOp.Unclip, Color.clear);
 
     public void Polygon(ReadOnlySpan<Vector2> points, Color color)
     {

@@ -4,7 +4,8 @@ namespace Ninefold.Platform.Rendering;
 
 /// <summary>
 /// Builds the world part of the frame's draw list: the main camera's background, then every live
-/// renderer in sorting order, culled against the view and mapped through the camera with its shake.
+/// renderer in sorting order, culled against the view and mapped through the camera with its shake;
+/// all of it inside a clip to the camera's rect when that is less than the whole view.
 /// The renderer list is kept from frame to frame, so sorting it is an insertion sort over an almost
 /// sorted list, and nothing is allocated in steady state.
 /// </summary>
@@ -59,11 +60,16 @@ internal static class RenderPipeline
             return;
         }
         list.Background = cam.backgroundColor;
+        WorldView view = cam.DrawnView();
+        // A camera drawing in part of the view keeps its sky and its world to that part.
+        if (view.IsCropped)
+        {
+            list.Clip(view.ClipLeft, view.ClipTop, view.ClipRight - view.ClipLeft, view.ClipBottom - view.ClipTop);
+        }
         if (cam.HasGradient)
         {
-            list.Gradient(0, 0, DrawList.ReferenceWidth, DrawList.ReferenceHeight, cam.backgroundTop, cam.backgroundBottom);
+            list.Gradient(view.ClipLeft, view.ClipTop, view.ClipRight - view.ClipLeft, view.ClipBottom - view.ClipTop, cam.backgroundTop, cam.backgroundBottom);
         }
-        WorldView view = cam.DrawnView();
         for (int i = 0; i < n; i++)
         {
             Renderer r = items[i]!;
@@ -71,6 +77,10 @@ internal static class RenderPipeline
             {
                 r.Draw(list, view);
             }
+        }
+        if (view.IsCropped)
+        {
+            list.Unclip();
         }
     }
 

@@ -379,7 +379,7 @@ public sealed partial class GameplayController : Behaviour
         Camera? cam = Camera.main;
         if (cam != null)
         {
-            float lowest = cam.transform.position.Y - cam.orthographicSize + ReviveAboveFloor;
+            float lowest = cam.ViewportToWorldPoint(new Vector3(0.5f, 1f, 0f)).Y + ReviveAboveFloor;
             if (death.Y < lowest)
             {
                 death.Y = lowest;

@@ -31,15 +31,22 @@ internal sealed partial class GamePlayBuilder
     /// <summary>Height of the HUD's band across the top of the view, in reference pixels.</summary>
     internal const float HudBandHeight = 220;
     private const float HudY = -960 + HudBandHeight / 2;
+    private static readonly Color BandTop = Color.Hex(0x1C2250), BandBottom = Color.Hex(0x101434);
 
     private void BuildHud()
     {
-        // The band the HUD sits on: dark enough that the score reads over anything passing beneath,
-        // light enough that what comes down from above is seen early.
+        // The band the HUD sits on: an opaque strip the world is never drawn under (the camera's view
+        // starts at its lower edge while it shows). A lit edge closes it, with a notch over each border
+        // between the nine strips.
         GameObject holder = Ui.Node(hud, "HudBand", 0, HudY);
-        Image band = Ui.Picture(holder.transform, "Band", Pictures.VerticalGradient(Palette.SkyTop.WithAlpha(0.82f), Palette.SkyTop.WithAlpha(0.45f)),
-            0, 0, 1080, HudBandHeight);
-        Ui.Box(band.transform, "Edge", 0, HudBandHeight / 2 - 2, 1080, 4, Palette.Violet.WithAlpha(0.35f)).raycastTarget = false;
+        Image band = Ui.Picture(holder.transform, "Band", Pictures.VerticalGradient(BandTop, BandBottom), 0, 0, 1080, HudBandHeight);
+        const float edge = HudBandHeight / 2;
+        Ui.Box(band.transform, "Edge", 0, edge - 3, 1080, 6, Palette.Violet.WithAlpha(0.7f)).raycastTarget = false;
+        Ui.Box(band.transform, "EdgeShine", 0, edge - 7, 1080, 2, Palette.Cyan.WithAlpha(0.25f)).raycastTarget = false;
+        for (int k = 1; k < 9; k++)
+        {
+            Ui.Box(band.transform, "StripNotch" + k, -540 + 120 * k, edge - 12, 4, 18, Palette.Violet.WithAlpha(0.55f), 2).raycastTarget = false;
+        }
 
         TextLabel score = Ui.Label(hud, "ScoreText", "0", 0, HudY, 500, 110);
         score.gameObject.SetActive(false);
@@ -53,9 +60,11 @@ internal sealed partial class GamePlayBuilder
         controller.coinText = Ui.Label(coins.transform, "CoinText", "0", 28, 0, 250, 54, Palette.Accent, TextAlign.Center);
         coins.AddComponent<LabelPop>().Label = controller.coinText;
         controller.CoinCointainer = coins;
-        var shows = holder.AddComponent<ShowWhileAnyActive>();
-        shows.Shown = band.gameObject;
+        var shows = holder.AddComponent<HudBand>();
+        shows.Band = band.gameObject;
         shows.Watched = new[] { score.gameObject, coins };
+        shows.Height = HudBandHeight;
+        shows.View = camera;
 
         Button pause = Ui.Button(hud, "PauseButton", "", -450, HudY, 110, 110, Palette.Panel, () => controller.PauseGame());
         Image face = pause.GetComponent<Image>()!;
