@@ -119,6 +119,73 @@ public class CameraTests
         Assert.Equal(5f, cam.orthographicSize);
     }
 
+    [Theory]
+    // rect (x, y, w, h), box centre x, y (box 1 × 1), expected visible; the whole view is ±2.8125 × ±5
+    [InlineData(0f, 0.25f, 1f, 0.75f, 0f, 4.49f, false)]   // inside the view, but in the part cut off above
+    [InlineData(0f, 0.25f, 1f, 0.75f, 0f, 2.49f, true)]    // straddling the rect's top edge (y = 2.5)
+    [InlineData(0f, 0.25f, 1f, 0.75f, 0f, 3.01f, false)]   // just above it
+    [InlineData(0f, 0.25f, 1f, 0.75f, 0f, -5f, true)]      // straddling the bottom, which did not move
+    [InlineData(0.5f, 0f, 0.5f, 1f, -1f, 0f, false)]       // a rect of the right half
+    [InlineData(0.5f, 0f, 0.5f, 1f, 0.4f, 0f, true)]
+    [InlineData(0f, 0f, 1f, 1f, 0f, 4.49f, true)]          // the whole view
+    public void A_rect_cuts_the_view_without_moving_or_scaling_the_world(float rx, float ry, float rw, float rh, float x, float y, bool visible)
+    {
+        using var t = new RenderingHost();
+        Camera cam = RenderingHost.AddCamera();
+        SpriteRenderer sprite = RenderingHost.AddSprite(new Vector3(x, y, 0), Color.white);
+        cam.rect = new ViewportRect(rx, ry, rw, rh);
+
+        Assert.Equal(visible, sprite.isVisible);
+        // The world keeps its place on the screen: a pixel maps where it did without the rect.
+        Assert.Equal(new Vector3(-2.8125f, 5f, -10f), cam.ScreenToWorldPoint(new Vector3(0, 0, 0)));
+        Assert.Equal(960f, cam.WorldToScreenPoint(Vector3.Zero).Y, Eps);
+        // The view's box and its corners are the rect's.
+        Bounds view = cam.viewBounds;
+        Assert.Equal(5f - 10f * ry, view.max.Y, Eps);
+        Assert.Equal(5f - 10f * (ry + rh), view.min.Y, Eps);
+        Assert.Equal(-2.8125f + 5.625f * rx, view.min.X, Eps);
+        Assert.Equal(1920f * ry, cam.WorldToScreenPoint(new Vector3(0, view.max.Y, 0)).Y, 1e-2f);
+        Assert.Equal(view.max.Y, cam.ScreenToWorldPoint(new Vector3(0, 1920f * ry, 0)).Y, Eps);
+        AssertNear(new Vector2(view.min.X, view.max.Y), cam.ViewportToWorldPoint(Vector3.Zero));
+        AssertNear(new Vector2(view.max.X, view.min.Y), cam.ViewportToWorldPoint(Vector3.One));
+
+        // Drawn inside a clip to the rect, sky included; nothing of what lies outside it.
+        cam.SetBackgroundGradient(Color.black, Color.white);
+        t.Host.Frame();
+        bool full = rx == 0 && ry == 0 && rw == 1 && rh == 1;
+        Assert.Equal(full ? 0 : 1, CountOps(t.List, DrawOp.Clip));
+        Assert.Equal(full ? 0 : 1, CountOps(t.List, DrawOp.Unclip));
+        Assert.Equal(visible ? 1 : 0, CountOps(t.List, DrawOp.Image));
+        ReadOnlySpan<DrawCommand> list = t.List.Commands;
+        DrawCommand sky = FindOp(t.List, DrawOp.Gradient);
+        Assert.Equal(new Vector4(1080 * rx, 1920 * ry, 1080 * rw, 1920 * rh), new Vector4(sky.X, sky.Y, sky.W, sky.H));
+        if (!full)
+        {
+            Assert.Equal(DrawOp.Clip, list[0].Op);
+            Assert.Equal(new Vector4(1080 * rx, 1920 * ry, 1080 * rw, 1920 * rh), new Vector4(list[0].X, list[0].Y, list[0].W, list[0].H));
+            Assert.Equal(DrawOp.Unclip, list[^1].Op);
+        }
+    }
+
+    private static void AssertNear(Vector2 expected, Vector3 actual)
+    {
+        Assert.Equal(expected.X, actual.X, Eps);
+        Assert.Equal(expected.Y, actual.Y, Eps);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f)]
+    [InlineData(0f, 0.5f, 1f, 0.6f)]
+    [InlineData(-0.1f, 0f, 1f, 1f)]
+    [InlineData(0f, float.NaN, 1f, 1f)]
+    public void A_rect_outside_the_view_or_without_area_is_refused(float x, float y, float w, float h)
+    {
+        using var t = new RenderingHost();
+        Camera cam = RenderingHost.AddCamera();
+        Assert.Throws<ArgumentOutOfRangeException>(() => cam.rect = new ViewportRect(x, y, w, h));
+        Assert.Equal(ViewportRect.Full, cam.rect);
+    }
+
     [Fact]
     public void Shake_moves_only_the_drawing_fades_and_ends_even_while_paused()
     {
