@@ -55,7 +55,8 @@ internal sealed partial class GamePlayBuilder
 
         // Wide enough for seven digits beside the icon.
         GameObject coins = Ui.Node(hud, "CoinCointainer", 340, HudY, active: false);
-        Ui.Box(coins.transform, "Back", 0, 0, 340, 92, Palette.Panel, 46).raycastTarget = false;
+        // Set into the band, darker than it.
+        Ui.Box(coins.transform, "Back", 0, 0, 340, 92, Palette.SkyTop.WithAlpha(0.9f), 46).raycastTarget = false;
         Ui.Picture(coins.transform, "Icon", Icons.Coin(), -124, 0, 62, 62);
         controller.coinText = Ui.Label(coins.transform, "CoinText", "0", 28, 0, 250, 54, Palette.Accent, TextAlign.Center);
         coins.AddComponent<LabelPop>().Label = controller.coinText;

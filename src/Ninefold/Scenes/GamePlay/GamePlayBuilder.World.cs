@@ -28,6 +28,8 @@ internal sealed partial class GamePlayBuilder
         camera = camObject.AddComponent<Camera>();
         camera.orthographicSize = WorldFrame.HalfHeight;
         camera.SetBackgroundGradient(Palette.SkyTop, Palette.SkyBottom);
+        // What is left of the view beside the world (the band's strip, seen bare in a death's replay) is night sky.
+        camera.backgroundColor = Palette.SkyTop;
         camObject.AddComponent<SkyShift>();
         var follow = camObject.AddComponent<CameraLerp>();
         follow.speed = 2;
