@@ -52,6 +52,7 @@ internal sealed class AllocationSplit
         FrameSection.PhysicsLibrary => "physics library",
         FrameSection.PhysicsLayer => "our physics layer",
         FrameSection.GameContacts => "game contacts",
+        FrameSection.Drawing => "drawing",
         _ => "game frame",
     };
 }

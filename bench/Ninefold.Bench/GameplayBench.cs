@@ -38,7 +38,7 @@ internal static class GameplayBench
                 host.Release(at.X, at.Y);
             }
         }
-        void Frame() => host.Frame();
+        void Frame() { Ninefold.Desktop.Bench.BenchEvents.Log.FrameStart(); host.Frame(); }
         void Look()
         {
             GameplayController c = SceneManager.FindObjectOfType<GameplayController>()!;
@@ -72,12 +72,16 @@ internal static class GameplayBench
         SceneManager.SceneLoaded += _ => loads++;
         int runs0 = session.RunsStarted, deaths0 = session.Deaths;
         int bought0 = session.ContinuesBought, declined0 = session.ContinuesDeclined;
-        // Ordinary frames of play: the character alive and climbing, no scene rebuilt in the frame.
+        // Ordinary frames of play: the character alive and climbing in this frame and the one before, no
+        // scene rebuilt in it. A run's first frame and a revive's are the way into play, not play.
+        bool wasPlaying = false;
         bool Steady()
         {
             Look();
-            bool steady = loads == seen && playing;
+            bool steady = loads == seen && playing && wasPlaying;
+            wasPlaying = playing;
             seen = loads;
+            Ninefold.Desktop.Bench.BenchEvents.Log.FrameStop(steady ? 1 : 0);
             if (steady)
             {
                 split.Add();

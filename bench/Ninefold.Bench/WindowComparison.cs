@@ -16,6 +16,7 @@ namespace Ninefold.Bench;
 internal static class WindowComparison
 {
     private const string Prefix = "window-bench:";
+    private const string SplitPrefix = "window-bench-split:";
 
     private static readonly (string Key, string Label, string Unit, double Goal)[] Figures =
     {
@@ -24,7 +25,8 @@ internal static class WindowComparison
         ("wall_ms_per_frame", "wall per frame", "ms", double.NaN),
         ("startup_ms", "start-up to first frame", "ms", 2.0),
         ("peak_rss_mib", "peak RSS", "MiB", 1.3),
-        ("bytes_per_frame", "bytes allocated per frame", "B", double.NaN),
+        ("bytes_per_frame", "bytes allocated per frame of play", "B", double.NaN),
+        ("other_bytes_per_frame", "bytes per other frame (panels, deaths, revives, loads)", "B", double.NaN),
     };
 
     public static int Run(int frames, int rounds)
@@ -60,6 +62,11 @@ internal static class WindowComparison
                     }
                     results[name].Add(line);
                     Console.WriteLine($"  round {r + 1} {name,-5} " + string.Join("  ", Figures.Select(f => $"{f.Key}={line[f.Key]:0.###}")));
+                    string? split = output.Split('\n').FirstOrDefault(l => l.StartsWith(SplitPrefix, StringComparison.Ordinal));
+                    if (split != null)
+                    {
+                        Console.WriteLine($"  round {r + 1} {name,-5} bytes per frame of play by where (frames that allocated):{split[SplitPrefix.Length..]}");
+                    }
                 }
             }
         }

@@ -8,8 +8,9 @@ namespace Ninefold.Desktop.Bench;
 /// <summary>
 /// The window benchmark's measures, the same for the game and for the floor program it is compared
 /// with: start-up to the first drawn frame, process CPU time and wall time per frame, the main
-/// thread's managed allocation per frame and the peak resident memory. Nothing here allocates
-/// between <see cref="Begin"/> and <see cref="End"/>.
+/// thread's managed allocation per frame of play (and, apart, per frame of the rest: panels, deaths,
+/// scene loads) and the peak resident memory. Nothing here allocates between <see cref="Begin"/> and
+/// <see cref="End"/>.
 /// </summary>
 internal sealed class FrameMeter
 {
@@ -20,12 +21,13 @@ internal sealed class FrameMeter
     private TimeSpan cpuStart;
     private double threadStart;
     private long lastAllocated;
-    private long steadyBytes;
-    private int frames, steadyFrames;
+    private long steadyBytes, otherBytes;
+    private int frames, steadyFrames, steadyAllocating;
     private bool measuring;
 
     public double StartupMs { get; private set; } = double.NaN;
     public int Frames => frames;
+    public int SteadyFrames => steadyFrames;
 
     /// <summary>Call when the first frame has been drawn.</summary>
     public void FirstFrameDrawn()
@@ -47,26 +49,43 @@ internal sealed class FrameMeter
         threadStart = ThreadCpuMs();
         lastAllocated = GC.GetAllocatedBytesForCurrentThread();
         frames = steadyFrames = 0;
-        steadyBytes = 0;
+        steadyBytes = otherBytes = 0;
+        steadyAllocating = 0;
         measuring = true;
     }
 
-    /// <summary>One frame done; a steady frame is one of ordinary play (no scene was built in it).</summary>
-    public void Frame(bool steady)
+    /// <summary>
+    /// One frame done, charged with what the thread allocated since the last call (or <see cref="Resume"/>);
+    /// a steady frame is one of ordinary play, the others are counted apart. Returns the frame's bytes.
+    /// </summary>
+    public long Frame(bool steady)
     {
         if (!measuring)
         {
-            return;
+            return 0;
         }
         long now = GC.GetAllocatedBytesForCurrentThread();
+        long used = now - lastAllocated;
         if (steady)
         {
-            steadyBytes += now - lastAllocated;
+            steadyBytes += used;
             steadyFrames++;
+            if (used > 0)
+            {
+                steadyAllocating++;
+            }
+        }
+        else
+        {
+            otherBytes += used;
         }
         lastAllocated = now;
         frames++;
+        return used;
     }
+
+    /// <summary>What was allocated since the last frame is not the next frame's (the bot's own thinking).</summary>
+    public void Resume() => lastAllocated = GC.GetAllocatedBytesForCurrentThread();
 
     /// <summary>Stops measuring and gives the result line.</summary>
     public string End(string what)
@@ -84,7 +103,8 @@ internal sealed class FrameMeter
         return string.Create(CultureInfo.InvariantCulture,
             $"{Prefix} {what} frames={frames} startup_ms={StartupMs:0.0} cpu_ms_per_frame={cpuMs / n:0.000} " +
             $"main_thread_cpu_ms_per_frame={threadMs / n:0.000} wall_ms_per_frame={wallMs / n:0.000} peak_rss_mib={PeakRssMiB():0.0} " +
-            $"bytes_per_frame={steadyBytes / (double)Math.Max(1, steadyFrames):0.0} steady_frames={steadyFrames} " +
+            $"bytes_per_frame={steadyBytes / (double)Math.Max(1, steadyFrames):0.0} steady_frames={steadyFrames} allocating_frames={steadyAllocating} " +
+            $"other_bytes_per_frame={otherBytes / (double)Math.Max(1, frames - steadyFrames):0.0} other_frames={frames - steadyFrames} " +
             $"managed_heap_mib={gc.HeapSizeBytes / 1048576.0:0.0} gc_committed_mib={gc.TotalCommittedBytes / 1048576.0:0.0}");
     }
 

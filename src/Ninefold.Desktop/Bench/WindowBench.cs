@@ -1,6 +1,11 @@
+using System;
+using System.Collections.Generic;
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 using Ninefold.Core;
 using Ninefold.Gameplay;
+using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Scenes;
 
 namespace Ninefold.Desktop.Bench;
@@ -8,7 +13,9 @@ namespace Ninefold.Desktop.Bench;
 /// <summary>
 /// The window benchmark: the built-in bot plays whole runs in the real window, through every panel
 /// as the headless benchmark's session does, for a number of frames after a warm-up, and the
-/// measures are printed on standard output.
+/// measures are printed on standard output. Bytes are counted over the frames of play (the character
+/// alive and climbing before and after the frame, no scene built in it) and, apart, over the rest
+/// (panels, deaths, revives, scene loads); the bot's own thinking is not the game's and is left out of both.
 /// </summary>
 internal sealed class WindowBench
 {
@@ -19,7 +26,12 @@ internal sealed class WindowBench
     private readonly DesktopInput input;
     private readonly FrameMeter meter = new();
     private readonly AutopilotSession session = new(5);
+    // Bytes of the frames of play by where: the engine's sections (drawing among them), then the host's loop and input.
+    private readonly long[] split = new long[FrameDiagnostics.SectionCount + 1];
+    private readonly int[] splitFrames = new int[FrameDiagnostics.SectionCount + 1];
+    private readonly Dictionary<string, long> bySource = new();
     private bool sceneBuilt = true;
+    private bool wasPlaying;
     private bool prepared;
     private int warm;
 
@@ -30,7 +42,7 @@ internal sealed class WindowBench
         SceneManager.SceneLoaded += _ => sceneBuilt = true;
     }
 
-    /// <summary>The result line once the frames are played; null until then.</summary>
+    /// <summary>The result lines once the frames are played; null until then.</summary>
     public string? Result { get; private set; }
 
     public void FrameDrawn() => meter.FirstFrameDrawn();
@@ -42,7 +54,11 @@ internal sealed class WindowBench
         {
             return;
         }
-        bool steady = !sceneBuilt;
+        // A frame of play: the character alive and climbing after it and before it, no scene built in it.
+        GameplayController? c = SceneManager.FindObjectOfType<GameplayController>();
+        bool playing = c != null && AutopilotSession.Playing(c);
+        bool steady = !sceneBuilt && playing && wasPlaying;
+        wasPlaying = playing;
         sceneBuilt = false;
         if (!prepared)
         {
@@ -51,21 +67,29 @@ internal sealed class WindowBench
                 return;
             }
             prepared = true;
-            Ninefold.Gameplay.AutopilotSession.PrepareStore();
+            AutopilotSession.PrepareStore();
         }
         if (warm < WarmUpFrames)
         {
             if (++warm == WarmUpFrames)
             {
+                FrameDiagnostics.Measure = true;
+                FrameDiagnostics.Trace = Environment.GetEnvironmentVariable("NINEFOLD_BENCH_TRACE") == "1";
                 meter.Begin();
             }
         }
         else
         {
-            meter.Frame(steady);
+            long used = meter.Frame(steady);
+            BenchEvents.Log.FrameStop(steady ? 1 : 0);
+            if (steady)
+            {
+                Split(used);
+            }
             if (meter.Frames >= frames)
             {
-                Result = meter.End("game") + $" runs={session.RunsStarted} deaths={session.Deaths}";
+                FrameDiagnostics.Measure = false;
+                Result = meter.End("game") + $" runs={session.RunsStarted} deaths={session.Deaths}\n" + SplitLine(meter.SteadyFrames);
                 return;
             }
         }
@@ -78,5 +102,52 @@ internal sealed class WindowBench
         {
             input.Release(at);
         }
+        meter.Resume();
+        BenchEvents.Log.FrameStart();
+    }
+
+    private void Split(long used)
+    {
+        long engine = 0;
+        for (int i = 0; i < FrameDiagnostics.SectionCount; i++)
+        {
+            long b = FrameDiagnostics.FrameBytes[i];
+            engine += b;
+            Add(i, b);
+        }
+        Add(FrameDiagnostics.SectionCount, used - engine);
+        if (FrameDiagnostics.Trace)
+        {
+            foreach (var kv in FrameDiagnostics.BySource)
+            {
+                bySource[kv.Key] = bySource.GetValueOrDefault(kv.Key) + kv.Value;
+            }
+        }
+    }
+
+    private void Add(int section, long bytes)
+    {
+        split[section] += bytes;
+        if (bytes > 0)
+        {
+            splitFrames[section]++;
+        }
+    }
+
+    private static readonly string[] SectionNames = { "engine", "physics_library", "physics_layer", "game_contacts", "game_frame", "drawing", "host_loop" };
+
+    /// <summary>Bytes per frame of play by where, and the frames in which each allocated.</summary>
+    private string SplitLine(int playFrames)
+    {
+        var s = new StringBuilder(FrameMeter.Prefix.TrimEnd(':')).Append("-split:");
+        for (int i = 0; i < split.Length; i++)
+        {
+            s.Append(CultureInfo.InvariantCulture, $" {SectionNames[i]}={split[i] / (double)Math.Max(1, playFrames):0.00}({splitFrames[i]})");
+        }
+        foreach (var kv in bySource)
+        {
+            s.Append(CultureInfo.InvariantCulture, $"\n  {kv.Value / (double)Math.Max(1, playFrames),8:0.00} bytes/frame  {kv.Key}");
+        }
+        return s.ToString();
     }
 }

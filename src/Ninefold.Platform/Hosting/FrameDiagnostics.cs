@@ -16,6 +16,8 @@ internal enum FrameSection
     GameContacts,
     /// <summary>Behaviours' Update, LateUpdate, OnGUI and routines.</summary>
     GameFrame,
+    /// <summary>The host drawing the frame's list (the window's renderer; nothing in the headless host).</summary>
+    Drawing,
 }
 
 /// <summary>
@@ -25,7 +27,7 @@ internal enum FrameSection
 /// </summary>
 internal static class FrameDiagnostics
 {
-    internal const int SectionCount = 5;
+    internal const int SectionCount = 6;
     internal static bool Measure;
     internal static long RecorderBytes;
     internal static long RecordedFrames;

@@ -53,6 +53,7 @@ public abstract class GameHost : IDisposable
     {
         GameLoop.Update(RealNow());
         Draw(GameLoop.DrawList);
+        FrameDiagnostics.Lap(FrameSection.Drawing);
         GameLoop.EndFrame();
     }
 

@@ -298,6 +298,7 @@ public abstract class Collider2D : Behaviour, IEngineComponent
             return;
         }
         Rigidbody2D? rb = FindRigidbody();
+        ReserveOverlapLists(rb);
         Transform hostTransform;
         if (rb != null)
         {
@@ -319,6 +320,24 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         {
             fixture = NewFixture(pts[..n], radius);
             appliedKey = key;
+        }
+    }
+
+    /// <summary>Pairs a step keeps at once, before its lists grow: more than anything here touches in one step.</summary>
+    private const int OverlapCapacity = 8;
+
+    /// <summary>The lists the step keeps this collider's pairs in, made with the scene rather than on its first step.</summary>
+    private void ReserveOverlapLists(Rigidbody2D? rb)
+    {
+        if (detectStaticOverlaps)
+        {
+            overlaps ??= new List<Collider2D>(OverlapCapacity);
+            overlapsNext ??= new List<Collider2D>(OverlapCapacity);
+        }
+        if (rb != null)
+        {
+            triggers ??= new List<TriggerOverlap>(OverlapCapacity);
+            triggersNext ??= new List<TriggerOverlap>(OverlapCapacity);
         }
     }
 

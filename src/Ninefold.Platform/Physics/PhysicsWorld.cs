@@ -64,6 +64,12 @@ internal static class PhysicsWorld
     static PhysicsWorld()
     {
         world = NewWorld();
+        // Made on first use otherwise, in the first step that removes a fixture or compares trigger pairs.
+        _ = EqualityComparer<Fixture>.Default;
+        _ = EqualityComparer<Body>.Default;
+        _ = EqualityComparer<TriggerOverlap>.Default;
+        _ = EqualityComparer<Collider2D>.Default;
+        _ = EqualityComparer<PhysicsBody>.Default;
     }
 
     internal enum QueryKind
@@ -224,6 +230,7 @@ internal static class PhysicsWorld
         queryCircles.Clear();
         queryBox = null;
         Generation++;
+        sparesMade = 0;
         world = NewWorld();
         Physics2D.Reset();
     }
@@ -336,7 +343,55 @@ internal static class PhysicsWorld
     }
 
     /// <summary>A body outside the world, for <see cref="CreateBody"/> to put in.</summary>
-    internal static PhysicsBody SpareBody(Transform t, Rigidbody2D? rb, Collider2D? lone) => new(new Body(), t, rb, lone, Generation);
+    internal static PhysicsBody SpareBody(Transform t, Rigidbody2D? rb, Collider2D? lone)
+    {
+        sparesMade++;
+        return new(new Body(), t, rb, lone, Generation);
+    }
+
+    private static int sparesMade;
+    private static readonly System.Reflection.FieldInfo? aetherStack =
+        typeof(World).GetField("_stack", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    private static readonly System.Reflection.FieldInfo? aetherBodies =
+        typeof(BodyCollection).GetField("_list", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    /// <summary>
+    /// Once a scene is loaded and its spare bodies made: room in every list the step and its queries fill
+    /// for as many bodies as the scene can put in the world, so the first time a room is placed or a body
+    /// count is passed in a run nothing grows. Aether sizes its island and search stack from the number of
+    /// bodies in the world, disabled ones too; those are sized here as well.
+    /// </summary>
+    internal static void Reserve()
+    {
+        int bodies = world.BodyList.Count + sparesMade;
+        sparesMade = 0;
+        EnsureCapacity(active, bodies);
+        EnsureCapacity(dormant, bodies);
+        EnsureCapacity(colliders, bodies);
+        EnsureCapacity(pendingColliders, bodies);
+        EnsureCapacity(pendingBodies, bodies);
+        EnsureCapacity(events, 64);
+        if (aetherBodies?.GetValue(world.BodyList) is List<Body> list)
+        {
+            EnsureCapacity(list, bodies);
+        }
+        if (aetherStack?.GetValue(world) is Body[] stack && stack.Length < bodies)
+        {
+            aetherStack.SetValue(world, new Body[bodies]);
+        }
+        if (world.Island.Bodies == null || world.Island.Bodies.Length < bodies)
+        {
+            world.Island.Reset(bodies, 32, 0, world.ContactManager);
+        }
+    }
+
+    private static void EnsureCapacity<T>(List<T> list, int n)
+    {
+        if (list.Capacity < n)
+        {
+            list.Capacity = n;
+        }
+    }
 
     /// <summary>
     /// A new body in the world, switched off until <see cref="Activate"/>; made from <paramref name="spare"/>,

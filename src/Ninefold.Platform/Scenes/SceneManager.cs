@@ -148,6 +148,7 @@ public static class SceneManager
         {
             Prepare(root);
         }
+        Physics.PhysicsWorld.Reserve();
         // Awake and OnEnable object by object in hierarchy order, then Start for all. An object the
         // builder marked to survive loads has already moved to the survivors' scene: it wakes too.
         foreach (GameObject root in persistent.roots.ToArray())
@@ -177,6 +178,11 @@ public static class SceneManager
         List<Component> comps = go.components;
         for (int i = 0; i < comps.Count; i++)
         {
+            if (comps[i] is Objects.Behaviour b)
+            {
+                // Which callbacks a type has is read by reflection, once per type: here, not when a room is first placed.
+                _ = b.Traits;
+            }
             if (comps[i] is Physics.Collider2D c)
             {
                 c.Prewarm();

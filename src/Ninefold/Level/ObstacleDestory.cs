@@ -12,7 +12,7 @@ public sealed class ObstacleDestory : Behaviour
     /// <summary>The view's floor kills like an obstacle but is no room's: clearing it would leave a run with no bottom.</summary>
     public const string BorderTag = "Border";
 
-    private readonly List<Collider2D> touching = new();
+    private readonly List<Collider2D> touching = new(16);
 
     /// <summary>
     /// Clears what it covers the moment it is switched on, before the revived character is: waiting for
