@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Ninefold.Platform.Device;
 
@@ -46,7 +47,11 @@ public sealed class PreferenceStore : IDisposable
     private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
     private bool wipe;
     private SqliteConnection? connection;
-    private SqliteCommand? upsert, remove, clear;
+    // A commit runs on statements prepared once, bound and stepped directly: the library's commands and
+    // transactions allocate on every use, and the store commits in any frame that changed a value.
+    private StoreStatements? statements;
+    private readonly Dictionary<string, byte[]> keyBytes = new(StringComparer.Ordinal);
+    private byte[] textBuffer = new byte[256];
     // False while a file is there whose values could not be read: writing it would overwrite them.
     private bool contentsKnown = true;
     private long nextReopen;
@@ -72,6 +77,7 @@ public sealed class PreferenceStore : IDisposable
         {
             return;
         }
+        walPath = path + "-wal";
         lastCheckpoint = Clock();
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         folderProblem ??= folder == null ? null : DataFolder.Prepare(folder);
@@ -96,6 +102,7 @@ public sealed class PreferenceStore : IDisposable
     }
 
     public string? FilePath { get; }
+    private readonly string? walPath;
     /// <summary>The file the last unreadable store was moved to, if any.</summary>
     public string? MovedAsidePath { get; private set; }
     public bool IsPersistent => connection != null;
@@ -109,7 +116,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Milliseconds of a monotonic clock; tests move it by hand.</summary>
     internal Func<long> Clock { get; set; } = static () => Environment.TickCount64;
 
-    private string WalPath => FilePath + "-wal";
+    private string WalPath => walPath!;
 
     /// <summary>
     /// Opens the file for writing and, with <paramref name="load"/>, reads it. On failure,
@@ -131,19 +138,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 Load(connection, path);
             }
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO prefs (key, ival, sval) VALUES ($k, $i, $s) ON CONFLICT(key) DO UPDATE SET ival = excluded.ival, sval = excluded.sval;";
-            upsert.Parameters.Add("$k", SqliteType.Text);
-            upsert.Parameters.Add("$i", SqliteType.Integer);
-            upsert.Parameters.Add("$s", SqliteType.Text);
-            upsert.Prepare();
-            remove = connection.CreateCommand();
-            remove.CommandText = "DELETE FROM prefs WHERE key = $k;";
-            remove.Parameters.Add("$k", SqliteType.Text);
-            remove.Prepare();
-            clear = connection.CreateCommand();
-            clear.CommandText = "DELETE FROM prefs;";
-            clear.Prepare();
+            statements = new StoreStatements(connection.Handle!);
             return true;
         }
         catch (SqliteException e)
@@ -430,35 +425,38 @@ public sealed class PreferenceStore : IDisposable
         {
             return;
         }
-        SqliteTransaction? tx = null;
+        StoreStatements st = statements!;
         try
         {
-            tx = connection!.BeginTransaction();
+            st.Run(st.Begin);
             if (wipe)
             {
-                clear!.Transaction = tx;
-                clear.ExecuteNonQuery();
+                st.Run(st.Clear);
             }
             foreach (string key in dirty)
             {
                 if (values.TryGetValue(key, out Value v))
                 {
-                    upsert!.Transaction = tx;
-                    upsert.Parameters[0].Value = key;
-                    upsert.Parameters[1].Value = v.IsString ? DBNull.Value : v.Int;
-                    upsert.Parameters[2].Value = v.IsString ? v.Str! : DBNull.Value;
-                    upsert.ExecuteNonQuery();
+                    st.BindText(st.Upsert, 1, KeyBytes(key));
+                    if (v.IsString)
+                    {
+                        raw.sqlite3_bind_null(st.Upsert, 2);
+                        st.BindText(st.Upsert, 3, Utf8(v.Str!));
+                    }
+                    else
+                    {
+                        raw.sqlite3_bind_int64(st.Upsert, 2, v.Int);
+                        raw.sqlite3_bind_null(st.Upsert, 3);
+                    }
+                    st.Run(st.Upsert);
                 }
                 else
                 {
-                    remove!.Transaction = tx;
-                    remove.Parameters[0].Value = key;
-                    remove.ExecuteNonQuery();
+                    st.BindText(st.Remove, 1, KeyBytes(key));
+                    st.Run(st.Remove);
                 }
             }
-            tx.Commit();
-            tx.Dispose();
-            tx = null;
+            st.Run(st.Commit);
             dirty.Clear();
             wipe = false;
             uncheckpointed = true;
@@ -467,7 +465,7 @@ public sealed class PreferenceStore : IDisposable
         catch (SqliteException e)
         {
             // Kept in memory and tried again at the next commit.
-            Abandon(tx);
+            st.RollBack();
             SetProblem(Reason(e), e.Message);
             return;
         }
@@ -478,16 +476,26 @@ public sealed class PreferenceStore : IDisposable
         CheckpointIfDue();
     }
 
-    private static void Abandon(SqliteTransaction? tx)
+    private ReadOnlySpan<byte> KeyBytes(string key)
     {
-        try
+        if (!keyBytes.TryGetValue(key, out byte[]? b))
         {
-            tx?.Dispose();
+            b = System.Text.Encoding.UTF8.GetBytes(key);
+            keyBytes[key] = b;
         }
-        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        return b;
+    }
+
+    /// <summary>A string value in UTF-8, in a buffer kept for the next commit.</summary>
+    private ReadOnlySpan<byte> Utf8(string text)
+    {
+        int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
+        if (textBuffer.Length < most)
         {
-            // SQLite may already have rolled it back itself.
+            textBuffer = new byte[Math.Max(most, textBuffer.Length * 2)];
         }
+        int n = System.Text.Encoding.UTF8.GetBytes(text, textBuffer);
+        return textBuffer.AsSpan(0, n);
     }
 
     /// <summary>
@@ -573,7 +581,7 @@ public sealed class PreferenceStore : IDisposable
         }
         try
         {
-            Exec("PRAGMA wal_checkpoint(TRUNCATE);");
+            statements!.Run(statements.Checkpoint);
             uncheckpointed = false;
         }
         catch (SqliteException e)
@@ -585,10 +593,8 @@ public sealed class PreferenceStore : IDisposable
 
     private void Close()
     {
-        upsert?.Dispose();
-        remove?.Dispose();
-        clear?.Dispose();
-        upsert = remove = clear = null;
+        statements?.Dispose();
+        statements = null;
         connection?.Dispose();
         connection = null;
     }
