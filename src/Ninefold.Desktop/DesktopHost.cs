@@ -189,6 +189,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         {
             firstDrawn = true;
             StartupTrace.Mark("first-frame");
+            NativeNoise.QuietRaylib();
         }
         bench?.FrameDrawn();
     }

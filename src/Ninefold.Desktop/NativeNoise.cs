@@ -27,6 +27,21 @@ internal static class NativeNoise
         }
     }
 
+    /// <summary>
+    /// From the first drawn frame on, only raylib's warnings and errors: its info lines in play (a texture
+    /// loaded or freed) would each build strings for a line nobody needs.
+    /// </summary>
+    public static void QuietRaylib()
+    {
+        try
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+        }
+    }
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static unsafe void OnTrace(int level, sbyte* text, sbyte* args)
     {

@@ -22,6 +22,10 @@ internal static class SparseCover
     /// <summary>Covers larger than this share of the picture are not worth the extra quads.</summary>
     public const double MaxShare = 0.5;
 
+    // Reused from one picture to the next: a picture better drawn whole costs no allocation.
+    private static bool[] used = Array.Empty<bool>();
+    private static readonly List<TexelRect> runs = new();
+
     /// <summary>The runs of cells to draw, or null when the picture is better drawn whole.</summary>
     public static TexelRect[]? Of(Picture p)
     {
@@ -32,7 +36,14 @@ internal static class SparseCover
         }
         int cw = (w + Cell - 1) / Cell, ch = (h + Cell - 1) / Cell;
         // Visible texels mark their cell and, one texel further in each direction, the neighbours'.
-        var used = new bool[cw * ch];
+        if (used.Length < cw * ch)
+        {
+            used = new bool[cw * ch];
+        }
+        else
+        {
+            Array.Clear(used, 0, cw * ch);
+        }
         byte[] px = p.Pixels;
         for (int y = 0; y < h; y++)
         {
@@ -54,7 +65,7 @@ internal static class SparseCover
                 }
             }
         }
-        var runs = new List<TexelRect>();
+        runs.Clear();
         long area = 0;
         for (int cy = 0; cy < ch; cy++)
         {

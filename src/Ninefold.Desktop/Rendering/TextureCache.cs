@@ -22,13 +22,21 @@ internal sealed class TextureCache
     }
 
     private readonly ITextureBackend backend;
-    private readonly Dictionary<int, Entry> entries = new();
-    private readonly List<int> idle = new();
+    // Room for every picture a scene draws, and entries kept for reuse: a picture drawn for the first
+    // time in play, or again after it was freed, takes one of these rather than allocating.
+    private const int Reserved = 64;
+    private readonly Dictionary<int, Entry> entries = new(Reserved);
+    private readonly List<int> idle = new(Reserved);
+    private readonly Stack<Entry> spare = new(Reserved);
     private long frame;
 
     public TextureCache(ITextureBackend backend)
     {
         this.backend = backend;
+        for (int i = 0; i < Reserved; i++)
+        {
+            spare.Push(new Entry());
+        }
     }
 
     public int Count => entries.Count;
@@ -47,7 +55,10 @@ internal sealed class TextureCache
     {
         if (!entries.TryGetValue(picture.Id, out Entry? e))
         {
-            e = new Entry { Gpu = backend.Create(picture), Version = picture.Version, Cover = SparseCover.Of(picture) };
+            e = spare.Count > 0 ? spare.Pop() : new Entry();
+            e.Gpu = backend.Create(picture);
+            e.Version = picture.Version;
+            e.Cover = SparseCover.Of(picture);
             entries.Add(picture.Id, e);
         }
         else if (e.Version != picture.Version)
@@ -77,8 +88,11 @@ internal sealed class TextureCache
         }
         foreach (int id in idle)
         {
-            backend.Destroy(entries[id].Gpu);
+            Entry e = entries[id];
+            backend.Destroy(e.Gpu);
             entries.Remove(id);
+            e.Cover = null;
+            spare.Push(e);
         }
         idle.Clear();
     }
@@ -88,6 +102,8 @@ internal sealed class TextureCache
         foreach (Entry e in entries.Values)
         {
             backend.Destroy(e.Gpu);
+            e.Cover = null;
+            spare.Push(e);
         }
         entries.Clear();
     }
