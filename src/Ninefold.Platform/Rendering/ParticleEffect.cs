@@ -22,6 +22,8 @@ public sealed class ParticleEffect : Renderer
     {
         public Vector2 Position, Velocity;
         public float Age, Life, Rotation, Spin;
+        /// <summary>Which of <see cref="startColors"/> it wears.</summary>
+        public int Tint;
     }
 
     // Unit star (radius 0.5, y up): tips 0..4, then inner corners 5..9. Inner corner k sits between
@@ -167,6 +169,12 @@ public sealed class ParticleEffect : Renderer
     public Color startColor { get; set; } = Color.white;
     public Color endColor { get; set; } = Color.white.WithAlpha(0f);
 
+    /// <summary>
+    /// When set, each particle is born in one of these colours, picked at random, and keeps its hue while
+    /// its alpha goes from the colour's to <see cref="endColor"/>'s; <see cref="startColor"/> is then unused.
+    /// </summary>
+    public Color[]? startColors { get; set; }
+
     public ParticleShape shape { get; set; } = ParticleShape.Circle;
     /// <summary>Picture of each particle when <see cref="shape"/> is <see cref="ParticleShape.Sprite"/>.</summary>
     public Sprite? sprite { get; set; }
@@ -264,6 +272,7 @@ public sealed class ParticleEffect : Renderer
                 Life = rng.Range(MathF.Min(lifeMin, lifeMax), MathF.Max(lifeMin, lifeMax)),
                 Rotation = randomStartRotation ? rng.Range(0f, 360f) : 0f,
                 Spin = spinValue == 0f ? 0f : rng.Range(-spinValue, spinValue),
+                Tint = startColors is { Length: > 1 } tints ? Math.Min((int)(rng.Next() * tints.Length), tints.Length - 1) : 0,
             };
         }
     }
@@ -433,6 +442,7 @@ public sealed class ParticleEffect : Renderer
         Particle[] ps = particles!;
         ParticleShape kind = shape;
         Sprite? sp = sprite;
+        Color[]? tints = startColors is { Length: > 0 } t ? t : null;
         if (kind == ParticleShape.Sprite && sp == null)
         {
             return;
@@ -441,7 +451,16 @@ public sealed class ParticleEffect : Renderer
         {
             ref Particle p = ref ps[i];
             float f = p.Life > 0f ? Math.Clamp(p.Age / p.Life, 0f, 1f) : 1f;
-            Color c = Color.Lerp(startColor, endColor, f);
+            Color c;
+            if (tints != null)
+            {
+                Color tint = tints[Math.Min(p.Tint, tints.Length - 1)];
+                c = tint.WithAlpha(tint.a + (endColor.a - tint.a) * f);
+            }
+            else
+            {
+                c = Color.Lerp(startColor, endColor, f);
+            }
             float d = sizeStart + (sizeEnd - sizeStart) * f;
             if (c.a <= 0.001f || d <= 0f)
             {

@@ -118,6 +118,9 @@ public static class EffectStyles
         p.drag = 1;
     }
 
+    /// <summary>The finish's confetti: the game's bright colours, each piece one of them.</summary>
+    public static readonly Color[] FinishConfetti = { Palette.Accent, Palette.Danger, Palette.Good, Palette.Cyan, Palette.Violet, Palette.AccentDeep };
+
     public static void Finish(ParticleEffect p)
     {
         // Confetti: a burst from the flag, then a fountain for a second and a half.
@@ -130,8 +133,8 @@ public static class EffectStyles
         p.spread = 120;
         p.startSize = 0.16f;
         p.endSize = 0.05f;
-        p.startColor = Palette.Accent;
-        p.endColor = Palette.Danger.WithAlpha(0);
+        p.startColors = FinishConfetti;
+        p.endColor = Color.white.WithAlpha(0);
         p.shape = ParticleShape.Square;
         p.gravity = new Vector2(0, -5);
         p.spin = 300;

@@ -57,6 +57,8 @@ internal static class TutorialScene
         sprite.sprite = CharacterArt.Sprite(selected);
         sprite.size = new Vector2(GamePlayBuilder.CharacterSize, GamePlayBuilder.CharacterSize);
         sprite.sortingOrder = 10;
+        var feel = demo.AddComponent<Ninefold.Player.ThrowFeel>();
+        feel.Picture = sprite;
         var trail = demo.AddComponent<TrailRenderer>();
         trail.time = 0;
         trail.enabled = false;
@@ -72,6 +74,7 @@ internal static class TutorialScene
 
         var manager = new GameObject("ManageTutorial").AddComponent<ManageTutorial>();
         manager.player = demo;
+        manager.ThrowFeel = feel;
         manager.tutorialPlayerManager = presets;
 
         Transform ui = Ui.Canvas("TutorialCanvas", 10).transform;

@@ -26,6 +26,8 @@ public sealed class ManageTutorial : Behaviour
     public SoundManager? SoundManager;
     public List<GameObject> directionPanels = new();
     public TutorialPlayerManager tutorialPlayerManager = null!;
+    /// <summary>The demonstration's throw answers as a run's does: a squash of the picture and a puff of air.</summary>
+    public Ninefold.Player.ThrowFeel? ThrowFeel;
     private int directionpanelNumber;
 
     internal int NextPanel => directionpanelNumber;
@@ -74,6 +76,8 @@ public sealed class ManageTutorial : Behaviour
         body.velocity = playermoveForTutorial;
         Vector2 v = body.velocity;
         body.velocity = (v.LengthSquared() > 0 ? Vector2.Normalize(v) : Vector2.Zero) * ThrowSpeed;
+        ThrowFeel?.Throw();
+        SoundManager?.Play(SoundManager.Throw);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Ninefold.Art;
 using Ninefold.Core;
 using Ninefold.Level;
 using Ninefold.Platform.Input;
@@ -155,5 +156,18 @@ public class EffectTests
         // A fountain, not a single puff: still emitting half a second on.
         Assert.True(finish.isPlaying);
         Assert.True(finish.particleCount > 60, $"{finish.particleCount} particles");
+        // Confetti of many colours, seen from the flag.
+        g.Camera.transform.position = new Vector3(0, flag.Y, g.Camera.transform.position.Z);
+        g.Host.Frame();
+        var hues = new HashSet<Color>();
+        foreach (DrawCommand c in g.Host.DrawList.Commands)
+        {
+            Color rgb = c.Color.WithAlpha(1);
+            if (c.Op == DrawOp.Rect && System.Array.Exists(EffectStyles.FinishConfetti, k => k.WithAlpha(1) == rgb))
+            {
+                hues.Add(rgb);
+            }
+        }
+        Assert.True(hues.Count >= 4, $"the confetti shows {hues.Count} colours");
     }
 }

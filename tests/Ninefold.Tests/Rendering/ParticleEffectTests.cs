@@ -106,6 +106,41 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void With_start_colours_each_particle_wears_one_and_fades_in_its_own_hue()
+    {
+        using var t = new RenderingHost();
+        RenderingHost.AddCamera();
+        Color[] tints = { Color.Hex(0xFF0000), Color.Hex(0x00FF00), Color.Hex(0x0000FF, 0.8f) };
+        ParticleEffect e = AddEffect(null, life: 1f, burst: 60);
+        e.startColors = tints;
+        e.endColor = Color.white.WithAlpha(0);
+        e.speedMin = e.speedMax = 0;
+        e.Play();
+        t.Host.Frame();
+        var seen = new HashSet<Color>();
+        foreach (DrawCommand c in t.List.Commands)
+        {
+            if (c.Op == DrawOp.Ellipse)
+            {
+                Color tint = Array.Find(tints, k => k.r == c.Color.r && k.g == c.Color.g && k.b == c.Color.b);
+                Assert.True(tint.a > 0, $"a particle in {c.Color}, none of the start colours");
+                seen.Add(tint);
+            }
+        }
+        Assert.Equal(3, seen.Count);
+
+        t.Host.Frames(30);   // half its life: the alpha halfway to the end's, the hue kept
+        foreach (DrawCommand c in t.List.Commands)
+        {
+            if (c.Op == DrawOp.Ellipse)
+            {
+                Color tint = Array.Find(tints, k => k.r == c.Color.r && k.g == c.Color.g && k.b == c.Color.b);
+                Assert.Equal(tint.a * 0.5f, c.Color.a, 0.03f);
+            }
+        }
+    }
+
+    [Fact]
     public void Emission_stops_at_the_cap()
     {
         using var t = new RenderingHost();

@@ -148,6 +148,8 @@ public class TutorialTests
             Assert.Equal(Vector2.Normalize(taught), Vector2.Normalize(m.LastThrow));
             Assert.Equal(i + 1, m.NextPanel);
             Assert.True(m.player.GetComponent<Rigidbody2D>()!.velocity.Length() > 4.5f, $"panel {i}: no throw");
+            // The throw squashes the demonstration's picture as a run's throw does.
+            Assert.True(m.player.GetComponent<Ninefold.Player.ThrowFeel>()!.HeightFactor > 1.1f, $"panel {i}: no stretch");
             t.World.Host.Frames(i == 9 ? 61 : 121);
         }
         Assert.True(m.secondPanel.activeSelf);
