@@ -175,9 +175,16 @@ public class PauseAndRestartTests
         Assert.False(g.Controller.player.activeSelf);
     }
 
-    /// <summary>Holds the character still above the camera's centre, where the camera follows it.</summary>
+    /// <summary>
+    /// Holds the character still above the camera's centre, where the camera follows it, in an empty sky:
+    /// whatever room the draw put first, nothing there touches it.
+    /// </summary>
     private static void HoldAboveTheCentre(GameWorld g, float y)
     {
+        foreach (var room in g.Controller.objectSpawner.GetComponent<Ninefold.Level.ObjectSpawner>()!.objectmanager.UsedRoom)
+        {
+            room.gameObject.SetActive(false);
+        }
         var body = g.Character.GetComponent<Rigidbody2D>()!;
         body.gravityScale = 0;
         body.velocity = System.Numerics.Vector2.Zero;
