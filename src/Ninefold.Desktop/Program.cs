@@ -7,7 +7,11 @@ namespace Ninefold.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    private static int Main(string[] args)
+    {
+        NativeHeap.UseFixedThresholds();
+        return Run(args, Console.Out, Console.Error);
+    }
 
     /// <summary>The whole program: options, the display check, the window and the game; returns the exit code.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)
@@ -42,7 +46,9 @@ internal static class Program
         // Room files, the store's library and the font are read by workers while the window opens.
         options.UseTemporaryDataForBench();
         StartupWork.Begin();
-        Ninefold.Audio.Sounds.Prepare();
+        // Making the music leaves three loop-long scratch buffers (13 MB) behind; nothing else would collect
+        // them for minutes, so the worker that made them returns them.
+        Ninefold.Audio.Sounds.Prepare().ContinueWith(_ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true), System.Threading.Tasks.TaskScheduler.Default);
         Bench.StartupTrace.Mark("sounds-started");
         string? noDisplay = DisplayCheck.Problem();
         if (noDisplay != null)

@@ -137,9 +137,20 @@ public sealed class SampleBuffer
     /// Adds the effect's output to the dry signal, scaled so its loudness (RMS) is
     /// <paramref name="ratio"/> times the dry signal's: the balance holds whatever the effect's own gain.
     /// </summary>
-    public void AddWet(ISampleEffect effect, double ratio)
+    public void AddWet(ISampleEffect effect, double ratio) => AddWet(effect, ratio, new float[length]);
+
+    /// <summary>
+    /// <see cref="AddWet(ISampleEffect, double)"/> with the effect's output written to
+    /// <paramref name="scratch"/> (at least as long as this buffer; overwritten) instead of a new array:
+    /// a loop's buffers are megabytes each, and one no longer needed can serve.
+    /// </summary>
+    public void AddWet(ISampleEffect effect, double ratio, Span<float> scratch)
     {
-        var wet = new float[length];
+        if (scratch.Length < length)
+        {
+            throw new ArgumentException($"The scratch holds {scratch.Length} samples; the buffer has {length}.", nameof(scratch));
+        }
+        Span<float> wet = scratch[..length];
         WarmUp(effect);
         for (int i = 0; i < length; i++)
         {
@@ -255,16 +266,44 @@ public sealed class SampleBuffer
         {
             return;
         }
-        var rotated = new float[length];
-        Array.Copy(data, best, rotated, 0, length - best);
-        Array.Copy(data, 0, rotated, length - best, best);
-        data = rotated;
+        // In place, by three reversals: the same samples in the same order, without a second copy.
+        Span<float> all = data.AsSpan(0, length);
+        all[..best].Reverse();
+        all[best..].Reverse();
+        all.Reverse();
     }
 
     private int Wrap(int i)
     {
         i %= length;
         return i < 0 ? i + length : i;
+    }
+
+    /// <summary>Scales every sample by <paramref name="gain"/>: the same values as mixing this buffer into a silent one.</summary>
+    public void Gain(double gain)
+    {
+        for (int i = 0; i < length; i++)
+        {
+            // Adding to +0, as a mix into silence does, also makes a negative zero positive.
+            data[i] = 0f + (float)(data[i] * gain);
+        }
+    }
+
+    /// <summary>
+    /// The clip of these samples, made without copying them: the buffer hands its array over and is
+    /// left empty (any later use throws). For a loop's final mix, which is megabytes.
+    /// </summary>
+    public AudioClip TakeClip(string name)
+    {
+        ObjectDisposedException.ThrowIf(data.Length == 0, this);
+        float[] samples = data;
+        if (samples.Length != length)
+        {
+            Array.Resize(ref samples, length);
+        }
+        data = Array.Empty<float>();
+        length = 0;
+        return new AudioClip(name, samples, validated: false);
     }
 
     public AudioClip ToClip(string name)

@@ -1,3 +1,4 @@
+using System;
 using System.Threading.Tasks;
 
 using Ninefold.Platform.Audio;
@@ -72,23 +73,29 @@ internal static class LoopComposer
                     WriteArp(arp, bar * Bar, ArpTones[bar], bar < 4 ? PatternA : PatternB, bar);
                 }
             });
+        // Four loop-long buffers and no more: each one done with serves as the next effect's scratch.
         var pads = padsFirst;
         pads.Mix(padsSecond, 1);
+        Span<float> spare = padsSecond.Samples;
 
         arp.Apply(new FilterEffect(FilterMode.LowPass, 3500));
-        arp.AddWet(new EchoEffect(Beat * 0.75, 0.35, 0.35), 0.5);
+        arp.AddWet(new EchoEffect(Beat * 0.75, 0.35, 0.35), 0.5, spare);
 
-        // Balance the instruments by loudness, not by the gains of their oscillators.
-        var mix = new SampleBuffer(Seconds, circular: true);
-        mix.Mix(pads, 1.0 / SampleBuffer.Rms(pads.Samples));
-        mix.Mix(bass, 0.75 / SampleBuffer.Rms(bass.Samples));
-        mix.Mix(arp, 0.55 / SampleBuffer.Rms(arp.Samples));
-        mix.AddWet(new ReverbEffect(0.84, 0.4), 0.4);
+        // Balance the instruments by loudness, not by the gains of their oscillators. The pads' buffer
+        // becomes the mix.
+        double padsGain = 1.0 / SampleBuffer.Rms(pads.Samples);
+        double bassGain = 0.75 / SampleBuffer.Rms(bass.Samples);
+        double arpGain = 0.55 / SampleBuffer.Rms(arp.Samples);
+        var mix = pads;
+        mix.Gain(padsGain);
+        mix.Mix(bass, bassGain);
+        mix.Mix(arp, arpGain);
+        mix.AddWet(new ReverbEffect(0.84, 0.4), 0.4, spare);
         mix.Apply(new DcBlocker());
         mix.Normalize(0.6);
         // Start on a zero crossing at the downbeat, so the first play starts without a step.
         mix.RotateToCrossing(0, 0.005);
-        return mix.ToClip(name);
+        return mix.TakeClip(name);
     }
 
     private static void WritePads(SampleBuffer b, int fromBar, int toBar)
