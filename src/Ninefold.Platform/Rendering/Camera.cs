@@ -224,6 +224,17 @@ public sealed class Camera : Behaviour, IEngineComponent
             transform.position.Z + viewport.Z);
     }
 
+    /// <summary>
+    /// True when the world box lies at least partly inside the whole game view this frame (shake included),
+    /// whether or not the rect lets the world be drawn there.
+    /// </summary>
+    public bool IsInGameView(Bounds worldBounds)
+    {
+        Vector3 p = transform.position;
+        Vector2 o = shakeOffset;
+        return new WorldView(p.X + o.X, p.Y + o.Y, orthoSize, aspect).Overlaps(worldBounds);
+    }
+
     /// <summary>True when the world box lies at least partly inside what is drawn this frame.</summary>
     public bool IsVisible(Bounds worldBounds) => DrawnView().Overlaps(worldBounds);
 

@@ -20,6 +20,6 @@ public sealed class AnimatedObstacleLeftToRight : Behaviour
     protected override void Update()
     {
         mainCam ??= Camera.main;
-        obsctacleMove = ObstacleMotion.IsVisible(_renderer, mainCam);
+        obsctacleMove = ObstacleMotion.IsInGameView(_renderer, mainCam);
     }
 }

@@ -23,7 +23,7 @@ public sealed class AnimationVisibility : Behaviour
     protected override void Update()
     {
         mainCam ??= Camera.main;
-        bool visible = ObstacleMotion.IsVisible(_renderer, mainCam);
+        bool visible = ObstacleMotion.IsInGameView(_renderer, mainCam);
         if (visible && !playCallMade)
         {
             playCallMade = true;

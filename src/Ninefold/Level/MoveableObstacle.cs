@@ -79,7 +79,7 @@ public sealed class MoveableObstacle : Behaviour
             target.position = obstacleOriginalPosition;
         }
 
-        if (!ObstacleMotion.IsVisible(_renderer, mainCam) || stopped)
+        if (!ObstacleMotion.IsInGameView(_renderer, mainCam) || stopped)
         {
             return;
         }

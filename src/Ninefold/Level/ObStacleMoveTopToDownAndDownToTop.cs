@@ -28,7 +28,7 @@ public sealed class ObStacleMoveTopToDownAndDownToTop : Behaviour
     protected override void Update()
     {
         mainCam ??= Camera.main;
-        if (!ObstacleMotion.IsVisible(_renderer, mainCam) || TheGlobals.isObstacleStop)
+        if (!ObstacleMotion.IsInGameView(_renderer, mainCam) || TheGlobals.isObstacleStop)
         {
             return;
         }

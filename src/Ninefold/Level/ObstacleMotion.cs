@@ -16,7 +16,11 @@ internal static class ObstacleMotion
     /// <summary>Linear interpolation with the fraction clamped to [0, 1].</summary>
     public static float Lerp(float a, float b, float t) => a + (b - a) * Math.Clamp(t, 0f, 1f);
 
-    /// <summary>Whether any part of the renderer's box lies inside what the camera shows.</summary>
-    public static bool IsVisible(Renderer? renderer, Camera? camera) =>
-        renderer != null && camera != null && renderer.isActiveAndEnabled && camera.isActiveAndEnabled && camera.IsVisible(renderer.bounds);
+    /// <summary>
+    /// Whether any part of the renderer's box lies inside the game view: the obstacles' clockwork starts as
+    /// they come in at its top edge, also under the HUD's band, so what the HUD takes of the view never
+    /// changes a room's timing.
+    /// </summary>
+    public static bool IsInGameView(Renderer? renderer, Camera? camera) =>
+        renderer != null && camera != null && renderer.isActiveAndEnabled && camera.isActiveAndEnabled && camera.IsInGameView(renderer.bounds);
 }

@@ -36,7 +36,7 @@ public abstract class PathObstacle : Behaviour
     protected override void Update()
     {
         mainCam ??= Camera.main;
-        if (!ObstacleMotion.IsVisible(_renderer, mainCam) || TheGlobals.isObstacleStop)
+        if (!ObstacleMotion.IsInGameView(_renderer, mainCam) || TheGlobals.isObstacleStop)
         {
             return;
         }

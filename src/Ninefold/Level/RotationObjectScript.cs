@@ -22,7 +22,7 @@ public sealed class RotationObjectScript : Behaviour
     protected override void Update()
     {
         mainCam ??= Camera.main;
-        if (ObstacleMotion.IsVisible(_renderer, mainCam) && !TheGlobals.isObstacleStop)
+        if (ObstacleMotion.IsInGameView(_renderer, mainCam) && !TheGlobals.isObstacleStop)
         {
             transform.Rotate(speedRotate * Time.deltaTime);
         }

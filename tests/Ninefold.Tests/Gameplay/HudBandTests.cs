@@ -77,6 +77,28 @@ public class HudBandTests
         Assert.Equal(0, Ninefold.Tests.Rendering.CameraTests.CountOps(g.Host.DrawList, DrawOp.Clip));
     }
 
+    [Fact]
+    public void AnObstacleUnderTheBandKeepsTheRoomsTimingThoughItIsNotDrawn()
+    {
+        using GameWorld g = GameWorld.HangingRun();
+        g.Host.Frames(5);
+        Bounds view = g.Camera.viewBounds;
+        var rotor = new GameObject("Rotor");
+        var picture = rotor.AddComponent<SpriteRenderer>();
+        picture.sprite = new Sprite(new Texture(1, 1));
+        picture.size = new Vector2(0.4f, 0.4f);
+        rotor.AddComponent<RotationObjectScript>().speedRotate = 90;
+        // Wholly under the band, inside the game view: it turns as it would with no band.
+        rotor.transform.position = new Vector3(0, view.max.Y + 0.6f, 0);
+        g.Host.Frames(60);
+        Assert.False(picture.isVisible);
+        Assert.Equal(90f, rotor.transform.rotation, 0.5f);
+        // Above the game view it stands still.
+        rotor.transform.position = new Vector3(0, view.max.Y + Band / 192f + 0.5f, 0);
+        g.Host.Frames(60);
+        Assert.Equal(90f, rotor.transform.rotation, 0.5f);
+    }
+
     [Theory]
     // reference x, y of the tap; what it does
     [InlineData(540, 110, "up")]

@@ -136,6 +136,7 @@ public class CameraTests
         cam.rect = new ViewportRect(rx, ry, rw, rh);
 
         Assert.Equal(visible, sprite.isVisible);
+        Assert.True(cam.IsInGameView(sprite.bounds));   // the whole game view still holds it
         // The world keeps its place on the screen: a pixel maps where it did without the rect.
         Assert.Equal(new Vector3(-2.8125f, 5f, -10f), cam.ScreenToWorldPoint(new Vector3(0, 0, 0)));
         Assert.Equal(960f, cam.WorldToScreenPoint(Vector3.Zero).Y, Eps);
