@@ -108,10 +108,14 @@ internal sealed class FontSet : IDisposable
         {
             list.Add(c);
         }
-        for (int c = 160; c < 384; c++)
+        // Latin-1's signs and punctuation (the daily challenge's "·" among them), not its accented letters:
+        // the game's texts are English, and each glyph costs atlas space at every size (the 80 px atlas
+        // held all of Latin-1 and Latin Extended-A in 4 MiB).
+        for (int c = 160; c < 192; c++)
         {
             list.Add(c);
         }
+        list.Add(0x00F7);
         // Punctuation and symbols a game's texts reach for.
         int[] extra =
         {

@@ -29,7 +29,9 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
     private readonly object gate = new();
     private readonly Uri? address;
     private readonly int status;
-    private readonly HttpClient http;
+    // Only made for an address that can be fetched: an HTTP client's set-up loads the TLS, compression
+    // and diagnostics libraries, megabytes of a process that, unconfigured, never asks anything.
+    private readonly HttpClient? http;
     private readonly Func<DateTime> utcNow;
     private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
     private Dictionary<string, string> active = new(StringComparer.Ordinal);
@@ -41,9 +43,12 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
     public HttpRemoteConfigClient(string? address, HttpMessageHandler? handler = null, Func<DateTime>? utcNow = null)
     {
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
-        http = handler == null ? new HttpClient() : new HttpClient(handler);
-        http.Timeout = RequestTimeout;
         status = Check(address, out this.address);
+        if (this.address != null)
+        {
+            http = handler == null ? new HttpClient() : new HttpClient(handler);
+            http.Timeout = RequestTimeout;
+        }
     }
 
     public RemoteConfigLogLevel LogLevel { get; private set; } = RemoteConfigLogLevel.Info;
@@ -103,7 +108,7 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
 
     public async Task FetchAsync(TimeSpan cacheExpiration)
     {
-        if (address == null)
+        if (address == null || http == null)
         {
             Fail(RemoteFetchInfo.ReasonError);
             throw new InvalidOperationException("the remote configuration is not available here");
@@ -202,5 +207,5 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
         }
     }
 
-    public void Dispose() => http.Dispose();
+    public void Dispose() => http?.Dispose();
 }
