@@ -17,6 +17,7 @@ internal static class WindowComparison
 {
     private const string Prefix = "window-bench:";
     private const string SplitPrefix = "window-bench-split:";
+    private const string StartupPrefix = "window-bench-startup:";
 
     private static readonly (string Key, string Label, string Unit, double Goal)[] Figures =
     {
@@ -44,6 +45,7 @@ internal static class WindowComparison
         }
         Console.WriteLine($"window comparison on display {shown}: {rounds} rounds of {frames} frames, floor and game alternating ({Configuration})");
         var results = new Dictionary<string, List<Dictionary<string, double>>> { ["floor"] = new(), ["game"] = new() };
+        var steps = new List<Dictionary<string, double>>();
         try
         {
             for (int r = 0; r < rounds; r++)
@@ -55,6 +57,10 @@ internal static class WindowComparison
                 })
                 {
                     Dictionary<string, double>? line = RunOne(dll, args, shown, out string output);
+                    if (Values(output, StartupPrefix) is { } marks)
+                    {
+                        steps.Add(marks);
+                    }
                     if (line == null)
                     {
                         Console.Error.WriteLine($"window comparison: the {name} gave no result:\n{output}");
@@ -95,6 +101,13 @@ internal static class WindowComparison
             Console.WriteLine($"| {f.Label} | {g:0.0##} {f.Unit} | {fl:0.0##} {f.Unit} | {ratio} | {goal} |");
         }
         Console.WriteLine(met ? "all goals met" : "some goals not met");
+        if (steps.Count > 0)
+        {
+            // The game's start step by step, in ms since the process started, in the order of the first round.
+            Console.WriteLine();
+            Console.WriteLine($"game start-up steps (median of {steps.Count}, ms since the process started):");
+            Console.WriteLine("  " + string.Join("  ", steps[0].Keys.Select(k => $"{k}={Median(steps.Where(d => d.ContainsKey(k)).Select(d => d[k])):0}")));
+        }
         return 0;
     }
 
@@ -136,7 +149,14 @@ internal static class WindowComparison
     /// <summary>The figures of a program's result line, or null when it printed none or left one out.</summary>
     internal static Dictionary<string, double>? ResultLine(string stdout)
     {
-        string? line = stdout.Split('\n').FirstOrDefault(l => l.StartsWith(Prefix, StringComparison.Ordinal));
+        Dictionary<string, double>? values = Values(stdout, Prefix);
+        return values != null && Figures.All(f => values.ContainsKey(f.Key)) ? values : null;
+    }
+
+    /// <summary>The name=number pairs of the output's line that starts with <paramref name="prefix"/>, in their order; null when there is none.</summary>
+    private static Dictionary<string, double>? Values(string output, string prefix)
+    {
+        string? line = output.Split('\n').FirstOrDefault(l => l.StartsWith(prefix, StringComparison.Ordinal));
         if (line == null)
         {
             return null;
@@ -150,7 +170,7 @@ internal static class WindowComparison
                 values[word[..eq]] = v;
             }
         }
-        return Figures.All(f => values.ContainsKey(f.Key)) ? values : null;
+        return values;
     }
 
     /// <summary>The configuration this benchmark was built in; the programs it runs are taken from the same.</summary>

@@ -188,7 +188,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         if (!firstDrawn)
         {
             firstDrawn = true;
-            StartupTrace.Mark("first-frame");
+            StartupTrace.Mark(StartupTrace.FirstFrame);
             NativeNoise.QuietRaylib();
         }
         bench?.FrameDrawn();
