@@ -32,7 +32,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
     private readonly FontSet fonts;
     private readonly DrawListRenderer renderer;
     private bool focused = true;
-    private bool firstDrawn;
+    private bool firstDrawn, menuDrawn;
 
     // The frame being run is the last one due before the next display frame: only it is drawn.
     private bool present;
@@ -48,7 +48,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
     // The benchmark's own data folder, removed when the window closes.
     private readonly string? temporaryData;
 
-    /// <summary>Opens the window, then the store: what the start does meanwhile runs on workers (<see cref="StartupWork"/>).</summary>
+    /// <summary>Opens the window; the store opens meanwhile on a worker when the start began it (<see cref="StartupWork"/>).</summary>
     public DesktopHost(DesktopOptions options)
         : this(options, new DesktopWindow(options))
     {
@@ -61,7 +61,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             Seed = options.Seed,
             ScreenWidth = window.View.Width,
             ScreenHeight = window.View.Height,
-        })
+        }, StartupWork.Data)
     {
         this.window = window;
         if (options.TemporaryData)
@@ -190,6 +190,12 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             firstDrawn = true;
             StartupTrace.Mark(StartupTrace.FirstFrame);
             NativeNoise.QuietRaylib();
+        }
+        else if (!menuDrawn && SceneManager.GetActiveScene().name == Ninefold.Scenes.SceneNames.GamePlay)
+        {
+            // The loading screen is over: the menu answers taps from this frame on.
+            menuDrawn = true;
+            StartupTrace.Mark("menu");
         }
         bench?.FrameDrawn();
     }

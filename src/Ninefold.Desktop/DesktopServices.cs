@@ -17,7 +17,12 @@ internal static class DesktopServices
 
     private static IDisposable? owned;
 
-    public static void Install(DesktopHost host)
+    /// <summary>The reminders' connection to the session bus (null: none) and the icon they show; needs the data folder set, no window.</summary>
+    public static DBusNotificationScheduler? ConnectReminders() => DBusNotificationScheduler.Connect(BuildSettings.ProductName, WriteIcon());
+
+    /// <param name="host">The window's host.</param>
+    /// <param name="bus">What <see cref="ConnectReminders"/> gave.</param>
+    public static void Install(DesktopHost host, DBusNotificationScheduler? bus)
     {
         var clock = new NetworkClock(GetNetworkTime.NetworkTime);
         host.ApplicationPaused += clock.OnApplicationPause;
@@ -28,7 +33,6 @@ internal static class DesktopServices
         ScreenCapture.Current = host.CaptureService;
         ShareSheet.Current = new DesktopShareSheet(text => Raylib.SetClipboardText(text), DesktopShareSheet.OpenFolderWithSystem);
         RemoteConfig.Current = new HttpRemoteConfigClient(BuildSettings.RemoteConfigAddress);
-        DBusNotificationScheduler? bus = DBusNotificationScheduler.Connect(BuildSettings.ProductName, WriteIcon());
         Notifications.Current = bus ?? (INotificationScheduler)new NoReminders();
         owned = bus;
     }

@@ -43,13 +43,12 @@ internal static class Program
                 return ExitCodes.BadInput;
             }
         }
-        // Room files, the store's library and the font are read by workers while the window opens.
+        // Room files, the store's library and the font are read by workers while the window opens;
+        // the log, the store, the sound device and the bus open there once the folder is ours.
         options.UseTemporaryDataForBench();
+        Game.ResetProcessState();
+        Game.DeveloperMode = options.Developer;
         StartupWork.Begin();
-        // Making the music leaves three loop-long scratch buffers (13 MB) behind; nothing else would collect
-        // them for minutes, so the worker that made them returns them.
-        Ninefold.Audio.Sounds.Prepare().ContinueWith(_ => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true), System.Threading.Tasks.TaskScheduler.Default);
-        Bench.StartupTrace.Mark("sounds-started");
         string? noDisplay = DisplayCheck.Problem();
         if (noDisplay != null)
         {
@@ -73,6 +72,7 @@ internal static class Program
         NativeNoise.RouteRaylib();
 
         Bench.StartupTrace.Mark("lock");
+        StartupWork.OpenData(dataDir);
         DesktopHost host;
         try
         {
@@ -80,31 +80,40 @@ internal static class Program
         }
         catch (WindowException e)
         {
+            StartupWork.Abandon();
             error.WriteLine(e.Message);
             folderLock?.Dispose();
             return ExitCodes.NoDisplay;
         }
         Bench.StartupTrace.Mark("host");
+        // The clips are made once the window is open: synthesised while it opens, they held it up by
+        // some 50 ms. The first scene that plays them is built after the loading screen's seconds.
+        // Making the music leaves three loop-long scratch buffers (13 MB) behind; nothing else would collect
+        // them for minutes, so the worker that made them returns them.
+        Ninefold.Audio.Sounds.Prepare().ContinueWith(_ =>
+        {
+            Bench.StartupTrace.Mark("sounds-made");
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+        }, System.Threading.Tasks.TaskScheduler.Default);
+        // The terminal is ours again once the sound device has started.
+        RaylibAudioBackend? audio = StartupWork.Audio();
+        Bench.StartupTrace.Mark("audio");
         // Broken room files stop the game here, with the file and the field named, not mid-run.
         string? badContent = StartupWork.ContentProblem();
         if (badContent != null)
         {
             error.WriteLine(badContent);
+            StartupWork.Abandon();
             host.Dispose();
             folderLock?.Dispose();
             return ExitCodes.BadInput;
         }
         QuitSignals signals = QuitSignals.Listen(host.Quit);
-        RaylibAudioBackend? audio = null;
         int code;
         try
         {
-            audio = RaylibAudioBackend.TryStart();
             Ninefold.Platform.Audio.AudioSystem.UseBackend(audio);
-            Bench.StartupTrace.Mark("audio");
-            Game.ResetProcessState();
-            Game.DeveloperMode = options.Developer;
-            DesktopServices.Install(host);
+            DesktopServices.Install(host, StartupWork.Reminders());
             Bench.StartupTrace.Mark("services");
             Game.Register();
             Bench.StartupTrace.Mark("register");

@@ -3,14 +3,15 @@ using System.IO;
 using System.Threading.Tasks;
 using Microsoft.Data.Sqlite;
 using Ninefold.Desktop.Rendering;
+using Ninefold.Platform.Hosting;
 
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// The parts of the start that touch no raylib state, run on workers while the window opens: the
+/// The parts of the start that touch no window state, run on workers while the window opens: the
 /// room files' check, the first SQLite connection (loading the native library and its
-/// initialisation) and the font's search and advance table. The main thread takes each result
-/// when it needs it.
+/// initialisation), the font's search, advance table and first atlases, the log and the store, the
+/// sound device and the reminders' bus. The main thread takes each result when it needs it.
 /// </summary>
 internal static class StartupWork
 {
@@ -18,6 +19,9 @@ internal static class StartupWork
     private static Task<string?>? fontFile;
     private static Task<FontMetrics?>? metrics;
     private static Dictionary<int, Task<FontAtlas?>>? atlases;
+    private static Task? data;
+    private static Task<RaylibAudioBackend?>? audio;
+    private static Task<DBusNotificationScheduler?>? reminders;
 
     public static void Begin()
     {
@@ -30,8 +34,60 @@ internal static class StartupWork
         atlases = new Dictionary<int, Task<FontAtlas?>>();
         foreach (int size in FontSet.FirstSizes)
         {
-            atlases[size] = bytes.ContinueWith(b => b.Result == null ? null : FontAtlas.Make(b.Result, size, FontSet.Codepoints), TaskScheduler.Default);
+            atlases[size] = bytes.ContinueWith(b => Marked(b.Result == null ? null : FontAtlas.Make(b.Result, size, FontSet.Codepoints), "atlas-" + size), TaskScheduler.Default);
         }
+    }
+
+    /// <summary>
+    /// Once the data folder is ours: the log and the store, then the sound device, then the reminders'
+    /// bus connection, one after the other on a worker. The sound device's start sends standard error
+    /// to the log for a moment, so the lines of the steps around it are written before or after.
+    /// </summary>
+    public static void OpenData(string dir)
+    {
+        data = Task.Run(() =>
+        {
+            GameHost.OpenData(dir);
+            Bench.StartupTrace.Mark("data-opened");
+        });
+        audio = data.ContinueWith(_ => Marked(RaylibAudioBackend.TryStart(), "audio-started"), TaskScheduler.Default);
+        reminders = audio.ContinueWith(_ => Marked(DesktopServices.ConnectReminders(), "bus-connected"), TaskScheduler.Default);
+    }
+
+    private static T Marked<T>(T result, string step)
+    {
+        Bench.StartupTrace.Mark(step);
+        return result;
+    }
+
+    /// <summary>The data's opening, for the host to wait on; null when it was not started here.</summary>
+    public static Task? Data => data;
+
+    /// <summary>The sound device (null: none, sound is off); waits for it.</summary>
+    public static RaylibAudioBackend? Audio() => audio != null ? audio.Result : RaylibAudioBackend.TryStart();
+
+    /// <summary>The reminders' bus connection (null: none); waits for it.</summary>
+    public static DBusNotificationScheduler? Reminders() => reminders != null ? reminders.Result : DesktopServices.ConnectReminders();
+
+    /// <summary>The game does not run after all: waits for the workers and closes what they opened.</summary>
+    public static void Abandon()
+    {
+        if (reminders == null)
+        {
+            return;
+        }
+        try
+        {
+            reminders.GetAwaiter().GetResult()?.Dispose();
+        }
+        catch (System.Exception)
+        {
+            // Only a connection that never was.
+        }
+        audio!.Result?.Dispose();
+        GameHost.CloseData();
+        data = audio = null;
+        reminders = null;
     }
 
     private static byte[]? ReadFont(string? file)
@@ -72,6 +128,7 @@ internal static class StartupWork
         try
         {
             Game.ValidateContent();
+            Bench.StartupTrace.Mark("content-checked");
             return null;
         }
         catch (Ninefold.Level.Rooms.RoomContentException e)

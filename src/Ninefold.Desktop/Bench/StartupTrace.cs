@@ -10,8 +10,8 @@ internal static class StartupTrace
 {
     public const string FirstFrame = "first-frame";
 
-    private static readonly string[] names = new string[24];
-    private static readonly double[] times = new double[24];
+    private static readonly string[] names = new string[32];
+    private static readonly double[] times = new double[32];
     private static int count;
     // What the JIT had compiled by the first frame: all threads, and the main thread's share.
     private static double jitMs, jitMainMs;
@@ -20,12 +20,18 @@ internal static class StartupTrace
     private static readonly long origin = Stopwatch.GetTimestamp();
     private static readonly double originMs = (DateTime.Now - processStart).TotalMilliseconds;
 
+    /// <summary>A step done now; workers mark theirs too.</summary>
     public static void Mark(string name)
     {
-        if (count < names.Length)
+        double now = originMs + Stopwatch.GetElapsedTime(origin).TotalMilliseconds;
+        lock (names)
         {
+            if (count == names.Length)
+            {
+                return;
+            }
             names[count] = name;
-            times[count] = originMs + Stopwatch.GetElapsedTime(origin).TotalMilliseconds;
+            times[count] = now;
             count++;
             if (name == FirstFrame)
             {
@@ -37,6 +43,14 @@ internal static class StartupTrace
     }
 
     public static string Line()
+    {
+        lock (names)
+        {
+            return LineLocked();
+        }
+    }
+
+    private static string LineLocked()
     {
         var s = new StringBuilder("window-bench-startup:");
         for (int i = 0; i < count; i++)

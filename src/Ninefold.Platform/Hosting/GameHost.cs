@@ -15,11 +15,36 @@ public abstract class GameHost : IDisposable
     private bool paused;
 
     protected GameHost(HostOptions options)
+        : this(options, null)
+    {
+    }
+
+    /// <param name="options">What the host runs with.</param>
+    /// <param name="dataOpened">
+    /// <see cref="OpenData"/> of <paramref name="options"/>' folder, started ahead (a window host runs it on
+    /// a worker while its window opens); null opens the data here.
+    /// </param>
+    protected GameHost(HostOptions options, System.Threading.Tasks.Task? dataOpened)
     {
         Options = options;
         GameLoop.ResetAll(RealNow());
-        DataFolder.Set(options.DataDirectory);
-        string? dir = options.DataDirectory;
+        if (dataOpened != null)
+        {
+            dataOpened.GetAwaiter().GetResult();
+        }
+        else
+        {
+            OpenData(options.DataDirectory);
+        }
+    }
+
+    /// <summary>
+    /// Sets the data folder and opens the log and the preference store in it (none: both in memory).
+    /// Touches no other engine state, so it may run on a worker before the host is made.
+    /// </summary>
+    public static void OpenData(string? dir)
+    {
+        DataFolder.Set(dir);
         // The folder is checked before anything is put in it: one line says what is wrong, and the
         // game runs on, reading what it can and keeping the rest in memory.
         string? problem = dir == null ? null : DataFolder.Prepare(dir);
@@ -83,6 +108,13 @@ public abstract class GameHost : IDisposable
             return;
         }
         disposed = true;
+        CloseData();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Commits and closes the preference store, then the log.</summary>
+    public static void CloseData()
+    {
         // Quitting never throws: the store logs its own failures, and the log swallows its own.
         try
         {
@@ -93,6 +125,5 @@ public abstract class GameHost : IDisposable
             Log.Error($"the preference store could not be closed: {e.Message}");
         }
         Log.Close();
-        GC.SuppressFinalize(this);
     }
 }
