@@ -56,10 +56,22 @@ public sealed class DeathReplay : Behaviour
     /// <summary>Seconds of real time the whole replay lasts.</summary>
     public float Duration => PlayedFrames / (Time.FrameRate * PlaySpeed) + HoldSeconds;
 
+    // The rings are megabytes: made once for the process and cleared for each run (every run begins in a
+    // freshly loaded scene), rather than made anew while the last scene's wait to be collected.
+    private static FrameRecorder? rings;
+
     protected override void Awake()
     {
-        // Once per run: every run begins in a freshly loaded scene.
-        recorder = new FrameRecorder(CommandCapacity, VertexCapacity);
+        if (rings == null)
+        {
+            rings = new FrameRecorder(CommandCapacity, VertexCapacity);
+        }
+        else
+        {
+            rings.Clear();
+            rings.Enabled = false;
+        }
+        recorder = rings;
         view.recorder = recorder;
     }
 

@@ -261,6 +261,14 @@ public class DeathReplayTests
         Assert.True(c.GameOverContainer.activeSelf);
         g.Host.Key(KeyCode.R);
         Assert.Equal(1, GamePreferences.GameRestart);
+        // The restarted run records afresh: nothing of this death is held for it, and its own frames are.
+        GameplayController? next = null;
+        Assert.True(g.Host.RunUntil(() => (next = SceneManager.FindObjectOfType<GameplayController>()) != null && next != c, 300));
+        g.Host.Frames(30);
+        FrameRecorder fresh = next!.deathReplay.Recorder;
+        Assert.False(fresh.HasContact);
+        Assert.InRange(fresh.Count, 1, 30);
+        AssertOnList(g.Host.DrawList, fresh, fresh.Count - 1);
     }
 
     [Fact]
