@@ -2,6 +2,7 @@ using System;
 using System.IO;
 using Ninefold.Desktop.Scripting;
 using Ninefold.Platform.Device;
+using Ninefold.Platform.Scenes;
 
 namespace Ninefold.Desktop;
 
@@ -88,7 +89,7 @@ internal static class Program
         Bench.StartupTrace.Mark("host");
         // The clips are made once the window is open: synthesised while it opens, they held it up by
         // some 50 ms. The first scene that plays them is built after the loading screen's seconds.
-        // Making the music leaves three loop-long scratch buffers (13 MB) behind; nothing else would collect
+        // Making the music leaves two loop-long scratch buffers (8 MB) behind; nothing else would collect
         // them for minutes, so the worker that made them returns them.
         Ninefold.Audio.Sounds.Prepare().ContinueWith(_ =>
         {
@@ -117,6 +118,9 @@ internal static class Program
             Bench.StartupTrace.Mark("services");
             Game.Register();
             Bench.StartupTrace.Mark("register");
+            // A scene load already pauses: the C heap's pages freed since (the start-up workers', the last
+            // scene's) go back to the system then, about 2 MiB at the first.
+            SceneManager.SceneLoaded += GiveBackFreePages;
             host.Boot(Game.FirstScene);
             Bench.StartupTrace.Mark("boot");
             code = host.Run(script);
@@ -127,6 +131,7 @@ internal static class Program
             Log.Error($"the game stopped: {e}");
             code = ExitCodes.Failed;
         }
+        SceneManager.SceneLoaded -= GiveBackFreePages;
         // Quitting never throws: each step is tried on its own, the store before the window, which goes last.
         Guard("the audio device", () => audio?.Dispose());
         Guard("the desktop services", DesktopServices.Shutdown);
@@ -135,6 +140,8 @@ internal static class Program
         Guard("the data folder's lock", () => folderLock?.Dispose());
         return code;
     }
+
+    private static void GiveBackFreePages(Scene _) => NativeHeap.GiveBackFreePages();
 
     private static void Guard(string what, Action step)
     {

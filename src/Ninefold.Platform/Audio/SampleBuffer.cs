@@ -279,6 +279,9 @@ public sealed class SampleBuffer
         return i < 0 ? i + length : i;
     }
 
+    /// <summary>Sets every sample to silence, as a new buffer of this length starts: the buffer can be written again.</summary>
+    public void Silence() => data.AsSpan(0, length).Clear();
+
     /// <summary>Scales every sample by <paramref name="gain"/>: the same values as mixing this buffer into a silent one.</summary>
     public void Gain(double gain)
     {

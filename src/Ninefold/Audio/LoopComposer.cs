@@ -50,22 +50,16 @@ internal static class LoopComposer
 
     public static AudioClip Compose(string name)
     {
-        // The instruments are written side by side on their own buffers (the pads, the costliest, in two halves);
-        // each buffer is filled in a fixed order and they are summed in a fixed order, so the result never varies.
-        var padsFirst = new SampleBuffer(Seconds, circular: true);
-        var padsSecond = new SampleBuffer(Seconds, circular: true);
-        var bass = new SampleBuffer(Seconds, circular: true);
+        // The pads (the costliest, in two halves) and the arpeggio are written side by side on buffers of
+        // their own, the bass after them on the pads' second half once it is summed in: three loop-long
+        // buffers, each one done with serving as the next step's scratch. Each buffer is filled in a fixed
+        // order and they are summed in a fixed order, so the result never varies.
+        var pads = new SampleBuffer(Seconds, circular: true);
+        var spare = new SampleBuffer(Seconds, circular: true);
         var arp = new SampleBuffer(Seconds, circular: true);
         Parallel.Invoke(
-            () => WritePads(padsFirst, 0, Bars / 2),
-            () => WritePads(padsSecond, Bars / 2, Bars),
-            () =>
-            {
-                for (int bar = 0; bar < Bars; bar++)
-                {
-                    WriteBass(bass, bar * Bar, BassRoots[bar]);
-                }
-            },
+            () => WritePads(pads, 0, Bars / 2),
+            () => WritePads(spare, Bars / 2, Bars),
             () =>
             {
                 for (int bar = 0; bar < Bars; bar++)
@@ -73,13 +67,17 @@ internal static class LoopComposer
                     WriteArp(arp, bar * Bar, ArpTones[bar], bar < 4 ? PatternA : PatternB, bar);
                 }
             });
-        // Four loop-long buffers and no more: each one done with serves as the next effect's scratch.
-        var pads = padsFirst;
-        pads.Mix(padsSecond, 1);
-        Span<float> spare = padsSecond.Samples;
+        pads.Mix(spare, 1);
 
         arp.Apply(new FilterEffect(FilterMode.LowPass, 3500));
-        arp.AddWet(new EchoEffect(Beat * 0.75, 0.35, 0.35), 0.5, spare);
+        arp.AddWet(new EchoEffect(Beat * 0.75, 0.35, 0.35), 0.5, spare.Samples);
+
+        SampleBuffer bass = spare;
+        bass.Silence();
+        for (int bar = 0; bar < Bars; bar++)
+        {
+            WriteBass(bass, bar * Bar, BassRoots[bar]);
+        }
 
         // Balance the instruments by loudness, not by the gains of their oscillators. The pads' buffer
         // becomes the mix.
@@ -90,7 +88,7 @@ internal static class LoopComposer
         mix.Gain(padsGain);
         mix.Mix(bass, bassGain);
         mix.Mix(arp, arpGain);
-        mix.AddWet(new ReverbEffect(0.84, 0.4), 0.4, spare);
+        mix.AddWet(new ReverbEffect(0.84, 0.4), 0.4, bass.Samples);
         mix.Apply(new DcBlocker());
         mix.Normalize(0.6);
         // Start on a zero crossing at the downbeat, so the first play starts without a step.

@@ -8,9 +8,9 @@ namespace Ninefold.Tests.Audio;
 /// <summary>The loop's buffers reuse their memory; what they hold must be what the copying forms give.</summary>
 public class SampleBufferTests
 {
-    private static SampleBuffer Loop(int seed)
+    private static SampleBuffer Loop(int seed, SampleBuffer? into = null)
     {
-        var b = new SampleBuffer(0.5, circular: true);
+        SampleBuffer b = into ?? new SampleBuffer(0.5, circular: true);
         b.Play(new Tone { Wave = Waveform.Saw, Frequency = 220 + seed, Gate = 0.3, Envelope = new Envelope(0.01, 0.1, 0.6, 0.3), Gain = 0.4 }, 0.1 * seed);
         b.Play(new Tone { Wave = Waveform.Noise, Frequency = 0, Filter = FilterMode.BandPass, Cutoff = 1500, Envelope = Envelope.Percussive(0.002, 0.2), Gain = 0.2, Seed = (uint)seed }, 0.4);
         return b;
@@ -21,6 +21,7 @@ public class SampleBufferTests
     [InlineData("reverb into a spare buffer")]
     [InlineData("gain instead of a mix into silence")]
     [InlineData("rotation in place")]
+    [InlineData("a silenced buffer written again")]
     public void InPlaceStepsGiveTheSameSamplesAsTheCopyingOnes(string step)
     {
         SampleBuffer copied = Loop(3), reused = Loop(3), spare = Loop(5);
@@ -39,6 +40,10 @@ public class SampleBufferTests
                 silent.Mix(copied, 0.37);
                 copied = silent;
                 reused.Gain(0.37);
+                break;
+            case "a silenced buffer written again":
+                spare.Silence();
+                reused = Loop(3, spare);
                 break;
             case "rotation in place":
                 float[] before = copied.Samples.ToArray();
