@@ -72,14 +72,15 @@ internal static class GameplayBench
         SceneManager.SceneLoaded += _ => loads++;
         int runs0 = session.RunsStarted, deaths0 = session.Deaths;
         int bought0 = session.ContinuesBought, declined0 = session.ContinuesDeclined;
-        // Ordinary frames of play: the character alive and climbing in this frame and the one before, no
-        // scene rebuilt in it. A run's first frame and a revive's are the way into play, not play.
+        // Ordinary frames of play: the character alive and climbing after this frame and after the one before,
+        // no scene built in either. A run's first frame, a revive's and a new scene's are the way into play, not play.
         bool wasPlaying = false;
         bool Steady()
         {
             Look();
             bool steady = loads == seen && playing && wasPlaying;
-            wasPlaying = playing;
+            // The frame after a scene load is its first: it starts what the load woke.
+            wasPlaying = playing && loads == seen;
             seen = loads;
             Ninefold.Desktop.Bench.BenchEvents.Log.FrameStop(steady ? 1 : 0);
             if (steady)

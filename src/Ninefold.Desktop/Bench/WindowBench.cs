@@ -14,7 +14,7 @@ namespace Ninefold.Desktop.Bench;
 /// The window benchmark: the built-in bot plays whole runs in the real window, through every panel
 /// as the headless benchmark's session does, for a number of frames after a warm-up, and the
 /// measures are printed on standard output. Bytes are counted over the frames of play (the character
-/// alive and climbing before and after the frame, no scene built in it) and, apart, over the rest
+/// alive and climbing before and after the frame, no scene built in it or the frame before) and, apart, over the rest
 /// (panels, deaths, revives, scene loads); the bot's own thinking is not the game's and is left out of both.
 /// </summary>
 internal sealed class WindowBench
@@ -54,11 +54,12 @@ internal sealed class WindowBench
         {
             return;
         }
-        // A frame of play: the character alive and climbing after it and before it, no scene built in it.
+        // A frame of play: the character alive and climbing after it and before it, no scene built in it or the one before.
         GameplayController? c = SceneManager.FindObjectOfType<GameplayController>();
         bool playing = c != null && AutopilotSession.Playing(c);
         bool steady = !sceneBuilt && playing && wasPlaying;
-        wasPlaying = playing;
+        // The frame after a scene load is its first: it starts what the load woke.
+        wasPlaying = playing && !sceneBuilt;
         sceneBuilt = false;
         if (!prepared)
         {

@@ -112,8 +112,8 @@ internal sealed class DrawListRenderer : IDisposable
 
     private void DrawText(in DrawCommand c, ViewLayout view)
     {
-        string? text = c.Text;
-        if (string.IsNullOrEmpty(text) || c.A <= 0 || c.Color.a <= 0.001f)
+        ReadOnlySpan<char> text = c.Characters;
+        if (text.IsEmpty || c.A <= 0 || c.Color.a <= 0.001f)
         {
             return;
         }

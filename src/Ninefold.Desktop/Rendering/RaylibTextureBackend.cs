@@ -5,6 +5,13 @@ namespace Ninefold.Desktop.Rendering;
 
 internal sealed unsafe class RaylibTextureBackend : ITextureBackend
 {
+    public RaylibTextureBackend()
+    {
+        // The runtime builds a native call's stub on its first use, which allocates: the first texture
+        // freed in play would pay for it. Freeing texture 0 does nothing in raylib.
+        Raylib.UnloadTexture(default);
+    }
+
     public Texture2D Create(Picture picture)
     {
         fixed (byte* p = picture.Pixels)

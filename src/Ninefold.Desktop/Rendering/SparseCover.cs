@@ -23,8 +23,8 @@ internal static class SparseCover
     public const double MaxShare = 0.5;
 
     // Reused from one picture to the next: a picture better drawn whole costs no allocation.
-    private static bool[] used = Array.Empty<bool>();
-    private static readonly List<TexelRect> runs = new();
+    private static bool[] used = new bool[(512 / Cell) * (1024 / Cell)];
+    private static readonly List<TexelRect> runs = new(1024);
 
     /// <summary>The runs of cells to draw, or null when the picture is better drawn whole.</summary>
     public static TexelRect[]? Of(Picture p)

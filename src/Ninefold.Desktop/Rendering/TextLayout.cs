@@ -19,18 +19,15 @@ internal sealed class TextLayout
     public ReadOnlySpan<TextLine> Lines => new(lines, 0, lineCount);
 
     /// <summary>Lays out <paramref name="text"/> at <paramref name="size"/>; widths are in the same units as the size.</summary>
-    public void Break(string text, float size, float boxWidth, IGlyphMetrics metrics)
+    public void Break(ReadOnlySpan<char> text, float size, float boxWidth, IGlyphMetrics metrics)
     {
         lineCount = 0;
         int i = 0;
         int n = text.Length;
         while (i <= n)
         {
-            int end = text.IndexOf('\n', i);
-            if (end < 0)
-            {
-                end = n;
-            }
+            int end = i < n ? text[i..].IndexOf('\n') : -1;
+            end = end < 0 ? n : i + end;
             int paraEnd = end > i && text[end - 1] == '\r' ? end - 1 : end;
             BreakParagraph(text, i, paraEnd, size, boxWidth, metrics);
             i = end + 1;
@@ -52,7 +49,7 @@ internal sealed class TextLayout
         _ => anchorX,
     };
 
-    private void BreakParagraph(string text, int start, int end, float size, float boxWidth, IGlyphMetrics metrics)
+    private void BreakParagraph(ReadOnlySpan<char> text, int start, int end, float size, float boxWidth, IGlyphMetrics metrics)
     {
         if (boxWidth <= 0)
         {
@@ -90,7 +87,7 @@ internal sealed class TextLayout
         AddLine(text, lineStart, end, size, metrics);
     }
 
-    private void AddLine(string text, int start, int end, float size, IGlyphMetrics metrics)
+    private void AddLine(ReadOnlySpan<char> text, int start, int end, float size, IGlyphMetrics metrics)
     {
         // Trailing spaces take no room when centring or right-aligning.
         int e = end;
@@ -105,7 +102,7 @@ internal sealed class TextLayout
         lines[lineCount++] = new TextLine(start, e - start, Measure(text, start, e, size, metrics));
     }
 
-    public static float Measure(string text, int start, int end, float size, IGlyphMetrics metrics)
+    public static float Measure(ReadOnlySpan<char> text, int start, int end, float size, IGlyphMetrics metrics)
     {
         float w = 0;
         int i = start;
@@ -119,7 +116,7 @@ internal sealed class TextLayout
     }
 
     /// <summary>The codepoint at <paramref name="i"/>, joining a surrogate pair.</summary>
-    public static int Codepoint(string text, int i, out int units)
+    public static int Codepoint(ReadOnlySpan<char> text, int i, out int units)
     {
         char c = text[i];
         if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))

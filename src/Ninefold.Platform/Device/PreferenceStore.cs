@@ -43,14 +43,16 @@ public sealed class PreferenceStore : IDisposable
         public readonly string? Str;
     }
 
-    private readonly Dictionary<string, Value> values = new(StringComparer.Ordinal);
-    private readonly HashSet<string> dirty = new(StringComparer.Ordinal);
+    // Room for more keys than the game has, and for all of them changing in one frame: a key written for
+    // the first time in play (a mission's mark) grows nothing.
+    private const int KeyCapacity = 256;
+    private readonly Dictionary<string, Value> values = new(KeyCapacity, StringComparer.Ordinal);
+    private readonly HashSet<string> dirty = new(KeyCapacity, StringComparer.Ordinal);
     private bool wipe;
     private SqliteConnection? connection;
     // A commit runs on statements prepared once, bound and stepped directly: the library's commands and
     // transactions allocate on every use, and the store commits in any frame that changed a value.
     private StoreStatements? statements;
-    private readonly Dictionary<string, byte[]> keyBytes = new(StringComparer.Ordinal);
     private byte[] textBuffer = new byte[256];
     // False while a file is there whose values could not be read: writing it would overwrite them.
     private bool contentsKnown = true;
@@ -437,7 +439,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 if (values.TryGetValue(key, out Value v))
                 {
-                    st.BindText(st.Upsert, 1, KeyBytes(key));
+                    st.BindText(st.Upsert, 1, Utf8(key));
                     if (v.IsString)
                     {
                         raw.sqlite3_bind_null(st.Upsert, 2);
@@ -452,7 +454,7 @@ public sealed class PreferenceStore : IDisposable
                 }
                 else
                 {
-                    st.BindText(st.Remove, 1, KeyBytes(key));
+                    st.BindText(st.Remove, 1, Utf8(key));
                     st.Run(st.Remove);
                 }
             }
@@ -476,17 +478,7 @@ public sealed class PreferenceStore : IDisposable
         CheckpointIfDue();
     }
 
-    private ReadOnlySpan<byte> KeyBytes(string key)
-    {
-        if (!keyBytes.TryGetValue(key, out byte[]? b))
-        {
-            b = System.Text.Encoding.UTF8.GetBytes(key);
-            keyBytes[key] = b;
-        }
-        return b;
-    }
-
-    /// <summary>A string value in UTF-8, in a buffer kept for the next commit.</summary>
+    /// <summary>A key or a string value in UTF-8, in a buffer kept from commit to commit; SQLite copies what is bound.</summary>
     private ReadOnlySpan<byte> Utf8(string text)
     {
         int most = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);

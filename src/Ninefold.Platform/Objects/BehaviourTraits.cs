@@ -4,7 +4,7 @@ using System.Reflection;
 
 namespace Ninefold.Platform.Objects;
 
-/// <summary>Which callbacks a behaviour type overrides, so the loop only calls those.</summary>
+/// <summary>Which callbacks a behaviour type overrides, so the loop only calls those. Read once per type, when a scene loads.</summary>
 internal sealed class BehaviourTraits
 {
     private static readonly Dictionary<Type, BehaviourTraits> cache = new();
@@ -28,6 +28,9 @@ internal sealed class BehaviourTraits
             HasFocus = Overrides(t, "OnApplicationFocus"),
         };
         cache[t] = traits;
+        // The type's static data (tables of texts, shared lists) is made now, while a scene loads,
+        // not by the first callback that reads it in play.
+        System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(t.TypeHandle);
         return traits;
     }
 

@@ -235,9 +235,45 @@ internal static class PhysicsWorld
         Physics2D.Reset();
     }
 
+    /// <summary>Contacts in Aether's pool when a world is made: more pairs than a scene here ever has touching at once.</summary>
+    private const int SpareContacts = 64;
+
+    /// <summary>An empty contact for Aether's pool, which resets it with its fixtures when it takes it.</summary>
+    private sealed class SpareContact : Contact
+    {
+        public SpareContact()
+            : base(null!, 0, null!, 0)
+        {
+        }
+    }
+
+    private static readonly System.Reflection.FieldInfo? aetherContactPool =
+        typeof(ContactManager).GetField("_contactPoolList", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    private static readonly System.Reflection.PropertyInfo? contactNext = typeof(Contact).GetProperty(nameof(Contact.Next));
+
+    /// <summary>
+    /// Aether makes a contact whenever more pairs touch at once than ever before in the world, mid-step;
+    /// its pool is stocked when the world is made instead. Without the pool's field (another version of
+    /// the library) the pool simply starts empty.
+    /// </summary>
+    private static void StockContacts(World w)
+    {
+        if (aetherContactPool?.GetValue(w.ContactManager) is not ContactListHead pool || contactNext?.SetMethod == null)
+        {
+            return;
+        }
+        for (int i = 0; i < SpareContacts; i++)
+        {
+            var c = new SpareContact();
+            contactNext.SetValue(c, pool.Next);
+            contactNext.SetValue(pool, c);
+        }
+    }
+
     private static World NewWorld()
     {
         var w = new World(new AVector2(0f, -9.81f));
+        StockContacts(w);
         w.ContactManager.BeginContact = beginContact;
         w.ContactManager.ContactFilter = solidPairsOnly;
         // Single-threaded solving keeps steps bit-identical from run to run.

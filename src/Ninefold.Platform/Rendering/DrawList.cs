@@ -57,8 +57,13 @@ public struct DrawCommand
     public float A, B, C;
     public int Vertex, VertexCount;
     public string? Text;
+    /// <summary>Text held in a character buffer instead (a counter's digits), its length in <see cref="VertexCount"/>.</summary>
+    public char[]? Chars;
     public Texture? Texture;
     public float U0, V0, U1, V1;
+
+    /// <summary>A text command's characters, from its string or its buffer.</summary>
+    public readonly ReadOnlySpan<char> Characters => Text != null ? Text.AsSpan() : Chars != null ? new ReadOnlySpan<char>(Chars, 0, VertexCount) : default;
 }
 
 /// <summary>
@@ -150,6 +155,13 @@ public sealed class DrawList
     {
         ref DrawCommand c = ref Add(DrawOp.Text, color);
         c.Text = text; c.X = x; c.Y = y; c.A = size; c.Align = align; c.W = boxWidth;
+    }
+
+    /// <summary>As <see cref="Text(string, float, float, float, Color, TextAlign, float)"/>, for the first <paramref name="length"/> characters of a buffer the caller keeps unchanged until the frame is drawn.</summary>
+    public void Text(char[] chars, int length, float x, float y, float size, Color color, TextAlign align = TextAlign.Center, float boxWidth = 0)
+    {
+        ref DrawCommand c = ref Add(DrawOp.Text, color);
+        c.Chars = chars; c.VertexCount = length; c.X = x; c.Y = y; c.A = size; c.Align = align; c.W = boxWidth;
     }
 
     public void Ring(float cx, float cy, float outerRadius, float innerRadius, Color color, float fromDeg = 0, float toDeg = 360)

@@ -175,7 +175,7 @@ public sealed partial class GameplayController : Behaviour
 
     public void DisplayCoins()
     {
-        coinText.text = Numbers.Text(GamePreferences.Coins);
+        coinText.SetNumber(GamePreferences.Coins);
     }
 
     public void InitializeGameplay()

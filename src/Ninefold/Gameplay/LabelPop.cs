@@ -16,7 +16,7 @@ public sealed class LabelPop : Behaviour
 
     public TextLabel Label = null!;
 
-    private string? shown;
+    private int shown;
     private float restSize;
     private float elapsed = Duration;
 
@@ -26,19 +26,19 @@ public sealed class LabelPop : Behaviour
     protected override void OnEnable()
     {
         // A label coming back into view does not pop for what changed while it was hidden.
-        shown = Label.text;
+        shown = Label.Version;
         Settle();
     }
 
     protected override void Update()
     {
-        if (!ReferenceEquals(Label.text, shown))
+        if (Label.Version != shown)
         {
             if (elapsed >= Duration)
             {
                 restSize = Label.fontSize;
             }
-            shown = Label.text;
+            shown = Label.Version;
             elapsed = 0f;
         }
         if (elapsed >= Duration)

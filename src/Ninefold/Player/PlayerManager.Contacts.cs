@@ -135,7 +135,7 @@ public sealed partial class PlayerManager
         Vector3 p = o.transform.position;
         EffectCopies.PlayAt(c.CollectorCollectEffect, p);
         GamePreferences.Score = Saturating.Add(GamePreferences.Score, 1);
-        c.scoreText.text = Numbers.Text(GamePreferences.Score);
+        c.scoreText.SetNumber(GamePreferences.Score);
         c.HighScore();
         o.SetActive(false);
         GameMode mode = Modes.Selected;
@@ -194,7 +194,7 @@ public sealed partial class PlayerManager
         {
             player12missionCount30ScoreInExtremeMode(10);
         }
-        c.scoreText.text = Numbers.Text(GamePreferences.Score);
+        c.scoreText.SetNumber(GamePreferences.Score);
         o.SetActive(false);
     }
 

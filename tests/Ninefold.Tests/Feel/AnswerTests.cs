@@ -62,6 +62,30 @@ public sealed class AnswerTests : System.IDisposable
     }
 
     [Theory]
+    [InlineData(0)]
+    [InlineData(4_090)]
+    [InlineData(1_000_000)]
+    public void ACoinPopsTheCoinCounterOnceAtAnyBalance(int balance)
+    {
+        using GameWorld g = GameWorld.HangingRun();
+        GamePreferences.Coins = balance;
+        g.Controller.DisplayCoins();
+        LabelPop pop = Ninefold.Platform.Scenes.SceneManager.FindObjectsOfType<LabelPop>().Single(p => p.Label == g.Controller.coinText);
+        g.Host.Frames(20);
+        Assert.False(pop.IsPopping);
+        // Shown again unchanged: nothing to answer.
+        g.Controller.DisplayCoins();
+        g.Host.Frame();
+        Assert.False(pop.IsPopping);
+        g.Touch(Layers.Coin, trigger: true);
+        g.Host.Frame();
+        Assert.True(pop.IsPopping);
+        Assert.Equal(GamePreferences.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture), g.Controller.coinText.text);
+        g.Host.Frames(20);
+        Assert.False(pop.IsPopping);
+    }
+
+    [Theory]
     [InlineData(4, true)]
     [InlineData(5, false)]
     public void TheGameOverPanelMarksANewBest(int bestBefore, bool marked)
