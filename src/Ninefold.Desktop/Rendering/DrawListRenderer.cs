@@ -20,6 +20,7 @@ internal sealed class DrawListRenderer : IDisposable
     private const int MaxVerticesPerSubmit = 3 * 2000;
 
     private readonly Tessellator tessellator = new();
+    private readonly ShapeCache shapes = new();
     private readonly TextLayout layout = new();
     private readonly FontSet fonts;
     private readonly TextureCache textures;
@@ -34,6 +35,7 @@ internal sealed class DrawListRenderer : IDisposable
     {
         float s = view.Scale;
         tessellator.SetTransform(view.X, view.Y, s);
+        shapes.BeginFrame(view.X, view.Y, s);
         // Clears cost a software rasteriser far less than a blended rectangle: the bars' colour, then
         // the game's background within the view (a clear keeps to the scissor box).
         RColor background = Tessellator.ToRaylib(list.Background);
@@ -68,15 +70,14 @@ internal sealed class DrawListRenderer : IDisposable
                     Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
                     break;
                 default:
-                    tessellator.Clear();
-                    tessellator.Add(c, vertices, colors);
-                    Submit();
+                    DrawShape(c, vertices, colors);
                     break;
             }
         }
         Raylib.EndScissorMode();
         Rlgl.EnableBackfaceCulling();
         textures.EndFrame();
+        shapes.EndFrame();
     }
 
     /// <summary>Narrows the scissor to the command's rectangle, on whole pixels and never past the game view.</summary>
@@ -91,19 +92,46 @@ internal sealed class DrawListRenderer : IDisposable
         Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
-    private void Submit()
+    /// <summary>A shape's triangles, from the cache when it was drawn the same in the frames before.</summary>
+    private void DrawShape(in DrawCommand c, ReadOnlySpan<Vector2> vertices, ReadOnlySpan<Color> colors)
     {
-        ReadOnlySpan<Vector2> p = tessellator.Positions;
-        ReadOnlySpan<RColor> col = tessellator.Colors;
+        if (!ShapeKey.Keepable(c))
+        {
+            tessellator.Clear();
+            tessellator.Add(c, vertices, colors);
+            Submit(tessellator.Positions, tessellator.Colors);
+            return;
+        }
+        var key = new ShapeKey(c);
+        if (shapes.TryGet(key, out ReadOnlySpan<Vector2> kept, out ReadOnlySpan<RColor> keptColors))
+        {
+            Submit(kept, keptColors);
+            return;
+        }
+        tessellator.Clear();
+        tessellator.Add(c, vertices, colors);
+        shapes.Offer(key, tessellator.Positions, tessellator.Colors);
+        Submit(tessellator.Positions, tessellator.Colors);
+    }
+
+    private static void Submit(ReadOnlySpan<Vector2> p, ReadOnlySpan<RColor> col)
+    {
         for (int start = 0; start < p.Length; start += MaxVerticesPerSubmit)
         {
             int n = Math.Min(MaxVerticesPerSubmit, p.Length - start);
             Rlgl.CheckRenderBatchLimit(n);
             Rlgl.Begin(DrawMode.Triangles);
+            // The colour is rlgl's state, taken by every vertex after it: set only when it changes.
+            RColor last = col[start];
+            Rlgl.Color4ub(last.R, last.G, last.B, last.A);
             for (int k = start; k < start + n; k++)
             {
                 RColor c = col[k];
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                if (c.R != last.R || c.G != last.G || c.B != last.B || c.A != last.A)
+                {
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    last = c;
+                }
                 Rlgl.Vertex2f(p[k].X, p[k].Y);
             }
             Rlgl.End();
