@@ -96,7 +96,6 @@ internal static class Program
             Bench.StartupTrace.Mark("sounds-made");
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         }, System.Threading.Tasks.TaskScheduler.Default);
-        // The terminal is ours again once the sound device has started.
         RaylibAudioBackend? audio = StartupWork.Audio();
         Bench.StartupTrace.Mark("audio");
         // Broken room files stop the game here, with the file and the field named, not mid-run.

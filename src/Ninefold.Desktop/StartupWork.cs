@@ -60,8 +60,11 @@ internal static class StartupWork
         return result;
     }
 
-    /// <summary>The data's opening, for the host to wait on; null when it was not started here.</summary>
-    public static Task? Data => data;
+    /// <summary>
+    /// The data's opening and the sound device's start, for the host to wait on before it writes its
+    /// own lines (standard error is the terminal again by then); null when they were not started here.
+    /// </summary>
+    public static Task? Data => data == null ? null : Task.WhenAll(data, audio!);
 
     /// <summary>The sound device (null: none, sound is off); waits for it.</summary>
     public static RaylibAudioBackend? Audio() => audio != null ? audio.Result : RaylibAudioBackend.TryStart();
