@@ -28,6 +28,9 @@ internal sealed class TextureCache
     private readonly Dictionary<int, Entry> entries = new(Reserved);
     private readonly List<int> idle = new(Reserved);
     private readonly Stack<Entry> spare = new(Reserved);
+    // The covers of freed copies, by picture and version: a picture drawn again after a pause gets its
+    // cover back instead of working it out (and allocating it) again. Dropped all at once when full.
+    private readonly Dictionary<int, (int Version, TexelRect[] Cover)> keptCovers = new(Reserved);
     private long frame;
 
     public TextureCache(ITextureBackend backend)
@@ -58,7 +61,7 @@ internal sealed class TextureCache
             e = spare.Count > 0 ? spare.Pop() : new Entry();
             e.Gpu = backend.Create(picture);
             e.Version = picture.Version;
-            e.Cover = SparseCover.Of(picture);
+            e.Cover = keptCovers.Remove(picture.Id, out var kept) && kept.Version == picture.Version ? kept.Cover : SparseCover.Of(picture);
             entries.Add(picture.Id, e);
         }
         else if (e.Version != picture.Version)
@@ -91,6 +94,14 @@ internal sealed class TextureCache
             Entry e = entries[id];
             backend.Destroy(e.Gpu);
             entries.Remove(id);
+            if (e.Cover != null)
+            {
+                if (keptCovers.Count == Reserved)
+                {
+                    keptCovers.Clear();
+                }
+                keptCovers[id] = (e.Version, e.Cover);
+            }
             e.Cover = null;
             spare.Push(e);
         }
@@ -106,5 +117,6 @@ internal sealed class TextureCache
             spare.Push(e);
         }
         entries.Clear();
+        keptCovers.Clear();
     }
 }

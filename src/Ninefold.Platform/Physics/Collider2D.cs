@@ -111,7 +111,22 @@ public abstract class Collider2D : Behaviour, IEngineComponent
     /// the simulation never reports. Each step this collider's shape is tested against what overlaps it;
     /// the first step of an overlap fires the same callback as a contact (trigger-enter if either is a trigger).
     /// </summary>
-    public bool detectStaticOverlaps { get; set; }
+    public bool detectStaticOverlaps
+    {
+        get => detectOverlaps;
+        set
+        {
+            detectOverlaps = value;
+            if (value)
+            {
+                // Made when asked for (a behaviour's Awake, while the scene loads), not in the first step.
+                overlaps ??= new List<Collider2D>(OverlapCapacity);
+                overlapsNext ??= new List<Collider2D>(OverlapCapacity);
+            }
+        }
+    }
+
+    private bool detectOverlaps;
 
     /// <summary>The body this collider is a shape of: the nearest <see cref="Rigidbody2D"/> on its object or a parent.</summary>
     public Rigidbody2D? attachedRigidbody => Attached ? FindRigidbody() : null;

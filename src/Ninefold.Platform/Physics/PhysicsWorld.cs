@@ -235,6 +235,8 @@ internal static class PhysicsWorld
         Physics2D.Reset();
     }
 
+    private const int SpareCollisions = 32;
+
     /// <summary>Contacts in Aether's pool when a world is made: more pairs than a scene here ever has touching at once.</summary>
     private const int SpareContacts = 64;
 
@@ -407,6 +409,11 @@ internal static class PhysicsWorld
         EnsureCapacity(pendingColliders, bodies);
         EnsureCapacity(pendingBodies, bodies);
         EnsureCapacity(events, 64);
+        // The collisions handed to callbacks are pooled; the pool starts with more than a step delivers.
+        while (collisionPool.Count < SpareCollisions)
+        {
+            collisionPool.Add(new Collision2D(null!, null!));
+        }
         if (aetherBodies?.GetValue(world.BodyList) is List<Body> list)
         {
             EnsureCapacity(list, bodies);

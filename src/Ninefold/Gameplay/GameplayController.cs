@@ -329,9 +329,9 @@ public sealed partial class GameplayController : Behaviour
 
     private void ShowHighScore(int value)
     {
-        string s = Numbers.Text(value);
-        GameoverPanelhighScoreText.text = s;
-        GameoverPanelSpendCoinHighScoreText.text = s;
+        // Raised at each new best during a run: digits written in place, no string per value.
+        GameoverPanelhighScoreText.SetNumber(value);
+        GameoverPanelSpendCoinHighScoreText.SetNumber(value);
     }
 
     public void SetUpPlayer()
