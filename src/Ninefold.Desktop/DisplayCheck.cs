@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 namespace Ninefold.Desktop;
 
 /// <summary>
-/// raylib crashes inside InitWindow when no display can be opened, so the program asks X11 itself
-/// first and stops with a sentence a person can act on.
+/// raylib crashes inside InitWindow when no display can be opened or the display has no OpenGL, so
+/// the program asks X11 itself first and stops with a sentence a person can act on.
 /// </summary>
 internal static class DisplayCheck
 {
@@ -45,7 +45,17 @@ internal static class DisplayCheck
         {
             return $"ninefold: no display could be opened (DISPLAY={display} does not answer): {Advice}";
         }
+        // GLFW opens its OpenGL context through GLX, and raylib crashes when the server has none.
+        var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(lib, "XQueryExtension");
+        int opcode, firstEvent, firstError;
+        bool glx;
+        fixed (byte* name = "GLX\0"u8)
+        {
+            glx = query(d, name, &opcode, &firstEvent, &firstError) != 0;
+        }
         close(d);
-        return null;
+        return glx ? null
+            : $"ninefold: the display DISPLAY={display} has no OpenGL (its X server lacks the GLX extension): " +
+              "run it in a desktop session with OpenGL, or start the X server with GLX (Xvfb has it unless started with -extension GLX)";
     }
 }

@@ -60,6 +60,20 @@ public class SmokeTests
         Assert.Equal((500, 888), (png.Width, png.Height));
     }
 
+    [SkippableFact]
+    public void A_display_without_OpenGL_is_refused_with_a_message_instead_of_a_crash()
+    {
+        Skip.If(XvfbServer.FindExecutable() == null, "Xvfb is not installed (apt-get install xvfb): the desktop smoke tests need a virtual display");
+        using XvfbServer display = XvfbServer.Start("-extension", "GLX");
+        using var folder = new TempFolder();
+        DesktopRun run = DesktopProgram.RunScript(folder, display.Display, "wait 10\nquit\n", Patience);
+
+        Assert.True(run.ExitCode == 3, run.Describe());
+        string[] lines = run.StandardError.TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains("GLX", lines[0]);
+    }
+
     public static IEnumerable<object?[]> Refusals => new[]
     {
         // name, arguments, script text (null: none), exit code, where the message goes, what it says

@@ -42,7 +42,8 @@ public sealed class XvfbServer : IDisposable
         return null;
     }
 
-    public static XvfbServer Start()
+    /// <param name="extra">More server arguments, e.g. "-extension", "GLX" for a display without OpenGL.</param>
+    public static XvfbServer Start(params string[] extra)
     {
         string exe = FindExecutable() ?? throw new InvalidOperationException("Xvfb is not installed");
         // Spread the numbers by process so parallel test runs on one machine rarely meet.
@@ -62,6 +63,10 @@ public sealed class XvfbServer : IDisposable
                 UseShellExecute = false,
             };
             foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+            {
+                psi.ArgumentList.Add(a);
+            }
+            foreach (string a in extra)
             {
                 psi.ArgumentList.Add(a);
             }
