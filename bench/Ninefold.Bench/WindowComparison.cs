@@ -121,10 +121,50 @@ internal static class WindowComparison
     {
         using Process p = Launch(dll, args, display);
         var err = p.StandardError.ReadToEndAsync();
-        string stdout = p.StandardOutput.ReadToEnd();
+        var read = p.StandardOutput.ReadToEndAsync();
+        // The kernel's high-water mark (VmHWM, what a program reads of itself) is only brought up to date
+        // when memory is unmapped, so a peak the collector gives back by advising pages away can be missed.
+        // Reading the resident set from outside every few milliseconds sees it; the larger of the two counts.
+        double sampled = 0;
+        while (!p.WaitForExit(5))
+        {
+            double now = ResidentMiB(p.Id);
+            if (now > sampled)
+            {
+                sampled = now;
+            }
+        }
         p.WaitForExit();
+        string stdout = read.Result;
         output = stdout + err.Result;
-        return ResultLine(stdout);
+        Dictionary<string, double>? values = ResultLine(stdout);
+        if (values != null && sampled > values["peak_rss_mib"])
+        {
+            values["peak_rss_mib"] = sampled;
+        }
+        return values;
+    }
+
+    /// <summary>A process's resident set (VmRSS) in MiB, NaN once it is gone.</summary>
+    internal static double ResidentMiB(int pid)
+    {
+        try
+        {
+            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    return double.Parse(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return double.NaN;
     }
 
     /// <summary>Starts a benchmark program on the display, its output read by the caller.</summary>

@@ -50,7 +50,7 @@ internal static class WindowSoak
                 {
                     break;
                 }
-                double rss = ResidentMiB(p.Id);
+                double rss = WindowComparison.ResidentMiB(p.Id);
                 if (double.IsNaN(rss))
                 {
                     break;
@@ -100,27 +100,5 @@ internal static class WindowSoak
                 $"growth after minute {SettleMinutes}: {growth:+0.0;-0.0;0.0} MiB at the end, {highest:+0.0;-0.0;0.0} MiB at the highest (goal ≤ {GrowthGoalMiB:0} MiB): {(highest <= GrowthGoalMiB ? "met" : "not met")}"));
         }
         return string.Join(Environment.NewLine, lines);
-    }
-
-    /// <summary>A process's resident set (VmRSS) in MiB, NaN once it is gone.</summary>
-    private static double ResidentMiB(int pid)
-    {
-        try
-        {
-            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
-            {
-                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
-                {
-                    return double.Parse(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024.0;
-                }
-            }
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-        return double.NaN;
     }
 }
