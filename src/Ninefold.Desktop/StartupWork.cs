@@ -1,7 +1,6 @@
 using System.Collections.Generic;
 using System.IO;
 using System.Threading.Tasks;
-using Microsoft.Data.Sqlite;
 using Ninefold.Desktop.Rendering;
 using Ninefold.Platform.Hosting;
 
@@ -144,13 +143,10 @@ internal static class StartupWork
     {
         try
         {
-            using var c = new SqliteConnection("Data Source=:memory:");
-            c.Open();
-            using SqliteCommand q = c.CreateCommand();
-            q.CommandText = "SELECT 1;";
-            q.ExecuteScalar();
+            using var c = Ninefold.Platform.Device.StoreDatabase.Open(":memory:", readOnly: false);
+            c.Scalar("SELECT 1;");
         }
-        catch (SqliteException)
+        catch (Ninefold.Platform.Device.StoreException)
         {
             // The real store reports its own troubles.
         }

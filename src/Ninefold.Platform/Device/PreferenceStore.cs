@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
-using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
 namespace Ninefold.Platform.Device;
@@ -49,9 +48,9 @@ public sealed class PreferenceStore : IDisposable
     private readonly Dictionary<string, Value> values = new(KeyCapacity, StringComparer.Ordinal);
     private readonly HashSet<string> dirty = new(KeyCapacity, StringComparer.Ordinal);
     private bool wipe;
-    private SqliteConnection? connection;
-    // A commit runs on statements prepared once, bound and stepped directly: the library's commands and
-    // transactions allocate on every use, and the store commits in any frame that changed a value.
+    private StoreDatabase? connection;
+    // A commit runs on statements prepared once, bound and stepped directly: nothing is made per
+    // commit, and the store commits in any frame that changed a value.
     private StoreStatements? statements;
     private byte[] textBuffer = new byte[256];
     // False while a file is there whose values could not be read: writing it would overwrite them.
@@ -132,7 +131,7 @@ public sealed class PreferenceStore : IDisposable
         bool existed = File.Exists(path) && new FileInfo(path).Length > 0;
         try
         {
-            connection = Connect(path, SqliteOpenMode.ReadWriteCreate);
+            connection = StoreDatabase.Open(path, readOnly: false);
             Exec("PRAGMA synchronous=NORMAL;");
             CheckJournalMode(existed);
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID;");
@@ -140,10 +139,10 @@ public sealed class PreferenceStore : IDisposable
             {
                 Load(connection, path);
             }
-            statements = new StoreStatements(connection.Handle!);
+            statements = new StoreStatements(connection.Handle);
             return true;
         }
-        catch (SqliteException e)
+        catch (StoreException e)
         {
             why = e.Message;
             unreadable = IsUnreadable(e);
@@ -152,33 +151,11 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private static SqliteConnection Connect(string dataSource, SqliteOpenMode mode)
-    {
-        var csb = new SqliteConnectionStringBuilder
-        {
-            DataSource = dataSource,
-            Mode = mode,
-            // Pooled connections keep reading a file that was replaced underneath them.
-            Pooling = false,
-        };
-        var c = new SqliteConnection(csb.ToString());
-        try
-        {
-            c.Open();
-        }
-        catch
-        {
-            c.Dispose();
-            throw;
-        }
-        return c;
-    }
-
     // 26: file is not a database; 11: malformed; 1: a table that is not ours.
-    private static bool IsUnreadable(SqliteException e) => (e.SqliteErrorCode & 0xFF) is 26 or 11 or 1;
+    private static bool IsUnreadable(StoreException e) => (e.Code & 0xFF) is 26 or 11 or 1;
 
     /// <summary>Why a write failed, in words for the player.</summary>
-    private static string Reason(SqliteException e) => (e.SqliteErrorCode & 0xFF) switch
+    private static string Reason(StoreException e) => (e.Code & 0xFF) switch
     {
         13 => "the disk is full",
         10 => "the disk reported an error",
@@ -191,26 +168,25 @@ public sealed class PreferenceStore : IDisposable
     };
 
     /// <summary>Reads every row it can; rows of the wrong shape are skipped and counted, not fatal.</summary>
-    private void Load(SqliteConnection c, string path)
+    private void Load(StoreDatabase c, string path)
     {
-        using SqliteCommand read = c.CreateCommand();
-        read.CommandText = "SELECT key, ival, sval FROM prefs;";
-        using SqliteDataReader r = read.ExecuteReader();
         int skipped = 0, clamped = 0;
         // A damaged page stops the scan with an exception; what was read before it is kept.
-        while (r.Read())
+        c.Query("SELECT key, ival, sval FROM prefs;", r =>
         {
-            object key = r.GetValue(0), ival = r.GetValue(1), sval = r.GetValue(2);
-            if (key is not string k)
+            if (raw.sqlite3_column_type(r, 0) != raw.SQLITE_TEXT)
             {
                 skipped++;
+                return;
             }
-            else if (sval is string s)
+            string k = raw.sqlite3_column_text(r, 0).utf8_to_string()!;
+            if (raw.sqlite3_column_type(r, 2) == raw.SQLITE_TEXT)
             {
-                values[k] = new Value(s);
+                values[k] = new Value(raw.sqlite3_column_text(r, 2).utf8_to_string() ?? "");
             }
-            else if (ival is long l)
+            else if (raw.sqlite3_column_type(r, 1) == raw.SQLITE_INTEGER)
             {
+                long l = raw.sqlite3_column_int64(r, 1);
                 int v = PreferenceLimits.Clamp(k, l);
                 if (v != l)
                 {
@@ -222,7 +198,7 @@ public sealed class PreferenceStore : IDisposable
             {
                 skipped++;
             }
-        }
+        });
         SkippedRows = skipped;
         if (skipped > 0)
         {
@@ -266,22 +242,22 @@ public sealed class PreferenceStore : IDisposable
         }
         // Read-only first, which sees the journal; where even that needs to write (a WAL store in a
         // read-only folder has no shared-memory file), the file alone, as it last was checkpointed.
-        SqliteException? failure = null;
+        StoreException? failure = null;
         foreach (string source in new[] { path, new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" })
         {
             try
             {
-                using SqliteConnection c = Connect(source, SqliteOpenMode.ReadOnly);
+                using StoreDatabase c = StoreDatabase.Open(source, readOnly: true);
                 Load(c, path);
                 return;
             }
-            catch (SqliteException e)
+            catch (StoreException e)
             {
                 failure = e;
             }
         }
         // A file that is not a store at all holds nothing of the player's: it is moved aside once it can be.
-        if ((failure!.SqliteErrorCode & 0xFF) != 26)
+        if ((failure!.Code & 0xFF) != 26)
         {
             contentsKnown = false;
             Log.Error($"the preference store {path} could not be read ({failure.Message}); it will not be written this session");
@@ -312,19 +288,9 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    private void Exec(string sql)
-    {
-        using SqliteCommand c = connection!.CreateCommand();
-        c.CommandText = sql;
-        c.ExecuteNonQuery();
-    }
+    private void Exec(string sql) => connection!.Exec(sql);
 
-    private string Scalar(string sql)
-    {
-        using SqliteCommand c = connection!.CreateCommand();
-        c.CommandText = sql;
-        return Convert.ToString(c.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-    }
+    private string Scalar(string sql) => connection!.Scalar(sql);
 
     private string MoveAside(string path)
     {
@@ -464,7 +430,7 @@ public sealed class PreferenceStore : IDisposable
             uncheckpointed = true;
             SetProblem(null);
         }
-        catch (SqliteException e)
+        catch (StoreException e)
         {
             // Kept in memory and tried again at the next commit.
             st.RollBack();
@@ -576,7 +542,7 @@ public sealed class PreferenceStore : IDisposable
             statements!.Run(statements.Checkpoint);
             uncheckpointed = false;
         }
-        catch (SqliteException e)
+        catch (StoreException e)
         {
             // The journal still holds everything; it is tried again a minute later.
             Log.Error($"the journal of the preference store {FilePath} could not be written into it ({e.Message})");

@@ -1,13 +1,12 @@
 using System;
-using Microsoft.Data.Sqlite;
 using SQLitePCL;
 
 namespace Ninefold.Platform.Device;
 
 /// <summary>
 /// The preference store's writing statements, prepared once on its open connection and stepped directly
-/// through SQLite's own interface. Binding and stepping them allocates nothing; a failure throws the
-/// same <see cref="SqliteException"/> (with SQLite's code and message) as the library's commands.
+/// through SQLite's own interface. Binding and stepping them allocates nothing; a failure throws a
+/// <see cref="StoreException"/> with SQLite's code and message.
 /// </summary>
 internal sealed class StoreStatements : IDisposable
 {
@@ -29,14 +28,14 @@ internal sealed class StoreStatements : IDisposable
     private sqlite3_stmt Prepare(string sql)
     {
         int rc = raw.sqlite3_prepare_v2(db, sql, out sqlite3_stmt stmt);
-        SqliteException.ThrowExceptionForRC(rc, db);
+        StoreException.ThrowFor(rc, db);
         return stmt;
     }
 
     /// <summary>Binds UTF-8 text; SQLite takes its own copy.</summary>
     public void BindText(sqlite3_stmt stmt, int index, ReadOnlySpan<byte> utf8)
     {
-        SqliteException.ThrowExceptionForRC(raw.sqlite3_bind_text(stmt, index, utf8), db);
+        StoreException.ThrowFor(raw.sqlite3_bind_text(stmt, index, utf8), db);
     }
 
     /// <summary>Steps a statement to its end and resets it; an error throws once the statement is reset.</summary>
@@ -53,7 +52,7 @@ internal sealed class StoreStatements : IDisposable
         }
         try
         {
-            SqliteException.ThrowExceptionForRC(rc, db);
+            StoreException.ThrowFor(rc, db);
         }
         finally
         {
@@ -72,7 +71,7 @@ internal sealed class StoreStatements : IDisposable
         {
             Run(RollBackStatement);
         }
-        catch (SqliteException)
+        catch (StoreException)
         {
             // Nothing of it was committed either way.
         }

@@ -2,7 +2,6 @@ using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using Microsoft.Data.Sqlite;
 using Ninefold.Core;
 using Ninefold.Platform.Device;
 using Ninefold.Tests.Support;
@@ -15,23 +14,17 @@ public class StoreFaultTests
 {
     private static void Sql(string path, params string[] statements)
     {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        c.Open();
+        using var c = StoreDatabase.Open(path, readOnly: false);
         foreach (string s in statements)
         {
-            using SqliteCommand cmd = c.CreateCommand();
-            cmd.CommandText = s;
-            cmd.ExecuteNonQuery();
+            c.Exec(s);
         }
     }
 
     private static string JournalMode(string path)
     {
-        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
-        c.Open();
-        using SqliteCommand cmd = c.CreateCommand();
-        cmd.CommandText = "PRAGMA journal_mode;";
-        return (string)cmd.ExecuteScalar()!;
+        using var c = StoreDatabase.Open(path, readOnly: false);
+        return c.Scalar("PRAGMA journal_mode;");
     }
 
     public static IEnumerable<object[]> BadRows => new[]
