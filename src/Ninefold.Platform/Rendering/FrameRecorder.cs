@@ -5,7 +5,7 @@ using Ninefold.Platform.Physics;
 namespace Ninefold.Platform.Rendering;
 
 /// <summary>
-/// Keeps the world part of the last <see cref="FrameCapacity"/> draw lists (4 seconds at 60 frames a
+/// Keeps the world part of the last <see cref="FrameCapacity"/> draw lists (3.2 seconds at 60 frames a
 /// second) in rings allocated once, so a death can be shown again exactly as it was drawn. Each frame's
 /// commands and vertices are copied into the next free stretch of their ring, overwriting the oldest
 /// frames; a frame too big for the rest of a ring starts again at its front. Recording stops at the
@@ -14,8 +14,8 @@ namespace Ninefold.Platform.Rendering;
 /// </summary>
 public sealed class FrameRecorder
 {
-    /// <summary>Frames held: 4 seconds at the loop's 60 a second.</summary>
-    public const int FrameCapacity = 240;
+    /// <summary>Frames held: 3.2 seconds at the loop's 60 a second, the 3 a replay plays and a few to spare.</summary>
+    public const int FrameCapacity = 192;
 
     /// <summary>Largest outline kept of the collider that killed: a box, a polygon of the engine's limit, or a circle.</summary>
     private const int OutlineCapacity = 8;

@@ -9,7 +9,7 @@ using Ninefold.Platform.UI;
 namespace Ninefold.Gameplay;
 
 /// <summary>
-/// Shows the player what killed them. While a run is played the world's drawing of the last 4 seconds is
+/// Shows the player what killed them. While a run is played the world's drawing of the last 3.2 seconds is
 /// kept; the fatal contact marks its frame and point. REPLAY on the game-over panel plays the last
 /// 3 seconds before it at half speed, then holds the contact with the killer outlined; a tap, the back
 /// key or the end gives the panel back as it was. The world itself is never touched: what is shown is
@@ -27,8 +27,9 @@ public sealed class DeathReplay : Behaviour
     public const float PulseSeconds = 0.5f;
 
     // Sized from the benchmark's bot: world frames average 55 commands and 89 vertices, and its busiest
-    // 4 seconds drew 24,231 commands and 63,319 vertices (trails and movers among a death burst). A stretch
-    // busier still only shortens what is held. 5,291,520 bytes in all (see FrameRecorder.Bytes).
+    // 4 seconds drew 24,231 commands and 63,319 vertices (trails and movers among a death burst), so 3.2
+    // seconds as busy fit. A stretch busier still only shortens what is held. 4,233,216 bytes in all (see
+    // FrameRecorder.Bytes).
     public const int CommandCapacity = FrameRecorder.FrameCapacity * 128;
     public const int VertexCapacity = FrameRecorder.FrameCapacity * 320;
 
