@@ -17,7 +17,7 @@ internal sealed class WorldFrameSizes
     private bool contactSeen;
     private long bytesHeld;
     private long vertexTotal;
-    // The last 4 s of frame sizes, for the busiest stretch the rings must hold.
+    // The sizes of the last frames the rings hold, for the busiest stretch they must hold.
     private readonly int[] windowCommands = new int[FrameRecorder.FrameCapacity];
     private readonly int[] windowVertices = new int[FrameRecorder.FrameCapacity];
     private int windowAt;
@@ -86,6 +86,6 @@ internal sealed class WorldFrameSizes
         double meanVertices = recorded == 0 ? 0 : vertexTotal / (double)recorded;
         return $"death replay recorder: {bytesHeld} bytes held for {FrameRecorder.FrameCapacity} frames; {FrameDiagnostics.RecorderBytes} bytes allocated " +
             $"over {recorded} recorded frames ({perFrame:0.00} bytes/frame, {micros:0.0} us/frame); world frames of {mean:0} commands and {meanVertices:0} vertices on average, " +
-            $"at most {maxCommands} and {maxVertices}, the busiest 4 s {busiestCommands} and {busiestVertices}; {deaths} deaths, {fullDeaths} of them with all 4 s held (fewest held {(deaths == 0 ? 0 : fewestHeld)})";
+            $"at most {maxCommands} and {maxVertices}, the busiest {FrameRecorder.FrameCapacity} frames {busiestCommands} and {busiestVertices}; {deaths} deaths, {fullDeaths} of them with all {FrameRecorder.FrameCapacity} frames held (fewest held {(deaths == 0 ? 0 : fewestHeld)})";
     }
 }

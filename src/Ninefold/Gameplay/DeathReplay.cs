@@ -26,12 +26,11 @@ public sealed class DeathReplay : Behaviour
     /// <summary>One beat of the contact marker's pulse.</summary>
     public const float PulseSeconds = 0.5f;
 
-    // Sized from the benchmark's bot: world frames average 55 commands and 89 vertices, and its busiest
-    // 4 seconds drew 24,231 commands and 63,319 vertices (trails and movers among a death burst), so 3.2
-    // seconds as busy fit. A stretch busier still only shortens what is held. 4,233,216 bytes in all (see
-    // FrameRecorder.Bytes).
+    // Sized from the benchmark's bot: world frames average 66 commands and 214 vertices, and its busiest
+    // 3.2 seconds drew 22,150 commands and 105,171 vertices (trails and movers among pickups' bursts). A
+    // stretch busier still only shortens what is held. About 5.5 MB in all; the benchmark prints the bytes.
     public const int CommandCapacity = FrameRecorder.FrameCapacity * 128;
-    public const int VertexCapacity = FrameRecorder.FrameCapacity * 320;
+    public const int VertexCapacity = FrameRecorder.FrameCapacity * 560;
 
     public GameplayController controller = null!;
     /// <summary>The replay's overlay: its own canvas above every panel, shown while it plays.</summary>
