@@ -4,14 +4,17 @@ using System.Collections.Generic;
 namespace Ninefold.Platform.Device;
 
 /// <summary>
-/// The phone's vibrator. A desktop has none to feel, so every request is recorded instead (tests read
-/// it). A new host starts with an empty record.
+/// The phone's vibrator. A desktop has none to feel, so the latest requests are recorded instead (tests
+/// read them). A new host starts with an empty record.
 /// </summary>
 public static class Vibrator
 {
-    private static readonly List<long> pulses = new();
+    /// <summary>Pulses kept: the record is for reading back, and a long session must neither grow it nor allocate.</summary>
+    public const int RecordLength = 64;
 
-    /// <summary>Every requested pulse in milliseconds, oldest first; 0 is a request for no vibration.</summary>
+    private static readonly List<long> pulses = new(RecordLength);
+
+    /// <summary>The last <see cref="RecordLength"/> requested pulses in milliseconds, oldest first; 0 is a request for no vibration.</summary>
     public static IReadOnlyList<long> Pulses => pulses;
 
     /// <summary>Whether there is a motor to feel: never, on a desktop.</summary>
@@ -22,6 +25,10 @@ public static class Vibrator
         if (milliseconds < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(milliseconds), milliseconds, "A vibration cannot last less than 0 ms.");
+        }
+        if (pulses.Count == RecordLength)
+        {
+            pulses.RemoveAt(0);
         }
         pulses.Add(milliseconds);
     }

@@ -31,4 +31,27 @@ public class VibratorTests
             Assert.Empty(Vibrator.Pulses);
         }
     }
+
+    [Fact]
+    public void ALongSessionKeepsOnlyTheLatestPulsesWithoutAllocating()
+    {
+        using (new TestWorld())
+        {
+            for (int i = 0; i < Vibrator.RecordLength; i++)
+            {
+                Vibrator.Vibrate(i);
+            }
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = Vibrator.RecordLength; i < 3 * Vibrator.RecordLength; i++)
+            {
+                Vibrator.Vibrate(i);
+            }
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Assert.Equal(0, allocated);
+            Assert.Equal(Vibrator.RecordLength, Vibrator.Pulses.Count);
+            Assert.Equal(2L * Vibrator.RecordLength, Vibrator.Pulses[0]);
+            Assert.Equal(3L * Vibrator.RecordLength - 1, Vibrator.Pulses[^1]);
+        }
+    }
 }
