@@ -23,7 +23,7 @@ internal sealed class DBusNotificationScheduler : INotificationScheduler, IDispo
     private readonly object gate = new();
     private readonly DBusConnection connection;
     private readonly string appName;
-    private readonly string iconPath;
+    private readonly Lazy<string> iconPath;
     private readonly List<Timer> waiting = new();
     private readonly List<uint> shown = new();
     private int generation;
@@ -32,11 +32,13 @@ internal sealed class DBusNotificationScheduler : INotificationScheduler, IDispo
 
     private DBusConnection Connection => connection;
 
-    private DBusNotificationScheduler(DBusConnection connection, string appName, string iconPath)
+    private DBusNotificationScheduler(DBusConnection connection, string appName, Func<string> iconPath)
     {
         this.connection = connection;
         this.appName = appName;
-        this.iconPath = iconPath;
+        // Asked for at the first reminder shown: making the icon's file loads the PNG encoder's
+        // compression library, which a session without reminders never needs.
+        this.iconPath = new Lazy<string>(iconPath, LazyThreadSafetyMode.ExecutionAndPublication);
         // Connecting never holds up the game's start: reminders wait for it, the frame does not.
         connected = ConnectAsync();
     }
@@ -62,7 +64,11 @@ internal sealed class DBusNotificationScheduler : INotificationScheduler, IDispo
     /// A scheduler on the bus at <paramref name="address"/> (the session bus when null); with no bus
     /// named at all, says so in one log line and gives null.
     /// </summary>
-    public static DBusNotificationScheduler? Connect(string appName, string iconPath, string? address = null)
+    public static DBusNotificationScheduler? Connect(string appName, string iconPath, string? address = null) =>
+        Connect(appName, () => iconPath, address);
+
+    /// <summary>As above, with the icon's path given (and its file made) when the first reminder is shown.</summary>
+    public static DBusNotificationScheduler? Connect(string appName, Func<string> iconPath, string? address = null)
     {
         address ??= DBusAddress.Session;
         if (string.IsNullOrEmpty(address))
@@ -159,6 +165,7 @@ internal sealed class DBusNotificationScheduler : INotificationScheduler, IDispo
 
     private Task<uint> NotifyAsync(Notification n)
     {
+        string iconPath = this.iconPath.Value;
         using MessageWriter writer = Connection.GetMessageWriter();
         writer.WriteMethodCallHeader(destination: Service, path: ObjectPath, @interface: Service, member: "Notify", signature: "susssasa{sv}i");
         writer.WriteString(appName);

@@ -17,8 +17,8 @@ internal static class DesktopServices
 
     private static IDisposable? owned;
 
-    /// <summary>The reminders' connection to the session bus (null: none) and the icon they show; needs the data folder set, no window.</summary>
-    public static DBusNotificationScheduler? ConnectReminders() => DBusNotificationScheduler.Connect(BuildSettings.ProductName, WriteIcon());
+    /// <summary>The reminders' connection to the session bus (null: none) and the icon they show, written at the first one; needs the data folder set, no window.</summary>
+    public static DBusNotificationScheduler? ConnectReminders() => DBusNotificationScheduler.Connect(BuildSettings.ProductName, WriteIcon);
 
     /// <param name="host">The window's host.</param>
     /// <param name="bus">What <see cref="ConnectReminders"/> gave.</param>

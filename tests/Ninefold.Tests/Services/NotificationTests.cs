@@ -42,10 +42,18 @@ public sealed class NotificationTests : IDisposable
         using SessionBus bus = SessionBus.Start(folder.Path);
         using NotificationServer server = NotificationServer.StartAsync(bus.Address).GetAwaiter().GetResult();
         DBusNotificationScheduler? scheduler = null;
+        string icon = Path.Combine(folder.Path, "app_icon.png");
+        int iconAsked = 0;
         using var g = new GameWorld(() =>
         {
             GameWorld.SkipTutorial();
-            scheduler = DBusNotificationScheduler.Connect("Ninefold", Path.Combine(folder.Path, "app_icon.png"), bus.Address);
+            // The icon's file is made when the first reminder is shown, not at the start.
+            scheduler = DBusNotificationScheduler.Connect("Ninefold", () =>
+            {
+                iconAsked++;
+                File.WriteAllBytes(icon, new byte[] { 0x89, 0x50, 0x4E, 0x47 });
+                return icon;
+            }, bus.Address);
             Notifications.Current = scheduler!;
         });
         using (scheduler)
@@ -58,6 +66,7 @@ public sealed class NotificationTests : IDisposable
             g.Host.Focus(true);
             WaitReal(DelaySeconds + 0.6);
             Assert.Empty(server.Shown);
+            Assert.Equal(0, iconAsked);
 
             // Away past the delay: exactly one reminder, from the game, with one of its messages.
             g.Host.Pause(true);
@@ -67,6 +76,8 @@ public sealed class NotificationTests : IDisposable
             Assert.Equal(BuildSettings.ProductName, shown.Title);
             Assert.Contains(shown.Body, ServiceObjects.ReminderMessages);
             Assert.Equal("Ninefold", shown.App);
+            Assert.Equal(new Uri(icon).AbsoluteUri, shown.Icon);
+            Assert.Equal(1, iconAsked);
 
             // Back: the shown reminder is closed.
             g.Host.Pause(false);

@@ -40,16 +40,34 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
     private DateTime lastRequest = DateTime.MinValue;
     private RemoteFetchInfo info = RemoteFetchInfo.None;
 
-    public HttpRemoteConfigClient(string? address, HttpMessageHandler? handler = null, Func<DateTime>? utcNow = null)
+    /// <summary>A client of the address (none: not configured), over the system's HTTP stack.</summary>
+    public HttpRemoteConfigClient(string? address, Func<DateTime>? utcNow = null)
     {
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         status = Check(address, out this.address);
         if (this.address != null)
         {
-            http = handler == null ? new HttpClient() : new HttpClient(handler);
-            http.Timeout = RequestTimeout;
+            http = MakeClient(null);
         }
     }
+
+    /// <summary>A client whose requests go through <paramref name="handler"/> (a test's, or a proxy's).</summary>
+    public HttpRemoteConfigClient(string? address, HttpMessageHandler handler, Func<DateTime>? utcNow = null)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
+        status = Check(address, out this.address);
+        if (this.address != null)
+        {
+            http = MakeClient(handler);
+        }
+    }
+
+    // Kept out of the constructors: the HTTP library loads when a method that names its types is
+    // compiled or first run, so an unconfigured client never loads it.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static HttpClient MakeClient(HttpMessageHandler? handler) =>
+        new(handler ?? new HttpClientHandler()) { Timeout = RequestTimeout };
 
     public RemoteConfigLogLevel LogLevel { get; private set; } = RemoteConfigLogLevel.Info;
 
