@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Ninefold.Platform.Physics;
 
 namespace Ninefold.Platform.Rendering;
@@ -12,7 +13,7 @@ namespace Ninefold.Platform.Rendering;
 /// frames; a frame too big for the rest of a ring starts again at its front. Recording stops at the
 /// frame a fatal contact is marked in, so what led to it stays held until <see cref="Clear"/>.
 /// Colours are held at the screen's 8 bits a channel, rounded as the host rounds them, so a frame played
-/// back draws the same pixels; the rings are a third the size full colours would take.
+/// back draws the same pixels, and commands in a form half their size (<see cref="HeldCommand"/>).
 /// Capturing allocates nothing.
 /// </summary>
 public sealed class FrameRecorder
@@ -161,7 +162,7 @@ public sealed class FrameRecorder
         Span<HeldCommand> held = commands.AsSpan(cStart, n);
         for (int i = 0; i < held.Length; i++)
         {
-            held[i] = new HeldCommand(src[i]);
+            held[i].Hold(src[i]);
         }
         srcVertices[..v].CopyTo(vertices.AsSpan(vStart, v));
         Span<uint> colors = vertexColors.AsSpan(vStart, v);
@@ -276,9 +277,25 @@ public sealed class FrameRecorder
         return ref frames[(oldest + frame) % FrameCapacity];
     }
 
-    /// <summary>A colour as the host puts it on screen: each channel rounded to 8 bits, red in the low byte.</summary>
-    private static uint Pack(Color c) => c.R8 | (uint)c.G8 << 8 | (uint)c.B8 << 16 | (uint)c.A8 << 24;
+    /// <summary>
+    /// A colour as the host puts it on screen: each channel rounded to 8 bits as <see cref="Color.R8"/> rounds
+    /// it, red in the low byte. The four channels are done at once: recording packs a few hundred a frame.
+    /// </summary>
+    private static uint Pack(in Color c)
+    {
+        // A colour is its four floats in order, r first.
+        Vector128<float> scaled = Unsafe.As<Color, Vector128<float>>(ref Unsafe.AsRef(in c)) * 255f + Vector128.Create(0.5f);
+        // Kept under 256 before the conversion (a NaN stays one) and over -1 after it, where a NaN or a
+        // large negative has become 0 or the least integer, whichever the processor gives: both end as 0.
+        scaled = Vector128.Min(scaled, Vector128.Create(255f));
+        Vector128<int> bytes = Vector128.Max(Vector128.ConvertToInt32Native(scaled), Vector128<int>.Zero);
+        return Vector128.Shuffle(bytes.AsByte(), FirstBytes).AsUInt32().ToScalar();
+    }
 
+    /// <summary>The low byte of each of four integers, gathered into the first four bytes.</summary>
+    private static readonly Vector128<byte> FirstBytes = Vector128.Create((byte)0, 4, 8, 12, 0, 4, 8, 12, 0, 4, 8, 12, 0, 4, 8, 12);
+
+    /// <summary>A packed colour back as the channels the host rounds to the same bytes.</summary>
     private static Color Unpack(uint p) =>
         new((p & 0xFF) / 255f, (p >> 8 & 0xFF) / 255f, (p >> 16 & 0xFF) / 255f, (p >> 24) / 255f);
 
@@ -291,19 +308,20 @@ public sealed class FrameRecorder
     /// <summary>
     /// A <see cref="DrawCommand"/> as the ring holds it, 64 bytes where the command takes 120: colours packed,
     /// the one string, character buffer or picture a command carries in a single reference, and an image's
-    /// source rectangle in the parameters A, B, C that no image reads, with a fourth slot for the last corner.
-    /// A character buffer is held as the command held it, so it shows what the buffer holds when played.
+    /// source rectangle in A, B, C (which no image reads) and a fourth slot, <c>d</c>, that only images use.
+    /// A character buffer is held by reference, as the live list holds it: played, it shows what it holds then.
     /// </summary>
-    private readonly struct HeldCommand
+    private struct HeldCommand
     {
-        private readonly object? content;
-        private readonly float x, y, w, h, rotation, a, b, c, d;
-        private readonly int vertex, vertexCount;
-        private readonly uint color, color2;
-        private readonly DrawOp op;
-        private readonly TextAlign align;
+        private object? content;
+        private float x, y, w, h, rotation, a, b, c, d;
+        private int vertex, vertexCount;
+        private uint color, color2;
+        private DrawOp op;
+        private TextAlign align;
 
-        public HeldCommand(in DrawCommand cmd)
+        /// <summary>Takes <paramref name="cmd"/>'s place in the ring, written where it lies.</summary>
+        public void Hold(in DrawCommand cmd)
         {
             content = (object?)cmd.Text ?? (object?)cmd.Chars ?? cmd.Texture;
             x = cmd.X;
@@ -334,7 +352,7 @@ public sealed class FrameRecorder
         }
 
         /// <summary>Adds the command to <paramref name="list"/>, its vertex indices counted from <paramref name="firstVertex"/>.</summary>
-        public void AppendTo(DrawList list, int firstVertex)
+        public readonly void AppendTo(DrawList list, int firstVertex)
         {
             ref DrawCommand cmd = ref list.Add(op, Unpack(color));
             cmd.Align = align;

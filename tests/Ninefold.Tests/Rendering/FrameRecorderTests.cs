@@ -202,6 +202,9 @@ public class FrameRecorderTests
     [InlineData(1f, 255)]
     [InlineData(1.7f, 255)]
     [InlineData(-0.3f, 0)]
+    [InlineData(float.PositiveInfinity, 255)]
+    [InlineData(float.NegativeInfinity, 0)]
+    [InlineData(float.NaN, 0)]
     public void HeldColoursRoundToTheNearest8BitValue(float channel, int expected)
     {
         var c = new Color(channel, channel, channel, channel);
@@ -213,6 +216,8 @@ public class FrameRecorderTests
         r.Capture(drawn, View);
         DrawList played = Played.Frame(r, 0);
         var want = new Color(expected / 255f, expected / 255f, expected / 255f, expected / 255f);
+        // The byte the host itself would put on screen for the drawn colour.
+        Assert.Equal(expected, c.R8);
         Assert.Equal(want, played.Commands[0].Color);
         Assert.Equal(want, played.Commands[0].Color2);
         Assert.Equal(want, played.VertexColors[0]);
