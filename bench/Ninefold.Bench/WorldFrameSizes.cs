@@ -51,7 +51,7 @@ internal sealed class WorldFrameSizes
         {
             seenRecorded = FrameDiagnostics.RecordedFrames;
             int last = r.Count - 1;
-            int c = r.CommandCount(last);
+            int c = r.Commands(last).Length;
             commands += c;
             maxCommands = Math.Max(maxCommands, c);
             int v = r.Vertices(last).Length;

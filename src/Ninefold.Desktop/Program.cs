@@ -89,11 +89,13 @@ internal static class Program
         Bench.StartupTrace.Mark("host");
         // The clips are made once the window is open: synthesised while it opens, they held it up by
         // some 50 ms. The first scene that plays them is built after the loading screen's seconds.
-        // Making the music leaves two loop-long scratch buffers (8 MB) behind; nothing else would collect
-        // them for minutes, so the worker that made them returns them.
+        // Making the music leaves its mix's floats (4.2 MB) behind, under the clip made from them; nothing
+        // else would collect them for minutes, so the worker that made them returns them, compacting the
+        // large objects once so the clip moves down and the space is given back rather than kept as a gap.
         Ninefold.Audio.Sounds.Prepare().ContinueWith(_ =>
         {
             Bench.StartupTrace.Mark("sounds-made");
+            System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
         }, System.Threading.Tasks.TaskScheduler.Default);
         RaylibAudioBackend? audio = StartupWork.Audio();

@@ -420,13 +420,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
         else
         {
-            fixed (float* samples = entry.Clip.Data)
+            fixed (short* samples = entry.Clip.Pcm)
             {
                 var wave = new Wave
                 {
                     SampleCount = (uint)entry.Clip.samples,
                     SampleRate = AudioClip.SampleRate,
-                    SampleSize = 32,
+                    SampleSize = 16,
                     Channels = 1,
                     Data = samples,
                 };
@@ -461,7 +461,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             // The stream reads from this memory for as long as it lives, so it must not move: native, freed at Dispose.
             entry.WavBytes = WavImage.Size(clip.samples);
             entry.Wav = (byte*)NativeMemory.Alloc((nuint)entry.WavBytes);
-            WavImage.Write(clip.Data, new Span<byte>(entry.Wav, entry.WavBytes));
+            WavImage.Write(clip.Pcm, new Span<byte>(entry.Wav, entry.WavBytes));
         }
         return entry;
     }

@@ -293,28 +293,20 @@ public sealed class SampleBuffer
     }
 
     /// <summary>
-    /// The clip of these samples, made without copying them: the buffer hands its array over and is
-    /// left empty (any later use throws). For a loop's final mix, which is megabytes.
+    /// The clip of these samples, after which the buffer is left empty (any later use throws) and its
+    /// floats are garbage: for a loop's final mix, which is megabytes, so it is not held twice.
     /// </summary>
     public AudioClip TakeClip(string name)
     {
         ObjectDisposedException.ThrowIf(data.Length == 0, this);
-        float[] samples = data;
-        if (samples.Length != length)
-        {
-            Array.Resize(ref samples, length);
-        }
+        AudioClip clip = AudioClip.FromFloats(name, data, length);
         data = Array.Empty<float>();
         length = 0;
-        return new AudioClip(name, samples, validated: false);
+        return clip;
     }
 
-    public AudioClip ToClip(string name)
-    {
-        var samples = new float[length];
-        Array.Copy(data, samples, length);
-        return new AudioClip(name, samples, validated: false);
-    }
+    /// <summary>The clip of these samples; the buffer stays as it is.</summary>
+    public AudioClip ToClip(string name) => AudioClip.FromFloats(name, data, length);
 
     public static double Rms(ReadOnlySpan<float> s)
     {

@@ -48,7 +48,24 @@ internal static class LoopComposer
 
     public static double Seconds => Bars * Bar;
 
+    /// <summary>
+    /// The loop as a clip. Composing it is the start's busiest moment for memory (three loop-long float
+    /// buffers, 12.6 MB), so what is garbage is returned first: the effects' scratch before the buffers
+    /// are laid, and the mix's two scratch buffers (which live in <see cref="Mix"/> alone) before the
+    /// clip's 16-bit array is made; otherwise each would sit resident under the next. A collection of
+    /// this small heap is a millisecond or two, on the worker that composes.
+    /// </summary>
     public static AudioClip Compose(string name)
+    {
+        ReturnGarbage();
+        SampleBuffer mix = Mix();
+        ReturnGarbage();
+        return mix.TakeClip(name);
+    }
+
+    private static void ReturnGarbage() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true);
+
+    private static SampleBuffer Mix()
     {
         // The pads (the costliest, in two halves) and the arpeggio are written side by side on buffers of
         // their own, the bass after them on the pads' second half once it is summed in: three loop-long
@@ -93,7 +110,7 @@ internal static class LoopComposer
         mix.Normalize(0.6);
         // Start on a zero crossing at the downbeat, so the first play starts without a step.
         mix.RotateToCrossing(0, 0.005);
-        return mix.TakeClip(name);
+        return mix;
     }
 
     private static void WritePads(SampleBuffer b, int fromBar, int toBar)

@@ -68,7 +68,7 @@ public class SampleBufferTests
         SampleBuffer b = Loop(2);
         float[] expected = b.Samples.ToArray();
         AudioClip clip = b.TakeClip("taken");
-        Assert.Equal(expected, clip.Data.ToArray());
+        Assert.Equal(expected.Select(AudioClip.ToPcm), clip.Pcm.ToArray());
         Assert.Equal(0, b.Length);
         Assert.Throws<ObjectDisposedException>(() => b.TakeClip("again"));
         Assert.Throws<ArgumentException>(() => Loop(1).AddWet(new EchoEffect(0.01, 0.3, 0.4), 0.5, new float[10]));

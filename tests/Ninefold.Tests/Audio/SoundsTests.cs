@@ -33,7 +33,7 @@ public class SoundsTests
     public void EveryClipIsAudibleNeverClipsAndLastsAsLongAsItShould(string name, double minSeconds, double maxSeconds)
     {
         AudioClip clip = Sounds.Get(name);
-        ReadOnlySpan<float> d = clip.Data;
+        ReadOnlySpan<float> d = clip.ToFloats();
 
         Assert.Equal(name, clip.name);
         Assert.Equal(44100, clip.frequency);
@@ -53,7 +53,7 @@ public class SoundsTests
     [MemberData(nameof(Effects))]
     public void EffectsStartAndEndAtSilenceWithoutAStep(string name)
     {
-        ReadOnlySpan<float> d = Sounds.Get(name).Data;
+        ReadOnlySpan<float> d = Sounds.Get(name).ToFloats();
         const int ms = 44;
 
         Assert.True(Math.Abs(d[0]) < 1e-3 && Math.Abs(d[^1]) < 1e-3, $"{name} starts at {d[0]} and ends at {d[^1]}");
@@ -65,7 +65,7 @@ public class SoundsTests
     [Fact]
     public void TheMusicLoopsWithoutASeam()
     {
-        ReadOnlySpan<float> d = Sounds.MusicLoop.Data;
+        ReadOnlySpan<float> d = Sounds.MusicLoop.ToFloats();
         int n = d.Length;
 
         // The join behaves like any other pair of neighbouring samples: no step in level or in slope.
@@ -99,7 +99,7 @@ public class SoundsTests
     [InlineData(Sounds.ThrowName, true)]
     public void SweepsGoTheWayTheirNamesSay(string name, bool rises)
     {
-        ReadOnlySpan<float> d = Sounds.Get(name).Data;
+        ReadOnlySpan<float> d = Sounds.Get(name).ToFloats();
         // Only the stretch that is clearly heard: from the first to the last 10 ms window at a quarter of the loudest.
         const int win = 441;
         int windows = d.Length / win;
@@ -137,7 +137,7 @@ public class SoundsTests
         Assert.Same(Sounds.Get(name), Sounds.Get(name));
         AudioClip again = Sounds.Render(name);
         Assert.NotSame(Sounds.Get(name), again);
-        Assert.True(Sounds.Get(name).Data.SequenceEqual(again.Data), $"two renders of {name} differ");
+        Assert.True(Sounds.Get(name).Pcm.SequenceEqual(again.Pcm), $"two renders of {name} differ");
     }
 
     [Fact]
@@ -180,31 +180,96 @@ public class SoundsTests
         var clip = new AudioClip("copy", source);
         source[1] = 0.9f;
 
-        Assert.Equal(0.25f, clip.Data[1]);
+        Assert.Equal(8192, clip.Pcm[1]);
         Assert.Equal(4, clip.samples);
         Assert.Equal(4 / 44100f, clip.length);
     }
 
-    [Fact]
-    public void AWavImageHoldsTheClipAsFloatSamples()
+    public static IEnumerable<object[]> Quantised() => new[]
     {
-        float[] samples = { 0f, 0.5f, -0.25f, 1f, -1f };
+        // Full scale both ways, and silence, land exactly: the scale is the same up and down.
+        new object[] { 1f, (short)32767 },
+        new object[] { -1f, (short)-32767 },
+        new object[] { 0f, (short)0 },
+        new object[] { -0f, (short)0 },
+        // The nearest step, not the one towards zero or below.
+        new object[] { 0.6f / 32767, (short)1 },
+        new object[] { -0.6f / 32767, (short)-1 },
+        new object[] { 0.4f / 32767, (short)0 },
+        new object[] { 0.25f, (short)8192 },
+        new object[] { -0.25f, (short)-8192 },
+        // Past full scale it holds there instead of wrapping round to the other side.
+        new object[] { 1.5f, (short)32767 },
+        new object[] { -3f, (short)-32767 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Quantised))]
+    public void SamplesBecomeTheNearest16BitStepAndStayWithinFullScale(float sample, short expected)
+    {
+        Assert.Equal(expected, AudioClip.ToPcm(sample));
+    }
+
+    [Fact]
+    public void AClipReadsBackWhatItWasMadeOfWithinHalfAStep()
+    {
+        var samples = new float[20001];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = (float)Math.Sin(i * 0.37) * (i - 10000) / 10000f;
+        }
+        var clip = new AudioClip("sweep", samples);
+        float[] back = clip.ToFloats();
+
+        for (int i = 0; i < samples.Length; i++)
+        {
+            Assert.True(Math.Abs(back[i] - samples[i]) <= 0.5f / 32767 + 1e-7f, $"sample {i}: {samples[i]} came back as {back[i]}");
+            Assert.Equal(back[i], clip.Sample(i));
+            // Halves go away from zero, so a wave and its mirror image quantise alike.
+            Assert.Equal(-clip.Pcm[i], AudioClip.ToPcm(-samples[i]));
+        }
+    }
+
+    [Fact]
+    public void AWavImageIsAValid16BitPcmFileOfTheClip()
+    {
+        short[] samples = { 0, 16384, -8192, 32767, -32767, -32768, 1 };
         var image = new byte[WavImage.Size(samples.Length)];
         WavImage.Write(samples, image);
 
         Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(image, 0, 4));
         Assert.Equal(image.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(4)));
         Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(image, 8, 4));
-        Assert.Equal(3, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(20)));  // IEEE float
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(22)));  // mono
-        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(24)));
-        Assert.Equal(32, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(34)));
-        int data = image.Length - samples.Length * 4;
-        Assert.Equal("data", System.Text.Encoding.ASCII.GetString(image, data - 8, 4));
-        Assert.Equal(samples.Length * 4, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(data - 4)));
+        // Walk the chunks as a reader does: each one's length leads to the next, and the last ends the file.
+        int at = 12, fmt = -1, data = -1, dataBytes = 0;
+        while (at < image.Length)
+        {
+            string id = System.Text.Encoding.ASCII.GetString(image, at, 4);
+            int size = BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(at + 4));
+            if (id == "fmt ")
+            {
+                fmt = at + 8;
+                Assert.Equal(16, size);
+            }
+            else if (id == "data")
+            {
+                data = at + 8;
+                dataBytes = size;
+            }
+            at += 8 + size + (size & 1);
+        }
+        Assert.Equal(image.Length, at);
+        Assert.True(fmt > 0 && data > fmt, "the image needs a format chunk before its data");
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(fmt)));       // integer PCM
+        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(fmt + 2)));   // mono
+        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(fmt + 4)));
+        Assert.Equal(44100 * 2, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(fmt + 8))); // bytes a second
+        Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(fmt + 12)));  // bytes a frame
+        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(fmt + 14)));
+        Assert.Equal(samples.Length * 2, dataBytes);
         for (int i = 0; i < samples.Length; i++)
         {
-            Assert.Equal(samples[i], BinaryPrimitives.ReadSingleLittleEndian(image.AsSpan(data + i * 4)));
+            Assert.Equal(samples[i], BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(data + i * 2)));
         }
         Assert.Throws<ArgumentException>(() => WavImage.Write(samples, new byte[image.Length - 1]));
     }
