@@ -51,7 +51,7 @@ internal sealed class WorldFrameSizes
         {
             seenRecorded = FrameDiagnostics.RecordedFrames;
             int last = r.Count - 1;
-            int c = r.Commands(last).Length;
+            int c = r.CommandCount(last);
             commands += c;
             maxCommands = Math.Max(maxCommands, c);
             int v = r.Vertices(last).Length;

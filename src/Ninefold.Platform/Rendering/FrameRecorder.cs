@@ -1,5 +1,7 @@
 using System;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 using Ninefold.Platform.Physics;
 
 namespace Ninefold.Platform.Rendering;
@@ -10,6 +12,8 @@ namespace Ninefold.Platform.Rendering;
 /// commands and vertices are copied into the next free stretch of their ring, overwriting the oldest
 /// frames; a frame too big for the rest of a ring starts again at its front. Recording stops at the
 /// frame a fatal contact is marked in, so what led to it stays held until <see cref="Clear"/>.
+/// Colours are held at the screen's 8 bits a channel, rounded as the host rounds them, so a frame played
+/// back draws the same pixels, and commands in a form half their size (<see cref="HeldCommand"/>).
 /// Capturing allocates nothing.
 /// </summary>
 public sealed class FrameRecorder
@@ -20,9 +24,9 @@ public sealed class FrameRecorder
     /// <summary>Largest outline kept of the collider that killed: a box, a polygon of the engine's limit, or a circle.</summary>
     private const int OutlineCapacity = 8;
 
-    private readonly DrawCommand[] commands;
+    private readonly HeldCommand[] commands;
     private readonly Vector2[] vertices;
-    private readonly Color[] vertexColors;
+    private readonly uint[] vertexColors;
     private readonly FrameSlot[] frames = new FrameSlot[FrameCapacity];
     private int oldest;
     private int count;
@@ -38,9 +42,9 @@ public sealed class FrameRecorder
     /// <param name="vertexCapacity">Vertices held across all frames.</param>
     public FrameRecorder(int commandCapacity, int vertexCapacity)
     {
-        commands = new DrawCommand[commandCapacity];
+        commands = new HeldCommand[commandCapacity];
         vertices = new Vector2[vertexCapacity];
-        vertexColors = new Color[vertexCapacity];
+        vertexColors = new uint[vertexCapacity];
     }
 
     /// <summary>The recorder the engine feeds with each frame's world drawing; none by default.</summary>
@@ -71,16 +75,12 @@ public sealed class FrameRecorder
 
     /// <summary>Bytes the rings hold, fixed from construction.</summary>
     public long Bytes =>
-        (long)commands.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<DrawCommand>()
-        + (long)vertices.Length * (System.Runtime.CompilerServices.Unsafe.SizeOf<Vector2>() + System.Runtime.CompilerServices.Unsafe.SizeOf<Color>())
-        + (long)frames.Length * System.Runtime.CompilerServices.Unsafe.SizeOf<FrameSlot>();
+        (long)commands.Length * Unsafe.SizeOf<HeldCommand>()
+        + (long)vertices.Length * (Unsafe.SizeOf<Vector2>() + sizeof(uint))
+        + (long)frames.Length * Unsafe.SizeOf<FrameSlot>();
 
-    /// <summary>Commands of a held frame (0 = oldest).</summary>
-    public ReadOnlySpan<DrawCommand> Commands(int frame)
-    {
-        ref readonly FrameSlot f = ref Slot(frame);
-        return new ReadOnlySpan<DrawCommand>(commands, f.CommandStart, f.CommandCount);
-    }
+    /// <summary>Commands in a held frame (0 = oldest); <see cref="AppendTo"/> plays them.</summary>
+    public int CommandCount(int frame) => Slot(frame).CommandCount;
 
     /// <summary>Vertices of a held frame; its commands' vertex indices count from the first.</summary>
     public ReadOnlySpan<Vector2> Vertices(int frame)
@@ -89,15 +89,8 @@ public sealed class FrameRecorder
         return new ReadOnlySpan<Vector2>(vertices, f.VertexStart, f.VertexCount);
     }
 
-    /// <summary>Colours of a held frame's vertices, one per vertex.</summary>
-    public ReadOnlySpan<Color> VertexColors(int frame)
-    {
-        ref readonly FrameSlot f = ref Slot(frame);
-        return new ReadOnlySpan<Color>(vertexColors, f.VertexStart, f.VertexCount);
-    }
-
     /// <summary>The background colour the frame was cleared with.</summary>
-    public Color Background(int frame) => Slot(frame).Background;
+    public Color Background(int frame) => Unpack(Slot(frame).Background);
 
     /// <summary>
     /// Marks the contact that ends the run: <paramref name="worldPoint"/> where it touched, and the
@@ -166,9 +159,17 @@ public sealed class FrameRecorder
         {
             Drop();
         }
-        src[..n].CopyTo(commands.AsSpan(cStart, n));
+        Span<HeldCommand> held = commands.AsSpan(cStart, n);
+        for (int i = 0; i < held.Length; i++)
+        {
+            held[i].Hold(src[i]);
+        }
         srcVertices[..v].CopyTo(vertices.AsSpan(vStart, v));
-        srcColors[..v].CopyTo(vertexColors.AsSpan(vStart, v));
+        Span<uint> colors = vertexColors.AsSpan(vStart, v);
+        for (int i = 0; i < colors.Length; i++)
+        {
+            colors[i] = Pack(srcColors[i]);
+        }
         int slot = (oldest + count) % FrameCapacity;
         frames[slot] = new FrameSlot
         {
@@ -176,7 +177,7 @@ public sealed class FrameRecorder
             CommandCount = n,
             VertexStart = vStart,
             VertexCount = v,
-            Background = list.Background,
+            Background = Pack(list.Background),
         };
         count++;
         if (markPending)
@@ -192,13 +193,11 @@ public sealed class FrameRecorder
         int first = list.ReserveVertices(f.VertexCount);
         for (int i = 0; i < f.VertexCount; i++)
         {
-            list.SetVertex(first + i, vertices[f.VertexStart + i], vertexColors[f.VertexStart + i]);
+            list.SetVertex(first + i, vertices[f.VertexStart + i], Unpack(vertexColors[f.VertexStart + i]));
         }
         for (int i = 0; i < f.CommandCount; i++)
         {
-            ref DrawCommand c = ref list.Add(DrawOp.Rect, default);
-            c = commands[f.CommandStart + i];
-            c.Vertex += first;
+            commands[f.CommandStart + i].AppendTo(list, first);
         }
     }
 
@@ -278,9 +277,118 @@ public sealed class FrameRecorder
         return ref frames[(oldest + frame) % FrameCapacity];
     }
 
+    /// <summary>
+    /// A colour as the host puts it on screen: each channel rounded to 8 bits as <see cref="Color.R8"/> rounds
+    /// it, red in the low byte. The four channels are done at once: recording packs a few hundred a frame.
+    /// </summary>
+    private static uint Pack(in Color c)
+    {
+        // A colour is its four floats in order, r first.
+        Vector128<float> scaled = Unsafe.As<Color, Vector128<float>>(ref Unsafe.AsRef(in c)) * 255f + Vector128.Create(0.5f);
+        // Kept under 256 before the conversion (a NaN stays one) and over -1 after it, where a NaN or a
+        // large negative has become 0 or the least integer, whichever the processor gives: both end as 0.
+        scaled = Vector128.Min(scaled, Vector128.Create(255f));
+        Vector128<int> bytes = Vector128.Max(Vector128.ConvertToInt32Native(scaled), Vector128<int>.Zero);
+        return Vector128.Shuffle(bytes.AsByte(), FirstBytes).AsUInt32().ToScalar();
+    }
+
+    /// <summary>The low byte of each of four integers, gathered into the first four bytes.</summary>
+    private static readonly Vector128<byte> FirstBytes = Vector128.Create((byte)0, 4, 8, 12, 0, 4, 8, 12, 0, 4, 8, 12, 0, 4, 8, 12);
+
+    /// <summary>A packed colour back as the channels the host rounds to the same bytes.</summary>
+    private static Color Unpack(uint p) =>
+        new((p & 0xFF) / 255f, (p >> 8 & 0xFF) / 255f, (p >> 16 & 0xFF) / 255f, (p >> 24) / 255f);
+
     private struct FrameSlot
     {
         public int CommandStart, CommandCount, VertexStart, VertexCount;
-        public Color Background;
+        public uint Background;
+    }
+
+    /// <summary>
+    /// A <see cref="DrawCommand"/> as the ring holds it, 64 bytes where the command takes 120: colours packed,
+    /// the one string, character buffer or picture a command carries in a single reference, and an image's
+    /// source rectangle in A, B, C (which no image reads) and a fourth slot, <c>d</c>, that only images use.
+    /// A character buffer is held by reference, as the live list holds it: played, it shows what it holds then.
+    /// </summary>
+    private struct HeldCommand
+    {
+        private object? content;
+        private float x, y, w, h, rotation, a, b, c, d;
+        private int vertex, vertexCount;
+        private uint color, color2;
+        private DrawOp op;
+        private TextAlign align;
+
+        /// <summary>Takes <paramref name="cmd"/>'s place in the ring, written where it lies.</summary>
+        public void Hold(in DrawCommand cmd)
+        {
+            content = (object?)cmd.Text ?? (object?)cmd.Chars ?? cmd.Texture;
+            x = cmd.X;
+            y = cmd.Y;
+            w = cmd.W;
+            h = cmd.H;
+            rotation = cmd.Rotation;
+            if (cmd.Op == DrawOp.Image)
+            {
+                a = cmd.U0;
+                b = cmd.V0;
+                c = cmd.U1;
+                d = cmd.V1;
+            }
+            else
+            {
+                a = cmd.A;
+                b = cmd.B;
+                c = cmd.C;
+                d = 0;
+            }
+            vertex = cmd.Vertex;
+            vertexCount = cmd.VertexCount;
+            color = Pack(cmd.Color);
+            color2 = Pack(cmd.Color2);
+            op = cmd.Op;
+            align = cmd.Align;
+        }
+
+        /// <summary>Adds the command to <paramref name="list"/>, its vertex indices counted from <paramref name="firstVertex"/>.</summary>
+        public readonly void AppendTo(DrawList list, int firstVertex)
+        {
+            ref DrawCommand cmd = ref list.Add(op, Unpack(color));
+            cmd.Align = align;
+            cmd.Color2 = Unpack(color2);
+            cmd.X = x;
+            cmd.Y = y;
+            cmd.W = w;
+            cmd.H = h;
+            cmd.Rotation = rotation;
+            if (op == DrawOp.Image)
+            {
+                cmd.U0 = a;
+                cmd.V0 = b;
+                cmd.U1 = c;
+                cmd.V1 = d;
+            }
+            else
+            {
+                cmd.A = a;
+                cmd.B = b;
+                cmd.C = c;
+            }
+            cmd.Vertex = vertex + firstVertex;
+            cmd.VertexCount = vertexCount;
+            switch (content)
+            {
+                case string s:
+                    cmd.Text = s;
+                    break;
+                case char[] chars:
+                    cmd.Chars = chars;
+                    break;
+                case Texture t:
+                    cmd.Texture = t;
+                    break;
+            }
+        }
     }
 }

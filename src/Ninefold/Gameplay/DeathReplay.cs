@@ -28,7 +28,7 @@ public sealed class DeathReplay : Behaviour
 
     // Sized from the benchmark's bot: world frames average 66 commands and 214 vertices, and its busiest
     // 3.2 seconds drew 22,150 commands and 105,171 vertices (trails and movers among pickups' bursts). A
-    // stretch busier still only shortens what is held. About 5.5 MB in all; the benchmark prints the bytes.
+    // stretch busier still only shortens what is held. About 2.9 MB in all; the benchmark prints the bytes.
     public const int CommandCapacity = FrameRecorder.FrameCapacity * 128;
     public const int VertexCapacity = FrameRecorder.FrameCapacity * 560;
 

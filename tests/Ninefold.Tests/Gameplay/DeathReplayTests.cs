@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Linq;
 using System.Numerics;
 using Ninefold.Core;
 using Ninefold.Gameplay;
@@ -24,11 +25,13 @@ public class DeathReplayTests
         public static Drawn Of(DrawList list) => new(list.Commands.ToArray(), list.Vertices.ToArray(), list.VertexColors.ToArray());
     }
 
+    /// <summary>The held frame plays back as it was drawn, its colours rounded to the screen's 8 bits.</summary>
     private static void AssertHeld(FrameRecorder r, int frame, Drawn drawn)
     {
-        Assert.Equal(drawn.Commands, r.Commands(frame).ToArray());
-        Assert.Equal(drawn.Vertices, r.Vertices(frame).ToArray());
-        Assert.Equal(drawn.Colors, r.VertexColors(frame).ToArray());
+        DrawList played = Played.Frame(r, frame);
+        Assert.Equal(drawn.Commands.Select(Played.Rounded), played.Commands.ToArray());
+        Assert.Equal(drawn.Vertices, played.Vertices.ToArray());
+        Assert.Equal(drawn.Colors.Select(Played.Rounded), played.VertexColors.ToArray());
     }
 
     private static Rigidbody2D Body(GameWorld g) => g.Character.GetComponent<Rigidbody2D>()!;
@@ -133,8 +136,8 @@ public class DeathReplayTests
         FrameRecorder r = g.Controller.deathReplay.Recorder;
         Assert.True(r.HasContact);
         // The held frame is the one drawn in the frame of the contact: the world part of that list.
-        ReadOnlySpan<DrawCommand> held = r.Commands(r.ContactFrame);
-        Assert.Equal(last!.Commands[..held.Length], held.ToArray());
+        DrawCommand[] held = Played.Frame(r, r.ContactFrame).Commands.ToArray();
+        Assert.Equal(last!.Commands[..held.Length].Select(Played.Rounded), held);
 
         Bounds2D box = killer.bounds;
         Vector2 at = ToWorld(g.Camera, r.ContactPoint);
@@ -310,15 +313,17 @@ public class DeathReplayTests
     private static void AssertOnList(DrawList list, FrameRecorder r, int frame)
     {
         ReadOnlySpan<DrawCommand> all = list.Commands;
-        ReadOnlySpan<DrawCommand> held = r.Commands(frame);
-        ReadOnlySpan<Vector2> vertices = r.Vertices(frame);
+        DrawList played = Played.Frame(r, frame);
+        ReadOnlySpan<DrawCommand> held = played.Commands;
+        ReadOnlySpan<Vector2> vertices = played.Vertices;
         for (int start = 0; start + held.Length <= all.Length; start++)
         {
             bool same = true;
             for (int i = 0; i < held.Length && same; i++)
             {
                 DrawCommand a = all[start + i], b = held[i];
-                same = a.Op == b.Op && a.Color == b.Color && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
+                // Colours as the screen shows them: the list may be the live one or a played frame.
+                same = a.Op == b.Op && Played.Rounded(a.Color) == b.Color && a.X == b.X && a.Y == b.Y && a.W == b.W && a.H == b.H
                     && a.VertexCount == b.VertexCount && ReferenceEquals(a.Text, b.Text) && ReferenceEquals(a.Texture, b.Texture);
                 for (int v = 0; same && v < b.VertexCount; v++)
                 {
