@@ -22,6 +22,14 @@ public static class Pictures
         return new Sprite(t, "gradient");
     }
 
+    private static Sprite? whiteGlow;
+
+    /// <summary>
+    /// The soft round glow in white, made once: halos take their colour from the image's tint, so one
+    /// picture serves them all instead of a 64 KB copy for each colour and each scene built.
+    /// </summary>
+    public static Sprite WhiteGlow => whiteGlow ??= Glow(Color.white);
+
     /// <summary>A soft round glow: opaque in the middle, fading to nothing at the edge.</summary>
     public static Sprite Glow(Color color, int size = 128)
     {

@@ -16,7 +16,7 @@ internal static class LoadingScene
         Canvas canvas = Ui.Canvas("LoadingCanvas", 0);
         Transform root = canvas.transform;
         Ui.Picture(root, "Sky", Pictures.VerticalGradient(Palette.SkyTop, Palette.SkyBottom), 0, 0, 1080, 1920);
-        Ui.Picture(root, "Halo", Pictures.Glow(Palette.Violet.WithAlpha(0.5f)), 0, -330, 900, 900);
+        Ui.Picture(root, "Halo", Pictures.WhiteGlow, 0, -330, 900, 900, Palette.Violet.WithAlpha(0.5f));
         Ui.Picture(root, "Emblem", Pictures.Emblem(), 0, -330, 420, 420);
         Ui.Label(root, "Title", GameInfo.ProductName.ToUpperInvariant(), 0, 20, 1000, 150, Palette.Ink);
         Ui.Label(root, "Tagline", "tap a ninth of the sky", 0, 140, 1000, 46, Palette.InkSoft);

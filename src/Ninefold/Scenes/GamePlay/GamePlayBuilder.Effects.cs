@@ -36,7 +36,7 @@ internal sealed partial class GamePlayBuilder
         var go = new GameObject("HitFeel");
         var feel = go.AddComponent<HitFeel>();
         var glow = new GameObject("Glow", go.transform, active: false).AddComponent<SpriteRenderer>();
-        glow.sprite = Pictures.Glow(Color.white);
+        glow.sprite = Pictures.WhiteGlow;
         glow.sortingOrder = 20;
         var impact = new GameObject("Impact", go.transform, active: false).AddComponent<SpriteRenderer>();
         impact.sortingOrder = 21;

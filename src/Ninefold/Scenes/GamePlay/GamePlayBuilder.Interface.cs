@@ -98,7 +98,7 @@ internal sealed partial class GamePlayBuilder
         menu.AddComponent<Image>().size = new Vector2(1080, 1920);
         menu.GetComponent<Image>()!.color = Color.clear;
         Transform m = menu.transform;
-        Ui.Picture(m, "Halo", Pictures.Glow(Palette.Violet.WithAlpha(0.45f)), 0, -560, 760, 760);
+        Ui.Picture(m, "Halo", Pictures.WhiteGlow, 0, -560, 760, 760, Palette.Violet.WithAlpha(0.45f));
         Ui.Picture(m, "Emblem", Pictures.Emblem(), 0, -560, 340, 340);
         Ui.Label(m, "Title", GameInfo.ProductName.ToUpperInvariant(), 0, -300, 1000, 140);
 

@@ -121,7 +121,7 @@ internal sealed partial class GamePlayBuilder
         CharacterArt.Look look = CharacterArt.Looks[index];
         Ui.Label(card, "Title", "MISSION", 0, -440, 700, 44, Palette.InkSoft);
         Ui.Label(card, "Name", look.Name.ToUpperInvariant(), 0, -370, 700, 80, look.Body);
-        Ui.Picture(card, "Halo", Pictures.Glow(look.Body.WithAlpha(0.35f)), 0, -170, 380, 380);
+        Ui.Picture(card, "Halo", Pictures.WhiteGlow, 0, -170, 380, 380, look.Body.WithAlpha(0.35f));
         Ui.Picture(card, "Picture", CharacterArt.Sprite(index), 0, -170, 240, 240);
         Ui.Label(card, "Description", MissionText(missionManager, index), 0, 20, CardWidth - 60, 44);
         string detail = MissionDetail(index);
