@@ -92,7 +92,8 @@ internal static class Program
         // Making the music leaves its mix's floats (4.2 MB) behind, under the clip made from them; nothing
         // else would collect them for minutes, so the worker that made them returns them, compacting the
         // large objects once so the clip moves down and the space is given back rather than kept as a gap.
-        Ninefold.Audio.Sounds.Prepare().ContinueWith(_ =>
+        System.Threading.Tasks.Task soundsMade = Ninefold.Audio.Sounds.Prepare();
+        soundsMade.ContinueWith(_ =>
         {
             Bench.StartupTrace.Mark("sounds-made");
             System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -122,6 +123,15 @@ internal static class Program
             // A scene load already pauses: the C heap's pages freed since (the start-up workers', the last
             // scene's) go back to the system then, about 2 MiB at the first.
             SceneManager.SceneLoaded += GiveBackFreePages;
+            // And the sounds go on the device then, once made, so no first play in a run allocates.
+            preloadSounds = _ =>
+            {
+                if (audio != null && soundsMade.IsCompletedSuccessfully)
+                {
+                    audio.Preload(AllSounds());
+                }
+            };
+            SceneManager.SceneLoaded += preloadSounds;
             host.Boot(Game.FirstScene);
             Bench.StartupTrace.Mark("boot");
             code = host.Run(script);
@@ -133,6 +143,7 @@ internal static class Program
             code = ExitCodes.Failed;
         }
         SceneManager.SceneLoaded -= GiveBackFreePages;
+        SceneManager.SceneLoaded -= preloadSounds;
         // Quitting never throws: each step is tried on its own, the store before the window, which goes last.
         Guard("the audio device", () => audio?.Dispose());
         Guard("the desktop services", DesktopServices.Shutdown);
@@ -143,6 +154,16 @@ internal static class Program
     }
 
     private static void GiveBackFreePages(Scene _) => NativeHeap.GiveBackFreePages();
+
+    private static Action<Scene>? preloadSounds;
+
+    private static System.Collections.Generic.IEnumerable<Ninefold.Platform.Audio.AudioClip> AllSounds()
+    {
+        foreach (string name in Ninefold.Audio.Sounds.Names)
+        {
+            yield return Ninefold.Audio.Sounds.Get(name);
+        }
+    }
 
     private static void Guard(string what, Action step)
     {

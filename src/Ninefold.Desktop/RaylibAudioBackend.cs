@@ -43,7 +43,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
         public readonly AudioClip Clip;
         public readonly bool Streamed;
-        public readonly List<Voice> Voices = new();
+        public readonly List<Voice> Voices = new(VoicesPerClip);
+        // Voices made ahead, taken when the clip overlaps itself: a sound played in the middle of a run
+        // then only asks the device for its copy, and makes no garbage.
+        public readonly Stack<Voice> Spare = new(VoicesPerClip);
         public byte* Wav;
         public int WavBytes;
         public bool Failed;
@@ -57,7 +60,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Entry = entry;
         }
 
-        public readonly int Index;
+        public int Index;
         public readonly ClipEntry Entry;
         public int Generation;
         public Sound Sound;
@@ -69,7 +72,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     private readonly Dictionary<AudioClip, ClipEntry> clips = new();
-    private readonly List<Voice> voices = new();
+    private readonly List<Voice> voices = new(VoicesPerClip * 16);
     private long starts;
     private bool disposed;
 
@@ -119,15 +122,56 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return v != null && Sounding(v);
     }
 
+    /// <summary>
+    /// Puts each clip on the device with its first voice, and its other voices' objects ready, so that
+    /// the first play of a sound during a run allocates nothing. For a moment that already pauses, such
+    /// as a scene load; clips already there are left as they are.
+    /// </summary>
+    public void Preload(IEnumerable<AudioClip> all)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        foreach (AudioClip clip in all)
+        {
+            ClipEntry entry = Entry(clip);
+            if (!entry.Failed && entry.Voices.Count == 0 && MakeVoice(entry) is { } v)
+            {
+                Rehearse(v);
+            }
+        }
+    }
+
+    // The runtime makes a small object the first time each device call is made (40 bytes a call); a
+    // silent round on a fresh voice makes them here rather than at a sound's first play in a run.
+    private static void Rehearse(Voice v)
+    {
+        if (v.Entry.Streamed)
+        {
+            Raylib.SetMusicVolume(v.Music, 0);
+            Raylib.PlayMusicStream(v.Music);
+            Raylib.PauseMusicStream(v.Music);
+            Raylib.ResumeMusicStream(v.Music);
+            Raylib.UpdateMusicStream(v.Music);
+            Raylib.IsMusicStreamPlaying(v.Music);
+            Raylib.StopMusicStream(v.Music);
+            Raylib.SetMusicVolume(v.Music, 1);
+        }
+        else
+        {
+            Raylib.SetSoundVolume(v.Sound, 0);
+            Raylib.PlaySound(v.Sound);
+            Raylib.PauseSound(v.Sound);
+            Raylib.ResumeSound(v.Sound);
+            Raylib.IsSoundPlaying(v.Sound);
+            Raylib.StopSound(v.Sound);
+            Raylib.SetSoundVolume(v.Sound, 1);
+        }
+    }
+
     public int Start(AudioClip clip, float volume, bool loop)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
         ArgumentNullException.ThrowIfNull(clip);
-        if (!clips.TryGetValue(clip, out ClipEntry? entry))
-        {
-            entry = Upload(clip);
-            clips.Add(clip, entry);
-        }
+        ClipEntry entry = Entry(clip);
         if (entry.Failed)
         {
             return 0;
@@ -401,9 +445,20 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return oldest;
     }
 
+    private ClipEntry Entry(AudioClip clip)
+    {
+        if (!clips.TryGetValue(clip, out ClipEntry? entry))
+        {
+            entry = Upload(clip);
+            clips.Add(clip, entry);
+        }
+        return entry;
+    }
+
     private Voice? MakeVoice(ClipEntry entry)
     {
-        var v = new Voice(voices.Count, entry);
+        Voice v = entry.Spare.Count > 0 ? entry.Spare.Pop() : new Voice(voices.Count, entry);
+        v.Index = voices.Count;
         if (entry.Streamed)
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
@@ -415,6 +470,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Raylib.SetAudioStreamBufferSizeDefault(0);
             if (!Raylib.IsMusicValid(v.Music))
             {
+                entry.Spare.Push(v);
                 return Failed(entry, "the device refused its stream");
             }
         }
@@ -435,6 +491,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
             if (!Raylib.IsSoundValid(v.Sound))
             {
+                entry.Spare.Push(v);
                 return Failed(entry, "the device refused its sound");
             }
         }
@@ -462,6 +519,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             entry.WavBytes = WavImage.Size(clip.samples);
             entry.Wav = (byte*)NativeMemory.Alloc((nuint)entry.WavBytes);
             WavImage.Write(clip.Pcm, new Span<byte>(entry.Wav, entry.WavBytes));
+        }
+        else
+        {
+            for (int i = 1; i < VoicesPerClip; i++)
+            {
+                entry.Spare.Push(new Voice(0, entry));
+            }
         }
         return entry;
     }

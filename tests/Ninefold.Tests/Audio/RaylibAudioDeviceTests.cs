@@ -166,6 +166,39 @@ public class RaylibAudioDeviceTests
         Assert.Throws<ObjectDisposedException>(() => backend.Start(Sounds.Coin, 1f, false));
     }
 
+    [SkippableFact]
+    public void AfterPreloadingASoundsFirstPlaysAndItsOverlapsAllocateNothing()
+    {
+        RequirePulseAudio();
+        using var world = new TestWorld();
+        using RaylibAudioBackend? backend = RaylibAudioBackend.TryStart();
+        Assert.True(backend != null, "a PulseAudio server is running but raylib opened no device");
+        var all = new List<AudioClip>();
+        foreach (string name in Sounds.Names)
+        {
+            all.Add(Sounds.Get(name));
+        }
+        backend.Preload(all);
+        backend.Preload(all);
+        Assert.Equal(all.Count, backend.UploadedClips);
+        Assert.Equal(all.Count, backend.VoiceCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int first = backend.Start(Sounds.Coin, 0f, false);
+        int second = backend.Start(Sounds.Coin, 0f, false);
+        int music = backend.Start(Sounds.MusicLoop, 0f, true);
+        backend.Pause(first);
+        backend.Resume(first);
+        backend.Release(second);
+        backend.Update();
+        backend.Stop(music);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, used);
+        Assert.True(backend.IsSounding(first) && backend.IsSounding(second), "the preloaded voices did not sound");
+        Assert.Equal(all.Count + 1, backend.VoiceCount);
+    }
+
     /// <summary>Runs frames paced to the wall clock, clicking every tenth of a second if asked.</summary>
     private static void RunFrames(Ninefold.Tests.Support.GameWorld game, double seconds, Action? click)
     {
