@@ -112,6 +112,14 @@ internal static class Program
             return ExitCodes.BadInput;
         }
         QuitSignals signals = QuitSignals.Listen(host.Quit);
+        // A scene load already pauses: the sounds go on the device then, once made, so no first play in a run allocates.
+        Action<Scene> preloadSounds = _ =>
+        {
+            if (audio != null && soundsMade.IsCompletedSuccessfully)
+            {
+                audio.Preload(Ninefold.Audio.Sounds.All);
+            }
+        };
         int code;
         try
         {
@@ -123,14 +131,6 @@ internal static class Program
             // A scene load already pauses: the C heap's pages freed since (the start-up workers', the last
             // scene's) go back to the system then, about 2 MiB at the first.
             SceneManager.SceneLoaded += GiveBackFreePages;
-            // And the sounds go on the device then, once made, so no first play in a run allocates.
-            preloadSounds = _ =>
-            {
-                if (audio != null && soundsMade.IsCompletedSuccessfully)
-                {
-                    audio.Preload(AllSounds());
-                }
-            };
             SceneManager.SceneLoaded += preloadSounds;
             host.Boot(Game.FirstScene);
             Bench.StartupTrace.Mark("boot");
@@ -154,16 +154,6 @@ internal static class Program
     }
 
     private static void GiveBackFreePages(Scene _) => NativeHeap.GiveBackFreePages();
-
-    private static Action<Scene>? preloadSounds;
-
-    private static System.Collections.Generic.IEnumerable<Ninefold.Platform.Audio.AudioClip> AllSounds()
-    {
-        foreach (string name in Ninefold.Audio.Sounds.Names)
-        {
-            yield return Ninefold.Audio.Sounds.Get(name);
-        }
-    }
 
     private static void Guard(string what, Action step)
     {

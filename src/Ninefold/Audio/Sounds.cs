@@ -79,6 +79,18 @@ public static class Sounds
         }
     }
 
+    /// <summary>Every clip, in the order of <see cref="Names"/>; each one waits for its making.</summary>
+    public static IEnumerable<AudioClip> All
+    {
+        get
+        {
+            foreach (string name in Names)
+            {
+                yield return Get(name);
+            }
+        }
+    }
+
     /// <summary>The cached clip of that name.</summary>
     public static AudioClip Get(string name) => name switch
     {

@@ -173,11 +173,7 @@ public class RaylibAudioDeviceTests
         using var world = new TestWorld();
         using RaylibAudioBackend? backend = RaylibAudioBackend.TryStart();
         Assert.True(backend != null, "a PulseAudio server is running but raylib opened no device");
-        var all = new List<AudioClip>();
-        foreach (string name in Sounds.Names)
-        {
-            all.Add(Sounds.Get(name));
-        }
+        var all = new List<AudioClip>(Sounds.All);
         backend.Preload(all);
         backend.Preload(all);
         Assert.Equal(all.Count, backend.UploadedClips);

@@ -41,20 +41,20 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
     private RemoteFetchInfo info = RemoteFetchInfo.None;
 
     /// <summary>A client of the address (none: not configured), over the system's HTTP stack.</summary>
-    public HttpRemoteConfigClient(string? address, Func<DateTime>? utcNow = null)
+    public HttpRemoteConfigClient(string? address, Func<DateTime>? utcNow = null) : this(address, (object?)null, utcNow)
     {
-        this.utcNow = utcNow ?? (() => DateTime.UtcNow);
-        status = Check(address, out this.address);
-        if (this.address != null)
-        {
-            http = MakeClient(null);
-        }
     }
 
     /// <summary>A client whose requests go through <paramref name="handler"/> (a test's, or a proxy's).</summary>
     public HttpRemoteConfigClient(string? address, HttpMessageHandler handler, Func<DateTime>? utcNow = null)
+        : this(address, (object)(handler ?? throw new ArgumentNullException(nameof(handler))), utcNow)
     {
-        ArgumentNullException.ThrowIfNull(handler);
+    }
+
+    // The HTTP library loads when a method that names its types is compiled or first run: the handler
+    // comes in untyped and the client is made in a method of its own, so an unconfigured client never loads it.
+    private HttpRemoteConfigClient(string? address, object? handler, Func<DateTime>? utcNow)
+    {
         this.utcNow = utcNow ?? (() => DateTime.UtcNow);
         status = Check(address, out this.address);
         if (this.address != null)
@@ -63,11 +63,9 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
         }
     }
 
-    // Kept out of the constructors: the HTTP library loads when a method that names its types is
-    // compiled or first run, so an unconfigured client never loads it.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static HttpClient MakeClient(HttpMessageHandler? handler) =>
-        new(handler ?? new HttpClientHandler()) { Timeout = RequestTimeout };
+    private static HttpClient MakeClient(object? handler) =>
+        new(handler as HttpMessageHandler ?? new HttpClientHandler()) { Timeout = RequestTimeout };
 
     public RemoteConfigLogLevel LogLevel { get; private set; } = RemoteConfigLogLevel.Info;
 
