@@ -1,10 +1,13 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Ninefold.Core;
-using Ninefold.Gameplay;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Scenes;
+using Ninefold.Progress;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Bench;
 

@@ -1,11 +1,11 @@
-using System;
 using System.Diagnostics;
 using System.IO;
+using System;
 using Ninefold.Desktop.Bench;
 using Ninefold.Desktop.Rendering;
 using Ninefold.Desktop.Scripting;
-using Ninefold.Platform.Device;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Rendering;
@@ -43,7 +43,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
     private bool scriptCapturePending;
     private string? captureError;
     private ScriptRunner? runner;
-    private Ninefold.Gameplay.Autopilot? bot;
+    private Ninefold.Run.Autopilot? bot;
     private readonly WindowBench? bench;
     // The benchmark's own data folder, removed when the window closes.
     private readonly string? temporaryData;
@@ -246,13 +246,13 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     public void AutoplayStep()
     {
-        var controller = SceneManager.FindObjectOfType<Ninefold.Gameplay.GameplayController>();
+        var controller = SceneManager.FindObjectOfType<Ninefold.Run.GameplayController>();
         if (controller == null || !controller.player.activeSelf)
         {
             return;
         }
-        bot ??= new Ninefold.Gameplay.Autopilot();
-        int strip = bot.Decide(controller.player.GetComponent<Ninefold.Player.PlayerManager>()!);
+        bot ??= new Ninefold.Run.Autopilot();
+        int strip = bot.Decide(controller.player.GetComponent<Ninefold.Run.PlayerManager>()!);
         if (strip > 0)
         {
             TapStrip(strip);

@@ -1,11 +1,13 @@
-using System;
 using System.IO;
+using System;
 using Ninefold.Art;
-using Ninefold.Core;
-using Ninefold.Gameplay;
-using Ninefold.Platform.Device;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Rendering;
+using Ninefold.Progress;
+using Ninefold.Services;
 using Raylib_cs;
 
 namespace Ninefold.Desktop;

@@ -133,7 +133,7 @@ internal static class StartupWork
             Bench.StartupTrace.Mark("content-checked");
             return null;
         }
-        catch (Ninefold.Level.Rooms.RoomContentException e)
+        catch (Ninefold.Rooms.RoomContentException e)
         {
             return $"ninefold: {e.Message}";
         }

@@ -1,6 +1,9 @@
 using Ninefold.Core;
-using Ninefold.Level.Rooms;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Scenes;
+using Ninefold.Rooms;
+using Ninefold.Run;
 using Ninefold.Scenes;
 using Ninefold.Services;
 
@@ -17,7 +20,7 @@ public static class Game
     /// <summary>Registers every scene by name. Safe to call more than once.</summary>
     public static void Register()
     {
-        Core.StoredRanges.Apply();
+        Ninefold.Progress.StoredRanges.Apply();
         // Whichever scene comes first also makes the services' object, which then survives every load.
         SceneManager.Register(SceneNames.Loading, () => { ServiceObjects.Ensure(); LoadingScene.Build(); });
         SceneManager.Register(SceneNames.GamePlay, () => { ServiceObjects.Ensure(); GamePlayScene.Build(); });
@@ -40,9 +43,9 @@ public static class Game
         TheGlobals.isDailyChallengeStart = false;
         TheGlobals.StartDailyChallenge = false;
         TheGlobals.sManager = null;
-        Services.SoundManager.instance = null;
+        Ninefold.Audio.SoundManager.instance = null;
         BuildSettings.Reset();
-        Gameplay.DailyChallengeDay.Reset();
+        Ninefold.Progress.DailyChallengeDay.Reset();
         GarbageCollectionManager.EnableGC();
         DeveloperMode = false;
     }

@@ -1,12 +1,14 @@
-using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using Ninefold.Core;
-using Ninefold.Gameplay;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Scenes;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Desktop.Bench;
 

@@ -1,8 +1,8 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Ninefold.Level.Rooms;
+using System;
 using Ninefold.Platform.Rendering;
+using Ninefold.Rooms;
 
 namespace Ninefold.Art;
 

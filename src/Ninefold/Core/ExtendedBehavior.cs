@@ -1,7 +1,11 @@
-using System;
 using System.Collections;
+using System;
+using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Timing;
+using Ninefold.Run;
+using Ninefold.Services;
+using Ninefold.World;
 
 namespace Ninefold.Core;
 

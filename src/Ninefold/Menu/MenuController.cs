@@ -1,13 +1,16 @@
 using System.Collections.Generic;
-using Ninefold.Core;
-using Ninefold.Platform.Device;
+using Ninefold.Audio;
+using Ninefold.Hud;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
 using Ninefold.Platform.UI;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Services;
 
 namespace Ninefold.Menu;
@@ -20,7 +23,7 @@ namespace Ninefold.Menu;
 /// </summary>
 public sealed class MenuController : Behaviour
 {
-    internal Services.Share share = null!;
+    internal Ninefold.Services.Share share = null!;
 
     public const string FirstRunKey = "Game2";
 

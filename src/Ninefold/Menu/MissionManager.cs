@@ -1,7 +1,10 @@
-using Ninefold.Core;
+using Ninefold.Audio;
+using Ninefold.Hud;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.UI;
-using Ninefold.Services;
+using Ninefold.Progress;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Menu;
 

@@ -1,10 +1,13 @@
 using System.Collections.Generic;
-using Ninefold.Core;
+using Ninefold.Audio;
+using Ninefold.Hud;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
-using Ninefold.Services;
+using Ninefold.Progress;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Menu;
 

@@ -1,4 +1,5 @@
 using Ninefold.Art;
+using Ninefold.Hud;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.UI;
 using Ninefold.Services;

@@ -1,14 +1,17 @@
-using System;
 using System.Numerics;
+using System;
 using Ninefold.Art;
-using Ninefold.Core;
-using Ninefold.Level.Rooms;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
+using Ninefold.Progress;
+using Ninefold.Rooms;
 using Ninefold.Scenes.GamePlay;
 using Ninefold.Tutorial;
+using Ninefold.World;
 
 namespace Ninefold.Scenes;
 
@@ -57,7 +60,7 @@ internal static class TutorialScene
         sprite.sprite = CharacterArt.Sprite(selected);
         sprite.size = new Vector2(GamePlayBuilder.CharacterSize, GamePlayBuilder.CharacterSize);
         sprite.sortingOrder = 10;
-        var feel = demo.AddComponent<Ninefold.Player.ThrowFeel>();
+        var feel = demo.AddComponent<Ninefold.Run.ThrowFeel>();
         feel.Picture = sprite;
         var trail = demo.AddComponent<TrailRenderer>();
         trail.time = 0;

@@ -1,3 +1,4 @@
+using Ninefold.Hud;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;

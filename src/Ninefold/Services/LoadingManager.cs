@@ -1,4 +1,5 @@
 using System.Collections;
+using Ninefold.Hud;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;

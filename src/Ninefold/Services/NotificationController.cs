@@ -1,9 +1,13 @@
 using System;
 using Ninefold.Core;
-using Ninefold.Platform.Device;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Services;
 

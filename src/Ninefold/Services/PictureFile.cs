@@ -1,6 +1,7 @@
-using System;
 using System.Buffers.Binary;
 using System.IO;
+using System;
+using Ninefold.Hud;
 using Ninefold.Platform.Rendering;
 
 namespace Ninefold.Services;

@@ -1,9 +1,10 @@
-using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.Threading.Tasks;
-using Ninefold.Platform.Device;
+using System;
+using Ninefold.Hud;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
 
 namespace Ninefold.Services;

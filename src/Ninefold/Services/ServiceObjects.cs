@@ -1,5 +1,6 @@
-using System;
 using System.Globalization;
+using System;
+using Ninefold.Hud;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
 

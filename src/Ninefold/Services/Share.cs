@@ -1,11 +1,13 @@
-using System;
 using System.Collections;
 using System.IO;
-using Ninefold.Core;
-using Ninefold.Platform.Device;
+using System;
+using Ninefold.Audio;
+using Ninefold.Hud;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Timing;
+using Ninefold.Run;
 
 namespace Ninefold.Services;
 

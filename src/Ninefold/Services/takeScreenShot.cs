@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.IO;
-using Ninefold.Platform.Device;
+using Ninefold.Hud;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 

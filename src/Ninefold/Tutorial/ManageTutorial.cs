@@ -1,11 +1,15 @@
 using System.Collections.Generic;
 using System.Numerics;
+using Ninefold.Audio;
 using Ninefold.Core;
+using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
+using Ninefold.Run;
 using Ninefold.Services;
+using Ninefold.World;
 
 namespace Ninefold.Tutorial;
 
@@ -27,7 +31,7 @@ public sealed class ManageTutorial : Behaviour
     public List<GameObject> directionPanels = new();
     public TutorialPlayerManager tutorialPlayerManager = null!;
     /// <summary>The demonstration's throw answers as a run's does: a squash of the picture and a puff of air.</summary>
-    public Ninefold.Player.ThrowFeel? ThrowFeel;
+    public Ninefold.Run.ThrowFeel? ThrowFeel;
     private int directionpanelNumber;
 
     internal int NextPanel => directionpanelNumber;

@@ -1,10 +1,10 @@
-using System;
 using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Threading;
-using Ninefold.Desktop;
+using System;
 using Ninefold.Audio;
+using Ninefold.Desktop;
 using Ninefold.Platform.Audio;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
@@ -86,10 +86,10 @@ public class RaylibAudioDeviceTests
         {
             using var game = new Ninefold.Tests.Support.GameWorld(() =>
             {
-                Ninefold.Core.GamePreferences.Sound = 1;
-                Ninefold.Core.GamePreferences.Music = 0;
+                Ninefold.Progress.GamePreferences.Sound = 1;
+                Ninefold.Progress.GamePreferences.Music = 0;
             });
-            Ninefold.Services.SoundManager sound = Ninefold.Services.SoundManager.instance!;
+            Ninefold.Audio.SoundManager sound = Ninefold.Audio.SoundManager.instance!;
             using var recorder = new MonitorRecorder(parec, OwnStream());
             Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from this process's stream: " + recorder.Errors);
             RunFrames(game, 2.0, null);
@@ -98,14 +98,14 @@ public class RaylibAudioDeviceTests
             double floor = recorder.Rms(floorFrom, recorder.Count);
 
             int loudFrom = recorder.Count;
-            RunFrames(game, 1.5, () => sound.Play(Ninefold.Services.SoundManager.Click));
+            RunFrames(game, 1.5, () => sound.Play(Ninefold.Audio.SoundManager.Click));
             int loudTo = recorder.Count;
 
             sound.ChangeSoundPreference();
-            Assert.Equal(0, Ninefold.Core.GamePreferences.Sound);
+            Assert.Equal(0, Ninefold.Progress.GamePreferences.Sound);
             RunFrames(game, 0.5, null);
             int quietFrom = recorder.Count;
-            RunFrames(game, 1.5, () => sound.Play(Ninefold.Services.SoundManager.Click));
+            RunFrames(game, 1.5, () => sound.Play(Ninefold.Audio.SoundManager.Click));
             int quietTo = recorder.Count;
 
             double loud = recorder.Rms(loudFrom + 13230, loudTo);

@@ -1,8 +1,11 @@
-using System;
 using System.Collections.Generic;
 using System.Reflection;
-using Ninefold.Core;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
+using Ninefold.Progress;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 

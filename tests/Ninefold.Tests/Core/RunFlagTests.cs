@@ -1,5 +1,8 @@
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Scenes;
+using Ninefold.Run;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 

@@ -1,9 +1,12 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using Ninefold.Core;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
+using Ninefold.Progress;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 

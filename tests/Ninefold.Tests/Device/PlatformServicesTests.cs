@@ -1,10 +1,13 @@
-using System;
 using System.Collections.Generic;
 using System.Threading;
-using Ninefold.Core;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device.Services;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Timing;
+using Ninefold.Run;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 
@@ -124,7 +127,7 @@ public class PlatformServicesTests
         var utc = new DateTime(2026, 12, 24, 23, 30, 0, DateTimeKind.Utc);
         w.Host.Services.Clock.Set(utc);
         Assert.Equal(utc, Clock.UtcNow);
-        Assert.Equal(utc, Ninefold.Gameplay.TimeReading.Now());
+        Assert.Equal(utc, Ninefold.Progress.TimeReading.Now());
         w.Host.Services.Clock.Advance(TimeSpan.FromDays(1));
         Assert.Equal(utc.AddDays(1), Clock.UtcNow);
     }

@@ -1,9 +1,12 @@
-using System.Collections;
 using System.Collections.Generic;
+using System.Collections;
 using Ninefold.Core;
+using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
+using Ninefold.Run;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 

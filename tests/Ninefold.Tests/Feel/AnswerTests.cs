@@ -1,11 +1,12 @@
 using System.Linq;
-using Ninefold.Core;
-using Ninefold.Gameplay;
+using Ninefold.Audio;
+using Ninefold.Hud;
 using Ninefold.Platform.Audio;
-using Ninefold.Player;
-using Ninefold.Services;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Audio;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Feel;

@@ -1,15 +1,19 @@
 using System.Collections.Generic;
 using System.Numerics;
 using Ninefold.Art;
-using Ninefold.Core;
-using Ninefold.Level;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Obstacles;
+using Ninefold.Pickups;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
-using Ninefold.Player;
+using Ninefold.Rooms;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Feel;

@@ -1,8 +1,14 @@
-using Ninefold.Core;
-using Ninefold.Level;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Obstacles;
+using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
+using Ninefold.Progress;
+using Ninefold.Run;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Feel;

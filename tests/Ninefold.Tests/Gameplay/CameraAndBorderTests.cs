@@ -1,10 +1,15 @@
 using System.Numerics;
-using Ninefold.Core;
-using Ninefold.Level;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Obstacles;
+using Ninefold.Pickups;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
+using Ninefold.Rooms;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Gameplay;

@@ -1,7 +1,9 @@
 using System;
-using Ninefold.Core;
-using Ninefold.Gameplay;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
 using Xunit;
 

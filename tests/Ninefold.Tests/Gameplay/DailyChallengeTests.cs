@@ -1,14 +1,16 @@
-using System;
 using System.Numerics;
-using Ninefold.Core;
-using Ninefold.Gameplay;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Scenes;
-using Ninefold.Platform.Input;
-using Ninefold.Player;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Gameplay;
@@ -154,7 +156,7 @@ public class DailyChallengeTests
         g.Host.Frame();
 
         Assert.False(TheGlobals.isContinueGame);
-        var rooms = g.Controller.objectSpawner.GetComponent<Ninefold.Level.ObjectSpawner>()!.objectmanager.UsedRoom;
+        var rooms = g.Controller.objectSpawner.GetComponent<Ninefold.Rooms.ObjectSpawner>()!.objectmanager.UsedRoom;
         Assert.NotEmpty(rooms);
         Assert.All(rooms, r => Assert.True(r.gameObject.activeSelf));
         Assert.True(g.Controller.finishLine.transform.position.Y > 10, $"the flag is at {g.Controller.finishLine.transform.position.Y}");

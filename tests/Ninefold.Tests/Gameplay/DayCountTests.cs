@@ -1,6 +1,8 @@
 using System;
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Scenes;
+using Ninefold.Progress;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;

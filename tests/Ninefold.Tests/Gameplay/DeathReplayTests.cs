@@ -1,9 +1,9 @@
-using System;
 using System.Collections.Generic;
 using System.Linq;
 using System.Numerics;
-using Ninefold.Core;
-using Ninefold.Gameplay;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
@@ -11,8 +11,10 @@ using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
 using Ninefold.Platform.UI;
-using Ninefold.Player;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Gameplay;
@@ -106,7 +108,7 @@ public class DeathReplayTests
                 return Obstacle(g.Character.transform.position + new Vector3(0.9f, 0.1f, 0), new Vector2(0.4f, 1.5f));
             case "floor":
                 body.gravityScale = 1;
-                return g.Camera.GetComponent<Ninefold.Level.MakeBorderBouncer>()!.bottomCollider.gameObject.GetComponent<Collider2D>()!;
+                return g.Camera.GetComponent<Ninefold.World.MakeBorderBouncer>()!.bottomCollider.gameObject.GetComponent<Collider2D>()!;
             default:
                 // The daily challenge's line rises from the view's bottom into the hanging character.
                 TheGlobals.isDailyChallengeStart = true;
@@ -287,7 +289,7 @@ public class DeathReplayTests
         Assert.True(replay.IsPlaying);
         c.OnClickYesRestart();
         c.OnClickNoRestart();
-        Assert.False(Ninefold.Core.Panels.IsClosing(c.DailyChallengeRestartPanel));
+        Assert.False(Ninefold.Menu.Panels.IsClosing(c.DailyChallengeRestartPanel));
         g.Host.Key(KeyCode.Escape);
         Assert.False(replay.IsPlaying);
         g.Click(g.FindButton("YesButton"));

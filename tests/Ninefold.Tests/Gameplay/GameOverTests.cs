@@ -1,8 +1,11 @@
 using System.Numerics;
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Timing;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
 using Xunit;
 

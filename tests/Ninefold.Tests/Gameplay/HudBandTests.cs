@@ -1,12 +1,13 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Ninefold.Level;
+using Ninefold.Obstacles;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
-using Ninefold.Player;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Gameplay;
@@ -129,7 +130,7 @@ public class HudBandTests
     }
 
     private static GameObject BandImage(GameWorld g) =>
-        SceneManager.FindObjectOfType<Ninefold.Gameplay.HudBand>(includeInactive: true)!.Band;
+        SceneManager.FindObjectOfType<Ninefold.Hud.HudBand>(includeInactive: true)!.Band;
 
     /// <summary>The gem's picture and its glow, the gem's own object first.</summary>
     private static List<SpriteRenderer> FirstGem()

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Physics;
-using Ninefold.Player;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
 using Xunit;
 

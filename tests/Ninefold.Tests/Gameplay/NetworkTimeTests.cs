@@ -1,10 +1,12 @@
-using System;
 using System.Diagnostics;
-using Ninefold.Core;
-using Ninefold.Gameplay;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device.Services;
 using Ninefold.Platform.Scenes;
+using Ninefold.Progress;
 using Ninefold.Scenes;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 

@@ -1,8 +1,11 @@
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Timing;
 using Ninefold.Platform.UI;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
 using Xunit;
 
@@ -181,7 +184,7 @@ public class PauseAndRestartTests
     /// </summary>
     private static void HoldAboveTheCentre(GameWorld g, float y)
     {
-        foreach (var room in g.Controller.objectSpawner.GetComponent<Ninefold.Level.ObjectSpawner>()!.objectmanager.UsedRoom)
+        foreach (var room in g.Controller.objectSpawner.GetComponent<Ninefold.Rooms.ObjectSpawner>()!.objectmanager.UsedRoom)
         {
             room.gameObject.SetActive(false);
         }
@@ -225,7 +228,7 @@ public class PauseAndRestartTests
                 g.Click(g.FindButton("MenuButton"));
                 break;
             case "game over, menu":
-                g.Touch(Ninefold.Player.Layers.Obstacle, false);
+                g.Touch(Ninefold.World.Layers.Obstacle, false);
                 Assert.True(g.Host.RunUntil(() => c.GameOverContainer.activeInHierarchy, 200));
                 g.Host.Frames(30);
                 g.Click(g.FindButton("MenuButton"));
@@ -237,7 +240,7 @@ public class PauseAndRestartTests
                 g.Click(g.FindButton("CollectButton"));
                 break;
             default:
-                g.Touch(Ninefold.Player.Layers.DailyChallengeLoss, false);
+                g.Touch(Ninefold.World.Layers.DailyChallengeLoss, false);
                 g.Host.Frames(30);
                 g.Click(g.FindButton("NoButton"));
                 break;

@@ -1,10 +1,13 @@
 using System.Linq;
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
-using Ninefold.Player;
+using Ninefold.Progress;
 using Ninefold.Scenes;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Gameplay;

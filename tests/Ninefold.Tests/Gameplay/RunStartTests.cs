@@ -1,7 +1,10 @@
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;

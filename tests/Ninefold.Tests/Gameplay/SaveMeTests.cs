@@ -1,7 +1,10 @@
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;
@@ -151,7 +154,7 @@ public class SaveMeTests
         Assert.True(g.Character.transform.position.Y >= bottom + 1.4f, $"revived at {g.Character.transform.position.Y}, the view's bottom is {bottom}");
         g.Host.Frames(60);
         Assert.True(g.Character.activeSelf, "the revived character died at once");
-        Assert.True(g.Camera.GetComponent<Ninefold.Level.MakeBorderBouncer>()!.bottomCollider.gameObject.activeSelf, "the floor was cleared away");
+        Assert.True(g.Camera.GetComponent<Ninefold.World.MakeBorderBouncer>()!.bottomCollider.gameObject.activeSelf, "the floor was cleared away");
         // Falling again ends the run again.
         g.TapStrip(5);
         Assert.True(g.Host.RunUntil(() => !g.Character.activeSelf, 600));
@@ -181,7 +184,7 @@ public class SaveMeTests
         foreach (var c in SceneManager.FindObjectsOfType<Ninefold.Platform.Physics.BoxCollider2D>())
         {
             var o = c.gameObject;
-            if (o.layer == Ninefold.Player.Layers.Obstacle && o.tag != Ninefold.Level.ObstacleDestory.BorderTag && o.activeInHierarchy
+            if (o.layer == Ninefold.World.Layers.Obstacle && o.tag != Ninefold.Rooms.ObstacleDestory.BorderTag && o.activeInHierarchy
                 && o.transform.position.Y > -4 && (best == null || o.transform.position.Y < best.transform.position.Y))
             {
                 best = o;
@@ -207,7 +210,7 @@ public class SaveMeTests
         }
         else
         {
-            hit = g.Touch(Ninefold.Player.Layers.Obstacle, false);
+            hit = g.Touch(Ninefold.World.Layers.Obstacle, false);
         }
         Assert.False(g.Character.activeSelf);
         Assert.True(g.Host.RunUntil(() => g.Controller.GameOverSendCoinContainer.activeInHierarchy, 300));
@@ -226,7 +229,7 @@ public class SaveMeTests
         using var g = Run(10);
         DieIntoTheOffer(g);
         var c = g.Controller;
-        float step = Ninefold.Gameplay.GameplayController.CountdownStepPerFrame;
+        float step = Ninefold.Run.GameplayController.CountdownStepPerFrame;
         // Two steps left: the press lands in the next frame, the click and the last step in the one after.
         Assert.True(g.Host.RunUntil(() => c.TimerImage.fillAmount <= 2 * step, 300));
         Assert.True(c.TimerImage.fillAmount > step);

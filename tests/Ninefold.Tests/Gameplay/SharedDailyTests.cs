@@ -1,8 +1,12 @@
-using System;
 using System.Linq;
-using Ninefold.Core;
-using Ninefold.Level;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Obstacles;
+using Ninefold.Pickups;
 using Ninefold.Platform.Scenes;
+using Ninefold.Rooms;
+using Ninefold.Run;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;

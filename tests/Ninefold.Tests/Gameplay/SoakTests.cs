@@ -1,13 +1,15 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Ninefold.Core;
-using Ninefold.Gameplay;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;
@@ -91,7 +93,7 @@ public class SoakTests
             if (playing && ++played > PlayFramesPerRun && played % 10 == 0)
             {
                 // The run has lasted long enough: fly it into an obstacle (a shield takes one of these).
-                g.Touch(Ninefold.Player.Layers.Obstacle, false);
+                g.Touch(Ninefold.World.Layers.Obstacle, false);
             }
             else if (playing && random.Next(400) == 0)
             {

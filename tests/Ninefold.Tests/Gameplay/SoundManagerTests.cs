@@ -1,8 +1,11 @@
-using Ninefold.Core;
+using Ninefold.Audio;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Scenes;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Scenes;
-using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 

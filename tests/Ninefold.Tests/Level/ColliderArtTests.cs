@@ -1,14 +1,14 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Numerics;
-using Ninefold.Level;
-using Ninefold.Level.Rooms;
+using System;
+using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
+using Ninefold.Rooms;
 using Ninefold.Tests.Support;
 using Xunit;
 
@@ -124,7 +124,7 @@ public class ColliderArtTests
 
         protected internal override void OnTriggerEnter2D(Collider2D other)
         {
-            if (other.gameObject.layer == Ninefold.Player.Layers.ScoreCollector)
+            if (other.gameObject.layer == Ninefold.World.Layers.ScoreCollector)
             {
                 Taken++;
             }

@@ -1,15 +1,19 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Ninefold.Core;
-using Ninefold.Level;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Obstacles;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
 using Ninefold.Platform.UI;
+using Ninefold.Rooms;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Level;

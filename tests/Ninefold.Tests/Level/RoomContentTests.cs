@@ -1,18 +1,19 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
 using System.Numerics;
+using System;
 using Ninefold.Art;
-using Ninefold.Level;
-using Ninefold.Level.Rooms;
+using Ninefold.Obstacles;
+using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
-using Ninefold.Player;
+using Ninefold.Rooms;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Level;

@@ -1,8 +1,8 @@
-using System;
 using System.Collections.Generic;
 using System.IO;
 using System.Linq;
-using Ninefold.Level.Rooms;
+using System;
+using Ninefold.Rooms;
 using Xunit;
 
 namespace Ninefold.Tests.Level;

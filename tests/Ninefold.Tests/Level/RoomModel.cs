@@ -1,8 +1,9 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Ninefold.Level;
-using Ninefold.Level.Rooms;
+using System;
+using Ninefold.Obstacles;
+using Ninefold.Rooms;
+using Ninefold.World;
 
 namespace Ninefold.Tests.Level;
 

@@ -1,7 +1,7 @@
-using System;
 using System.Collections.Generic;
 using System.Numerics;
-using Ninefold.Level.Rooms;
+using System;
+using Ninefold.Rooms;
 
 namespace Ninefold.Tests.Level;
 

@@ -1,9 +1,10 @@
 using System.Collections.Generic;
-using Ninefold.Core;
+using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
+using Ninefold.Progress;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;
@@ -172,7 +173,7 @@ public class MenuPanelTests
     public void RateUsAndMoreGamesOpenTheStorePagesAndShareOnlyClicks()
     {
         using var g = new GameWorld();
-        int clicks = Ninefold.Services.SoundManager.instance!.allAudio[0].PlayCount;
+        int clicks = Ninefold.Audio.SoundManager.instance!.allAudio[0].PlayCount;
         g.Click(g.FindButton("LikeShareButton"));
         g.Host.Frames(30);
         g.Click(g.FindButton("RateUsButton"));
@@ -183,7 +184,7 @@ public class MenuPanelTests
             "market://details?id=games.ninefold.climber",
             "https://play.google.com/store/apps/developer?id=Ninefold%20Games",
         }, g.Host.Services.Urls.Opened);
-        Assert.Equal(clicks + 4, Ninefold.Services.SoundManager.instance!.allAudio[0].PlayCount);
+        Assert.Equal(clicks + 4, Ninefold.Audio.SoundManager.instance!.allAudio[0].PlayCount);
         g.Click(g.FindButton("LikeShareCloseButton"));
         g.Host.Frames(60);
         Assert.False(g.Menu.LikeShareAndMoreGamesPanel!.activeSelf);

@@ -1,9 +1,11 @@
 using System.Collections.Generic;
-using Ninefold.Core;
+using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
+using Ninefold.Progress;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 

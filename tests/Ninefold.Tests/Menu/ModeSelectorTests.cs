@@ -1,7 +1,9 @@
-using Ninefold.Core;
+using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Scenes;
+using Ninefold.Progress;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;
 

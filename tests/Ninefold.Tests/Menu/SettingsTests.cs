@@ -1,8 +1,10 @@
-using Ninefold.Core;
+using Ninefold.Audio;
+using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Scenes;
-using Ninefold.Services;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
 using Xunit;
 

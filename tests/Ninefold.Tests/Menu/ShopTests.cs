@@ -1,9 +1,11 @@
 using System;
-using Ninefold.Core;
+using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
 using Xunit;
 

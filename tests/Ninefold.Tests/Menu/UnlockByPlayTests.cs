@@ -1,9 +1,11 @@
-using Ninefold.Core;
-using Ninefold.Gameplay;
-using Ninefold.Player;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Menu;

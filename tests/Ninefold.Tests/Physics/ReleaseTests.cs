@@ -1,6 +1,6 @@
-using System;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Scenes;
@@ -78,7 +78,7 @@ public class ReleaseTests
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference WatchRoom(GameWorld g) =>
-        new(g.Controller.objectSpawner.GetComponent<Ninefold.Level.ObjectSpawner>()!.objectmanager.UsedRoom[0].gameObject);
+        new(g.Controller.objectSpawner.GetComponent<Ninefold.Rooms.ObjectSpawner>()!.objectmanager.UsedRoom[0].gameObject);
 
     [Fact]
     public void Each_gameplay_scene_is_freed_once_the_next_one_is_loaded()

@@ -1,9 +1,12 @@
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
-using Ninefold.Player;
-using Ninefold.Platform.Device;
+using Ninefold.Progress;
+using Ninefold.Services;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Player;

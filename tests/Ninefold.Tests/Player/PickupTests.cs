@@ -1,13 +1,18 @@
 using System.Collections.Generic;
 using System.Numerics;
-using Ninefold.Core;
-using Ninefold.Level;
+using Ninefold.Audio;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Obstacles;
+using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
-using Ninefold.Player;
-using Ninefold.Services;
+using Ninefold.Progress;
+using Ninefold.Rooms;
+using Ninefold.Run;
 using Ninefold.Tests.Support;
+using Ninefold.World;
 using Xunit;
 
 namespace Ninefold.Tests.Player;

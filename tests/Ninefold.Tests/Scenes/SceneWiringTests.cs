@@ -1,8 +1,10 @@
 using System.Collections.Generic;
 using System.Reflection;
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Scenes;
+using Ninefold.Progress;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;

@@ -1,4 +1,5 @@
 using System.IO;
+using Ninefold.Hud;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Scenes;

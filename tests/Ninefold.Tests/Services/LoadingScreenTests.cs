@@ -1,3 +1,4 @@
+using Ninefold.Hud;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
 using Ninefold.Scenes;

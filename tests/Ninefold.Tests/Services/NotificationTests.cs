@@ -1,12 +1,14 @@
-using System;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
 using System.Threading;
+using System;
 using Ninefold.Core;
 using Ninefold.Desktop;
-using Ninefold.Platform.Device;
+using Ninefold.Menu;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
+using Ninefold.Run;
 using Ninefold.Services;
 using Ninefold.Tests.Support;
 using Xunit;

@@ -1,8 +1,11 @@
 using System.IO;
 using Ninefold.Core;
-using Ninefold.Platform.Device;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
+using Ninefold.Progress;
 using Ninefold.Services;
 using Ninefold.Tests.Smoke;
 using Ninefold.Tests.Support;

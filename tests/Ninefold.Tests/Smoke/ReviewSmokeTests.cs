@@ -1,7 +1,10 @@
-using System;
 using System.IO;
-using Ninefold.Core;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device;
+using Ninefold.Run;
+using Ninefold.Services;
 using Xunit;
 
 namespace Ninefold.Tests.Smoke;

@@ -1,15 +1,17 @@
-using System;
 using System.Numerics;
-using Ninefold.Core;
-using Ninefold.Gameplay;
-using Ninefold.Platform.Device;
+using System;
+using Ninefold.Hud;
+using Ninefold.Menu;
 using Ninefold.Platform.Device.Services;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
-using Ninefold.Player;
+using Ninefold.Progress;
+using Ninefold.Run;
 using Ninefold.Scenes;
+using Ninefold.World;
 
 namespace Ninefold.Tests.Support;
 

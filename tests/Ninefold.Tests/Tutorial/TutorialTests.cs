@@ -1,10 +1,10 @@
 using System.Numerics;
 using Ninefold.Art;
-using Ninefold.Level.Rooms;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
+using Ninefold.Rooms;
 using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Ninefold.Tutorial;
@@ -149,7 +149,7 @@ public class TutorialTests
             Assert.Equal(i + 1, m.NextPanel);
             Assert.True(m.player.GetComponent<Rigidbody2D>()!.velocity.Length() > 4.5f, $"panel {i}: no throw");
             // The throw squashes the demonstration's picture as a run's throw does.
-            Assert.True(m.player.GetComponent<Ninefold.Player.ThrowFeel>()!.HeightFactor > 1.1f, $"panel {i}: no stretch");
+            Assert.True(m.player.GetComponent<Ninefold.Run.ThrowFeel>()!.HeightFactor > 1.1f, $"panel {i}: no stretch");
             t.World.Host.Frames(i == 9 ? 61 : 121);
         }
         Assert.True(m.secondPanel.activeSelf);

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Ninefold.Art;
-using Ninefold.Level;
-using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Obstacles;
+using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
-using Ninefold.Player;
+using Ninefold.Rooms;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Scenes.GamePlay;
 
@@ -91,7 +95,7 @@ internal sealed partial class GamePlayBuilder
         (pm.Left1, pm.Left2, pm.Left3, pm.Left4, pm.center, pm.right1, pm.right2, pm.right3, pm.right4) =
             (Presets[0], Presets[1], Presets[2], Presets[3], Presets[4], Presets[5], Presets[6], Presets[7], Presets[8]);
 
-        if (index == System.Math.Clamp(Core.GamePreferences.SelectedPlayer, 0, CharacterArt.Looks.Length - 1))
+        if (index == System.Math.Clamp(Ninefold.Progress.GamePreferences.SelectedPlayer, 0, CharacterArt.Looks.Length - 1))
         {
             // The selected character's copies are made with the scene; another's on its first use.
             EffectCopies.Prepare(death);

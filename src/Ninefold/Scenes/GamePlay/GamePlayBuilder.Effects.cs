@@ -1,10 +1,11 @@
 using System;
 using Ninefold.Art;
-using Ninefold.Level;
+using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
-using Ninefold.Player;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Scenes.GamePlay;
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Ninefold.Art;
-using Ninefold.Gameplay;
+using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
+using Ninefold.Run;
 
 namespace Ninefold.Scenes.GamePlay;
 

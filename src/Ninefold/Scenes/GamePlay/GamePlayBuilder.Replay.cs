@@ -1,9 +1,9 @@
 using System.Numerics;
 using Ninefold.Art;
-using Ninefold.Gameplay;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
+using Ninefold.Run;
 
 namespace Ninefold.Scenes.GamePlay;
 

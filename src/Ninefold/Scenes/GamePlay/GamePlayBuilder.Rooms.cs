@@ -1,5 +1,6 @@
-using Ninefold.Level;
-using Ninefold.Level.Rooms;
+using Ninefold.Pickups;
+using Ninefold.Rooms;
+using Ninefold.World;
 
 namespace Ninefold.Scenes.GamePlay;
 

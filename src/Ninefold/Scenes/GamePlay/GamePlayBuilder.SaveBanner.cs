@@ -1,8 +1,8 @@
 using Ninefold.Art;
+using Ninefold.Hud;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
-using Ninefold.Services;
 
 namespace Ninefold.Scenes.GamePlay;
 

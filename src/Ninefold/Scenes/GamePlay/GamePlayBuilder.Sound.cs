@@ -3,7 +3,6 @@ using Ninefold.Audio;
 using Ninefold.Platform.Audio;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
-using Ninefold.Services;
 
 namespace Ninefold.Scenes.GamePlay;
 

@@ -1,12 +1,16 @@
 using System.Numerics;
 using Ninefold.Art;
-using Ninefold.Core;
-using Ninefold.Level;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Obstacles;
+using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
-using Ninefold.Player;
+using Ninefold.Rooms;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Scenes.GamePlay;
 

@@ -1,11 +1,12 @@
 using System.Collections.Generic;
-using Ninefold.Gameplay;
-using Ninefold.Level;
+using Ninefold.Audio;
 using Ninefold.Menu;
+using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
-using Ninefold.Player;
-using Ninefold.Services;
+using Ninefold.Rooms;
+using Ninefold.Run;
+using Ninefold.World;
 
 namespace Ninefold.Scenes.GamePlay;
 

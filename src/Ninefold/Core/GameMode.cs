@@ -1,9 +1,0 @@
-namespace Ninefold.Core;
-
-/// <summary>The three difficulty modes, in the order the menu's right arrow cycles them.</summary>
-public enum GameMode
-{
-    Normal,
-    Intermediate,
-    Extreme,
-}

@@ -1,0 +1,57 @@
+using Ninefold.Platform.Device;
+
+namespace Ninefold.Progress;
+
+/// <summary>
+/// What each stored integer can sensibly hold, so that a value damaged on disk or left by another
+/// build reads as the nearest sensible one: counts, scores and coins are never negative, switches
+/// and marks are 0 or 1, a character's state is 0 to 2. Keys that hold only a presence, and the
+/// date strings, are not listed.
+/// </summary>
+public static class StoredRanges
+{
+    private const int Any = int.MaxValue;
+
+    private static readonly string[] counts =
+    {
+        "Coins", "Score",
+        "Normal High Score", "Intermediate High Score", "Extreme High Score",
+        "Normal Score", "Intermediate  Score", "Extreme  Score",
+        "RestartDailychallenge", "Review Gap", "Game Count For Review", "number",
+        "Player3MissionCollect20Score", "Player4MissionCollect30ScoreInOneRun", "Player5MissionCollect5Bottels",
+        "Player6MissionCollect100Score", "Player7MissionComplete7DailyChallenge", "Player8MissionCollect15YellowPowerUp",
+        "Player9MissionCollect100CoinsInOneRun", "Player10MissionPlay5ConsicutiveDays",
+        "Player11MissionCollect50ScoreInintermediate", "Player12MissionCollect50ScoreInExtream",
+    };
+
+    private static readonly string[] switches =
+    {
+        "OpenTutorial", "Sound", "Music", "Vibrate", "GameStartForFirstTime", "ObjectSpawnFirstTime",
+        "NormalMode", "IntermediateMode", "ExtremeMode", "GameRestart",
+        "FirstTimeNormalMode", "FirstTimeIntermediateMode", "FirstTimeExtremeMode",
+        "IsMissionComplete", "Game Review",
+        "Player3 Mission Complete", "Player4 Mission Complete", "Player5 Mission Complete",
+        "Player6 Mission Complete", "Player7 Mission Complete", "Player8 Mission Complete",
+        "Player9 Mission Complete", "Player10 Mission Complete", "Player11 Mission Complete",
+        "Player12 Mission Complete",
+    };
+
+    /// <summary>Gives the store every range; values already read are clamped at once. Safe to call more than once.</summary>
+    public static void Apply()
+    {
+        foreach (string key in counts)
+        {
+            PreferenceLimits.Set(key, 0, Any);
+        }
+        foreach (string key in switches)
+        {
+            PreferenceLimits.Set(key, 0, 1);
+        }
+        PreferenceLimits.Set("SelectedPlayer", 0, CharacterKeys.Count - 1);
+        for (int i = 0; i < CharacterKeys.Count; i++)
+        {
+            PreferenceLimits.Set(CharacterKeys.State(i), 0, 2);
+            PreferenceLimits.Set(CharacterKeys.FirstTimeSelect(i), 0, 2);
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Platform.Input;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Timing;
+using Ninefold.Progress;
+using Ninefold.Services;
+
+namespace Ninefold.Run;
+
+/// <summary>Pause, resume, restart and the back key.</summary>
+public sealed partial class GameplayController
+{
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
+        {
+            OnBackClick();
+        }
+        if (Input.GetKeyDown(KeyCode.R) && CanLeaveGameOver)
+        {
+            RestartGame();
+        }
+        CountdownStep();
+    }
+
+    protected override void OnApplicationPause(bool pause)
+    {
+        if (pause && phase == RunPhase.Playing)
+        {
+            PauseGame();
+        }
+    }
+
+    public void OnBackClick()
+    {
+        if (phase == RunPhase.Playing)
+        {
+            PauseGame();
+        }
+        else if (phase == RunPhase.Paused)
+        {
+            ResumeGame();
+        }
+    }
+
+    public void PauseGame()
+    {
+        // Only a run in progress pauses: the pause button stays on screen for the moments after a death,
+        // and a resume from there would bring the dead character back behind the game-over panel.
+        if (phase != RunPhase.Playing || !player.activeSelf)
+        {
+            return;
+        }
+        phase = RunPhase.Paused;
+        PlayClick();
+        scoreText.gameObject.SetActive(false);
+        GarbageCollectionManager.CollectGarbage();
+        Time.timeScale = 0;
+        player.GetComponent<Rigidbody2D>()!.gravityScale = 0;
+        player.SetActive(false);
+        PausePanel.SetActive(true);
+    }
+
+    public void ResumeGame()
+    {
+        if (phase != RunPhase.Paused || Panels.IsClosing(PausePanel))
+        {
+            return;
+        }
+        PlayClick();
+        Time.timeScale = 1;
+        Panels.Close(this, PausePanel, PausedPanelAnim, 0.9f, () =>
+        {
+            PausePanel.SetActive(false);
+            phase = RunPhase.Playing;
+            ShowRunHud(withCoins: false);
+            player.SetActive(true);
+        });
+    }
+
+    /// <summary>The plain game-over content is up and not yet closing: restart and the menu may act.</summary>
+    private bool CanLeaveGameOver => phase == RunPhase.GameOver && !Panels.IsClosing(GameOverContainer);
+
+    public void RestartGame()
+    {
+        if (!CanLeaveGameOver)
+        {
+            return;
+        }
+        Time.timeScale = 1;
+        TheGlobals.isObstacleStop = false;
+        TheGlobals.isContinueGame = false;
+        PlayClick();
+        GarbageCollectionManager.CollectGarbage();
+        GamePreferences.GameRestart = 1;
+        CloseGamoverPanel();
+    }
+
+    public void RestartFromPausedGame()
+    {
+        if (phase != RunPhase.Paused || Panels.IsClosing(PausePanel))
+        {
+            return;
+        }
+        Leave();
+        Time.timeScale = 1;
+        GamePreferences.GameRestart = 1;
+        TheGlobals.isObstacleStop = false;
+        TheGlobals.isContinueGame = false;
+        PlayClick();
+        GarbageCollectionManager.CollectGarbage();
+        Panels.Close(this, PausePanel, PausedPanelAnim, 0.7f, ReloadActiveScene);
+    }
+}

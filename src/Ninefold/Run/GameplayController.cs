@@ -1,0 +1,447 @@
+using System.Collections.Generic;
+using System.Collections;
+using System.Numerics;
+using System;
+using Ninefold.Audio;
+using Ninefold.Core;
+using Ninefold.Hud;
+using Ninefold.Menu;
+using Ninefold.Pickups;
+using Ninefold.Platform.Device;
+using Ninefold.Platform.Objects;
+using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
+using Ninefold.Platform.Scenes;
+using Ninefold.Platform.Timing;
+using Ninefold.Platform.UI;
+using Ninefold.Progress;
+using Ninefold.Services;
+using Ninefold.World;
+
+namespace Ninefold.Run;
+
+/// <summary>
+/// Conducts play in the gameplay scene: the menu or an immediate run at activation, the run start,
+/// game over with its panel, high scores, the revive after a bought continue, and leaving by reload.
+/// Fields the scene fills but no other code should touch are internal.
+/// </summary>
+public sealed partial class GameplayController : Behaviour
+{
+    internal GameObject GameOverPanel = null!;
+    internal GameObject PausePanel = null!;
+    internal GameObject MenuPanel = null!;
+    internal GameObject BGMenuPanel = null!;
+    internal GameObject DailyChallengeCompletePanel = null!;
+    internal GameObject DailyChallengeRestartPanel = null!;
+    internal GameObject DailyChallengeAcceptPanel = null!;
+    internal GameObject DailyChallengeBetterLuckPanel = null!;
+    internal GameObject ReviewPanel = null!;
+    public TextLabel scoreText = null!;
+    public TextLabel coinText = null!;
+    internal GameObject CoinCointainer = null!;
+    internal TextLabel GameoverPanelCoinText = null!;
+    internal TextLabel GameoverPanelScoreText = null!;
+    internal TextLabel GameoverPanelhighScoreText = null!;
+    internal TextLabel GameoverPanelSpendCoinCoinText = null!;
+    internal TextLabel GameoverPanelSpendCoinScoreText = null!;
+    internal TextLabel GameoverPanelSpendCoinHighScoreText = null!;
+    internal TextLabel TargetTextForContinueGame = null!;
+    internal TextLabel DailyChallengeCoinText = null!;
+    internal TextLabel DailyChallengeNameText = null!;
+    internal GameObject GameOverContainer = null!;
+    internal GameObject GameOverSendCoinContainer = null!;
+    internal Animator PausedPanelAnim = null!;
+    internal Animator GameOverPanelAnim = null!;
+    internal Animator GameOverSpendCoinPanelAnim = null!;
+    internal Animator DailyChallengeCompletePanelAnim = null!;
+    internal Animator DailyChallengeRestartPanelAnim = null!;
+    internal Animator DailyChallengeAcceptPanelAnim = null!;
+    internal Animator DailyChallengeBetterLuckPanelAnim = null!;
+    public Animator FinishLineAnim = null!;
+    internal Animator ReviewPanelAnim = null!;
+    public ParticleEffect powedUpsBrokenEffect = null!;
+    public ParticleEffect playerSaveMe = null!;
+    public ParticleEffect CoinCollectEffect = null!;
+    public ParticleEffect PowerUPCollectorEffect = null!;
+    public ParticleEffect CollectorCollectEffect = null!;
+    public ParticleEffect ShieldBottelCollectEffect = null!;
+    public ParticleEffect DailyChallengeFinishEffect = null!;
+    /// <summary>The "new best" marks of the game-over panel, shown when this run raised the mode's best.</summary>
+    public List<GameObject> NewBestMarks = new();
+    private bool newBestThisRun;
+    public List<GameObject> AllPowerUpRing = new();
+    public GameObject PowerUpRing = null!;
+    public GameObject player = null!;
+    public GameObject objectSpawner = null!;
+    public ParticleEffect PlayerDiePartical = null!;
+    public List<ParticleEffect> AllPlayerDiePartical = new();
+    internal PlayerManager? PlayerManager;
+    internal GameObject ObstacleDestory = null!;
+    public SoundManager? SoundManager;
+    internal int TargetCoin;
+    public bool isInfomationShow;
+    internal CameraLerp cameraLerp = null!;
+    public List<GameObject> PlayerList = new();
+    internal float TrailTime;
+    internal int coins;
+    internal GameObject timerLine = null!;
+    internal GameObject finishLine = null!;
+    public List<Image> StarImg = new();
+    internal Sprite? FilledStar;
+    internal Sprite? UnFilledStar;
+    internal Button? SubmitReviewBtn;
+    public MissionManager missionManager = null!;
+    internal Image TimerImage = null!;
+    internal bool timerStart;
+    internal DateTime _now;
+    internal DateTime claimedTime;
+
+    /// <summary>Where the scene stands between the menu and the next reload; every button and key asks it first.</summary>
+    internal enum RunPhase
+    {
+        /// <summary>The main menu waits for play.</summary>
+        Menu,
+        /// <summary>The daily challenge's invitation is shown.</summary>
+        Offer,
+        /// <summary>A run goes on: the character is live (also while a continue's revive is settling).</summary>
+        Playing,
+        /// <summary>The pause panel is shown (and stays so while it closes into play).</summary>
+        Paused,
+        /// <summary>Between an obstacle's hit and the game-over panel.</summary>
+        Dying,
+        /// <summary>The continue offer is shown, until its close ends in a revive or the game-over content.</summary>
+        SaveMe,
+        /// <summary>The review prompt, between a declined offer and the game-over content.</summary>
+        Review,
+        /// <summary>The plain game-over content offers restart and the menu.</summary>
+        GameOver,
+        /// <summary>The death's replay plays over the offer or the plain content, which wait for it.</summary>
+        Replay,
+        /// <summary>A daily challenge has ended at the flag or the line; its own panels follow.</summary>
+        ChallengeOver,
+        /// <summary>A reload (or the tutorial) is on its way; nothing may change where it leads.</summary>
+        Leaving,
+    }
+
+    private RunPhase phase;
+
+    internal RunPhase Phase => phase;
+
+    protected override void OnEnable()
+    {
+        phase = RunPhase.Menu;
+        // No run is played until one starts, whatever the last scene left behind.
+        TheGlobals.playingMode = false;
+        TheGlobals.isContinueGame = false;
+        TheGlobals.isTimerStart = false;
+        TargetCoin = 10;
+        ManagePlayer();
+        SoundManager = SceneManager.FindObjectOfType<SoundManager>();
+        DisplayCoins();
+        GamePreferences.Score = 0;
+        Modes.SelectOnFirstStart();
+        if (GamePreferences.GameRestart == 1)
+        {
+            GamePreferences.GameRestart = 0;
+            BeginRunFlags();
+            phase = RunPhase.Playing;
+            objectSpawner.SetActive(true);
+            player.SetActive(true);
+            scoreText.gameObject.SetActive(true);
+            CoinCointainer.SetActive(true);
+            MenuPanel.SetActive(false);
+            BGMenuPanel.SetActive(false);
+            playerSaveMe.gameObject.SetActive(false);
+            if (TheGlobals.isDailyChallengeStart)
+            {
+                TheGlobals.isObstacleStop = false;
+                timerLine.SetActive(true);
+                finishLine.SetActive(true);
+                scoreText.gameObject.SetActive(false);
+                CoinCointainer.SetActive(false);
+            }
+        }
+        RunDayCheck(DailyChallengeClock, GetDayDifference, setTimeDailyChallengeTime);
+        RunDayCheck(Player10MissionClock, GetDayDifferenceForPlayer10Mission, setTimeForPlayer10Mission);
+        InitializeGameplay();
+    }
+
+    public void ManagePlayer()
+    {
+        int selected = Characters.Selected(PlayerList.Count);
+        player = PlayerList[selected];
+        PlayerDiePartical = AllPlayerDiePartical[selected];
+        PowerUpRing = AllPowerUpRing[selected];
+        TrailTime = player.GetComponent<TrailRenderer>()!.time;
+        cameraLerp.objectToFollow = player;
+    }
+
+    public void DisplayCoins()
+    {
+        coinText.SetNumber(GamePreferences.Coins);
+    }
+
+    public void InitializeGameplay()
+    {
+        SoundManager? found = SceneManager.FindObjectOfType<SoundManager>();
+        if (found != null)
+        {
+            TheGlobals.sManager = found;
+        }
+    }
+
+    /// <summary>
+    /// The flags every run sets up for itself, whichever way it starts (play, a restart by reload, an
+    /// accepted or restarted challenge): the process keeps them across reloads, so a run must never
+    /// inherit a continue, a rising timer line, a shield or a frozen world from the run before.
+    /// </summary>
+    private static void BeginRunFlags()
+    {
+        TheGlobals.isContinueGame = false;
+        TheGlobals.isTimerStart = false;
+        TheGlobals.isPowerupOn = false;
+        TheGlobals.isObstacleStop = false;
+        TheGlobals.playingMode = false;
+    }
+
+    /// <summary>Every way out of a run goes through here: nothing else may happen until the reload.</summary>
+    private void Leave()
+    {
+        phase = RunPhase.Leaving;
+        TheGlobals.playingMode = false;
+    }
+
+    /// <summary>The run stops being played: the character is down, at the flag, or caught.</summary>
+    private void EndPlay(RunPhase next)
+    {
+        phase = next;
+        TheGlobals.playingMode = false;
+    }
+
+    public void PlayGame()
+    {
+        if (phase != RunPhase.Menu)
+        {
+            return;
+        }
+        PlayClick();
+        if (GamePreferences.OpenTutorial != 1)
+        {
+            GamePreferences.OpenTutorial = 1;
+            Leave();
+            SceneManager.LoadScene(Scenes.SceneNames.Tutorial);
+            return;
+        }
+        if (GamePreferences.GameReview == 0)
+        {
+            GamePreferences.GameCountForReview = Saturating.Add(GamePreferences.GameCountForReview, 1);
+        }
+        PlaceCamera();
+        ManagePlayer();
+        TheGlobals.isContinueGame = false;
+        if (TheGlobals.StartDailyChallenge)
+        {
+            phase = RunPhase.Offer;
+            TheGlobals.isDailyChallengeStart = true;
+            DailyChallengeAcceptPanel.SetActive(true);
+            ShowDailyChallengeName();
+            PlaceCamera();
+            Camera.main!.GetComponent<MakeBorderBouncer>()!.TimerLineSet();
+        }
+        else
+        {
+            BeginRunFlags();
+            phase = RunPhase.Playing;
+            scoreText.gameObject.SetActive(true);
+            CoinCointainer.SetActive(true);
+            DisplayCoins();
+            player.SetActive(true);
+            objectSpawner.SetActive(true);
+            TheGlobals.isObstacleStop = false;
+            PlaceCamera();
+            timerLine.SetActive(false);
+            finishLine.SetActive(false);
+        }
+        MenuPanel.SetActive(false);
+        BGMenuPanel.SetActive(false);
+    }
+
+    private static void PlaceCamera()
+    {
+        Camera? cam = Camera.main;
+        if (cam != null)
+        {
+            cam.transform.position = WorldFrame.CameraStart;
+        }
+    }
+
+    public void GameOver()
+    {
+        if (phase != RunPhase.Playing)
+        {
+            return;
+        }
+        EndPlay(RunPhase.Dying);
+        TheGlobals.isObstacleStop = true;
+        Modes.SetLastScore(Modes.Selected, GamePreferences.Score);
+        if (GamePreferences.Coins >= TargetCoin)
+        {
+            TimerImage.fillAmount = 1;
+            TargetTextForContinueGame.text = Numbers.Text(TargetCoin);
+            GameOverSendCoinContainer.SetActive(true);
+            GameOverContainer.SetActive(false);
+            ExtendedBehavior.Wait(this, 1.5f, () => timerStart = true);
+        }
+        else
+        {
+            GameOverContainer.SetActive(true);
+            GameOverSendCoinContainer.SetActive(false);
+        }
+        StartCoroutine(StopPlayerDiePartical());
+    }
+
+    public IEnumerator StopPlayerDiePartical()
+    {
+        yield return new WaitForSeconds(1.5f);
+        GameoverPanelScoreText.text = Numbers.Text(GamePreferences.Score);
+        GameoverPanelSpendCoinScoreText.text = Numbers.Text(GamePreferences.Score);
+        HighScore();
+        Time.timeScale = 0;
+        GameoverPanelCoinText.text = Numbers.Text(GamePreferences.Coins);
+        GameoverPanelSpendCoinCoinText.text = Numbers.Text(GamePreferences.Coins);
+        scoreText.gameObject.SetActive(false);
+        CoinCointainer.SetActive(false);
+        GameOverPanel.SetActive(true);
+        objectSpawner.SetActive(false);
+        phase = GameOverSendCoinContainer.activeSelf ? RunPhase.SaveMe : RunPhase.GameOver;
+    }
+
+    public void HighScore()
+    {
+        GameMode mode = Modes.Selected;
+        int before = Modes.HighScore(mode);
+        int best = Modes.RaiseHighScore(mode, GamePreferences.Score);
+        // Each run has a fresh scene, so this counts from the run's start.
+        newBestThisRun |= best > before;
+        foreach (GameObject mark in NewBestMarks)
+        {
+            mark.SetActive(newBestThisRun);
+        }
+        ShowHighScore(best);
+    }
+
+    private void ShowHighScore(int value)
+    {
+        // Raised at each new best during a run: digits written in place, no string per value.
+        GameoverPanelhighScoreText.SetNumber(value);
+        GameoverPanelSpendCoinHighScoreText.SetNumber(value);
+    }
+
+    public void SetUpPlayer()
+    {
+        ExtendedBehavior.Wait(this, 0.9f, Revive);
+    }
+
+    private void Revive()
+    {
+        TimerImage.fillAmount = 1;
+        timerStart = false;
+        player.GetComponent<SpriteRenderer>()!.enabled = true;
+        TrailRenderer trail = player.GetComponent<TrailRenderer>()!;
+        trail.time = TrailTime;
+        trail.enabled = true;
+        TheGlobals.isContinueGame = true;
+        objectSpawner.SetActive(true);
+        Vector3 at = RevivePoint(player.transform.position);
+        player.transform.position = at;
+        playerSaveMe.transform.position = at;
+        ObstacleDestory.transform.position = at;
+        ObstacleDestory.SetActive(true);
+        playerSaveMe.gameObject.SetActive(true);
+        playerSaveMe.Play();
+        phase = RunPhase.Playing;
+        player.SetActive(true);
+        ExtendedBehavior.Wait(this, 0.7f, () =>
+        {
+            playerSaveMe.gameObject.SetActive(false);
+            ObstacleDestory.SetActive(false);
+            TheGlobals.isObstacleStop = false;
+        });
+    }
+
+    /// <summary>Lowest a revive may be, above the view's bottom edge.</summary>
+    public const float ReviveAboveFloor = 1.5f;
+
+    /// <summary>
+    /// Where the revive happens: where the character died, except that a fall onto the floor is lifted
+    /// back into the view. Revived on the floor, the character would touch it again at once and the
+    /// coins spent on the continue would be lost.
+    /// </summary>
+    private static Vector3 RevivePoint(Vector3 death)
+    {
+        Camera? cam = Camera.main;
+        if (cam != null)
+        {
+            float lowest = cam.ViewportToWorldPoint(new Vector3(0.5f, 1f, 0f)).Y + ReviveAboveFloor;
+            if (death.Y < lowest)
+            {
+                death.Y = lowest;
+            }
+        }
+        return death;
+    }
+
+    public void SetRandomCoins()
+    {
+        do
+        {
+            coins = GameRandom.Range(500, 1001);
+        }
+        while (coins % 5 != 0);
+    }
+
+    public void ExitGame(string SceneName)
+    {
+        GarbageCollectionManager.CollectGarbage();
+        SceneManager.LoadScene(SceneName);
+    }
+
+    /// <summary>The menu buttons of the pause panel and of the plain game-over content.</summary>
+    public void GotoMainMenu()
+    {
+        bool fromPause = phase == RunPhase.Paused && !Panels.IsClosing(PausePanel);
+        if (!fromPause && !CanLeaveGameOver)
+        {
+            return;
+        }
+        PlayClick();
+        Time.timeScale = 1;
+        TheGlobals.isObstacleStop = false;
+        if (fromPause)
+        {
+            Leave();
+            Panels.Close(this, PausePanel, PausedPanelAnim, 0.7f, ReloadActiveScene);
+        }
+        else
+        {
+            CloseGamoverPanel();
+        }
+    }
+
+    public void PlayClickAudio(int audioIndex)
+    {
+        TheGlobals.sManager?.allAudio[audioIndex].Play();
+    }
+
+    /// <summary>Plays the click of slot 0 through the sound manager found at activation.</summary>
+    private void PlayClick()
+    {
+        SoundManager?.Play(SoundManager.Click);
+    }
+
+    /// <summary>The reload every way out of a run shares: the active scene, by its name.</summary>
+    private static void ReloadActiveScene()
+    {
+        SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+}
