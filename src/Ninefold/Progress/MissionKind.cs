@@ -6,7 +6,7 @@ public enum MissionKind
     /// <summary>Grows over every run until the target.</summary>
     Lasting,
 
-    /// <summary>Counts within one run: it starts again at 0 when a run starts, unless the mission is complete.</summary>
+    /// <summary>Counts within one run: a run's start sets it back to 0 (<see cref="Missions.StartRun"/> says when).</summary>
     OneRun,
 
     /// <summary>Days played in a row: a missed day starts it again at 0, unless the mission is complete.</summary>

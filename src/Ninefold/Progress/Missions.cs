@@ -84,15 +84,21 @@ public static class Missions
         return i >= 0 && i < rows.Length ? rows[i] : null;
     }
 
-    /// <summary>A run starts: the one-run counters start again from 0, except those whose mission is complete.</summary>
+    /// <summary>Below this the score-in-one-run counter starts again with a Normal run (the constant, not the target).</summary>
+    public const int Player4KeptFrom = 30;
+
+    /// <summary>
+    /// A run starts. The coins-in-one-run counter starts again from 0. The score-in-one-run counter does
+    /// only in Normal mode and only below <see cref="Player4KeptFrom"/>: a yellow power-up counts toward it
+    /// in every mode, so what other modes gathered carries into the next Normal run. A complete mission's
+    /// counter is never lowered.
+    /// </summary>
     public static void StartRun()
     {
-        foreach (MissionRow row in rows)
+        Player9.StartAgain();
+        if (Modes.Selected == GameMode.Normal && Player4.Progress < Player4KeptFrom)
         {
-            if (row.Kind == MissionKind.OneRun)
-            {
-                row.StartAgain();
-            }
+            Player4.StartAgain();
         }
     }
 }

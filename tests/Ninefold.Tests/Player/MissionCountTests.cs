@@ -100,27 +100,50 @@ public class MissionCountTests
     }
 
     [Theory]
-    [InlineData(GameMode.Normal, false)]
-    [InlineData(GameMode.Extreme, false)]
-    [InlineData(GameMode.Normal, true)]
-    public void ARunStartsTheOneRunCountersAgainUnlessTheirMissionIsComplete(GameMode mode, bool complete)
+    // Coins in one run start again in every mode; score in one run only in a Normal run and below 30.
+    [InlineData(GameMode.Normal, 29, 30, false, 0)]
+    [InlineData(GameMode.Intermediate, 29, 30, false, 29)]
+    [InlineData(GameMode.Extreme, 20, 30, false, 20)]
+    [InlineData(GameMode.Normal, 30, 30, true, 30)]
+    [InlineData(GameMode.Extreme, 30, 30, true, 30)]
+    // The constant 30, not the target, keeps the counter: a raised target is not yet reached at 35.
+    [InlineData(GameMode.Normal, 35, 40, false, 35)]
+    public void ARunStartsTheOneRunCountersAgainByTheirOwnRules(GameMode mode, int score, int scoreTarget, bool complete, int scoreAfter)
     {
         using var g = World();
         Modes.Select(mode);
         var targets = g.Controller.missionManager;
-        foreach (MissionRow row in new[] { Missions.Player4, Missions.Player9 })
-        {
-            Assert.Equal(MissionKind.OneRun, row.Kind);
-            int counter = complete ? row.Target(targets) : row.Target(targets) - 1;
-            Preferences.SetInt(row == Missions.Player4 ? "Player4MissionCollect30ScoreInOneRun" : "Player9MissionCollect100CoinsInOneRun", counter);
-            Preferences.SetInt(row == Missions.Player4 ? "Player4 Mission Complete" : "Player9 Mission Complete", complete ? 1 : 0);
-        }
+        targets.Player4MissionTargetScore = scoreTarget;
+        Preferences.SetInt("Player4MissionCollect30ScoreInOneRun", score);
+        Preferences.SetInt("Player4 Mission Complete", complete ? 1 : 0);
+        int coins = complete ? targets.Player9MissionTargetCoinsInOneRun : targets.Player9MissionTargetCoinsInOneRun - 1;
+        Preferences.SetInt("Player9MissionCollect100CoinsInOneRun", coins);
+        Preferences.SetInt("Player9 Mission Complete", complete ? 1 : 0);
         // Lasting counters are never started again.
         Mission.Player3MissionCollect20Score = 7;
         g.Play();
-        Assert.Equal(complete ? targets.Player4MissionTargetScore : 0, Mission.Player4MissionCollect30ScoreInOneRun);
-        Assert.Equal(complete ? targets.Player9MissionTargetCoinsInOneRun : 0, Mission.Player9MissionCollect100CoinsInOneRun);
+        Assert.Equal(scoreAfter, Mission.Player4MissionCollect30ScoreInOneRun);
+        Assert.Equal(complete ? coins : 0, Mission.Player9MissionCollect100CoinsInOneRun);
         Assert.Equal(7, Mission.Player3MissionCollect20Score);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 10)]
+    [InlineData(2, 10)]
+    public void AYellowPowerUpsScoreOutsideNormalCarriesIntoTheNextRun(int mode, int kept)
+    {
+        using var g = GameWorld.HangingRun(mode);
+        GamePreferences.Coins = 0;
+        GameObject.Destroy(g.Touch(Layers.YellowPowerUp, true));
+        Assert.Equal(10, Mission.Player4MissionCollect30ScoreInOneRun);
+        GameObject.Destroy(g.Touch(Layers.Obstacle, false));
+        g.Host.Frames(120);
+        Assert.True(g.Controller.GameOverPanel.activeSelf);
+        g.Host.Key(KeyCode.R);
+        g.Host.Frames(90);
+        Assert.True(g.Character.activeSelf);
+        Assert.Equal(kept, Mission.Player4MissionCollect30ScoreInOneRun);
     }
 
     [Fact]
