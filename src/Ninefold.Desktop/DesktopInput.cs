@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Ninefold.Platform.Input;
+using Ninefold.Run;
 using Raylib_cs;
 using EngineInput = Ninefold.Platform.Input.Input;
 
@@ -154,7 +155,7 @@ internal sealed class DesktopInput
                 return;
             }
         }
-        for (int i = 0; i < KeyBindings.Strips; i++)
+        for (int i = 0; i < Strips.Count; i++)
         {
             if (key == KeyBindings.StripKeys[i] || key == KeyBindings.KeypadStripKeys[i])
             {
@@ -233,5 +234,5 @@ internal sealed class DesktopInput
 
     /// <summary>The centre of strip 1 to 9: a ninth of the view's width each, at the view's vertical centre.</summary>
     public static Vector2 StripCentre(ViewLayout view, int strip) =>
-        new((strip - 0.5f) * view.Width / KeyBindings.Strips, view.Height * 0.5f);
+        new(Strips.Centre(strip, view.Width), view.Height * 0.5f);
 }

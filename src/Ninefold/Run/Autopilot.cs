@@ -47,7 +47,7 @@ public sealed class Autopilot
         }
         int best = 0;
         float bestScore = float.NegativeInfinity;
-        for (int k = 1; k <= 9; k++)
+        for (int k = 1; k <= Strips.Count; k++)
         {
             Vector2 d = player.Preset(k, p.X);
             if (d.LengthSquared() == 0)
@@ -93,9 +93,5 @@ public sealed class Autopilot
     }
 
     /// <summary>The screen pixel at the centre of strip k, for hosts that tap by position.</summary>
-    public static Vector2 StripCentre(int k)
-    {
-        int w = Screen.width / 9;
-        return new Vector2(w * (k - 1) + w / 2f, Screen.height / 2f);
-    }
+    public static Vector2 StripCentre(int k) => new(Strips.Centre(k, Screen.width), Screen.height / 2f);
 }

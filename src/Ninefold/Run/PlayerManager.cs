@@ -67,7 +67,6 @@ public sealed partial class PlayerManager : Behaviour
 
     protected override void Update()
     {
-        int w = Screen.width / 9;
         bool pressed = Input.GetMouseButtonDown(0);
         if (pressed)
         {
@@ -76,7 +75,7 @@ public sealed partial class PlayerManager : Behaviour
                 TheGlobals.isTimerStart = true;
             }
             rigidbody2D.gravityScale = 1;
-            int k = Strip(Input.mousePosition.X, w);
+            int k = Strips.Of(Input.mousePosition.X, Screen.width);
             Vector2 d = Preset(k, transform.position.X);
             rigidbody2D.velocity = d;
             Vector2 v = rigidbody2D.velocity;
@@ -96,21 +95,10 @@ public sealed partial class PlayerManager : Behaviour
         }
     }
 
-    /// <summary>The strip 1..9 of a press at pixel x, with strips w pixels wide; the leftover pixels belong to strip 9.</summary>
-    public static int Strip(float x, int w)
-    {
-        if (w <= 0)
-        {
-            return 5;
-        }
-        int k = (int)MathF.Floor(x / w) + 1;
-        return Math.Clamp(k, 1, 9);
-    }
-
     /// <summary>The preset of strip k for a character at world x; the outer strips fall back to the centre near the walls.</summary>
-    public Vector2 Preset(int k, float characterX) => k switch
+    public Vector2 Preset(int k, float characterX) => Strips.Preset(k, characterX) switch
     {
-        1 => characterX <= LeftEdge ? center : Left1,
+        1 => Left1,
         2 => Left2,
         3 => Left3,
         4 => Left4,
@@ -118,6 +106,6 @@ public sealed partial class PlayerManager : Behaviour
         6 => right1,
         7 => right2,
         8 => right3,
-        _ => characterX >= RightEdge ? center : right4,
+        _ => right4,
     };
 }

@@ -9,6 +9,7 @@ using Ninefold.Platform.Rendering;
 using Ninefold.Platform.UI;
 using Ninefold.Progress;
 using Ninefold.Rooms;
+using Ninefold.Run;
 using Ninefold.Scenes.GamePlay;
 using Ninefold.Tutorial;
 using Ninefold.World;
@@ -114,8 +115,8 @@ internal static class TutorialScene
     {
         int strip = PanelStrips[index];
         GameObject panel = Ui.Node(ui, "DirectionPanel" + index, 0, 0, active: false);
-        float stripWidth = 1080f / 9f;
-        float x = -540 + stripWidth * (strip - 0.5f);
+        float stripWidth = 1080f / Strips.Count;
+        float x = -540 + Strips.Centre(strip, 1080);
         int captured = index;
         // The lit strip itself is the panel's button, all of it: a tap anywhere on it throws, as in a run.
         Image column = Ui.Box(panel.transform, "Strip", x, 0, stripWidth - 8, 1920, Palette.Accent.WithAlpha(0.14f), 12);

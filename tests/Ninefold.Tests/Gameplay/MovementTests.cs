@@ -24,7 +24,23 @@ public class MovementTests
     [InlineData(1084, 1083, 9)]
     public void PressesFallIntoNineStrips(int width, float x, int strip)
     {
-        Assert.Equal(strip, PlayerManager.Strip(x, width / 9));
+        Assert.Equal(strip, Strips.Of(x, width));
+    }
+
+    [Theory]
+    [InlineData(126)]
+    [InlineData(360)]
+    [InlineData(541)]
+    [InlineData(1084)]
+    [InlineData(1087)]
+    [InlineData(2159)]
+    public void EveryStripCentreTapsItsOwnStrip(int width)
+    {
+        // The host's keys, the bot and the tests tap centres; the character reads strips of whole pixels.
+        for (int k = 1; k <= Strips.Count; k++)
+        {
+            Assert.Equal(k, Strips.Of(Strips.Centre(k, width), width));
+        }
     }
 
     private static GameWorld Run(int width = 1080)

@@ -78,8 +78,7 @@ public sealed class GameWorld : IDisposable
     /// <summary>A tap in strip k (1..9) at the view's vertical centre.</summary>
     public void TapStrip(int k)
     {
-        int w = Ninefold.Platform.Input.Screen.width / 9;
-        Host.Tap(w * (k - 1) + w / 2f, Ninefold.Platform.Input.Screen.height / 2f);
+        Host.Tap(Strips.Centre(k, Ninefold.Platform.Input.Screen.width), Ninefold.Platform.Input.Screen.height / 2f);
     }
 
     /// <summary>

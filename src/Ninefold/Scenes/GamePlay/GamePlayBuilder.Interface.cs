@@ -44,9 +44,9 @@ internal sealed partial class GamePlayBuilder
         const float edge = HudBandHeight / 2;
         Ui.Box(band.transform, "Edge", 0, edge - 3, 1080, 6, Palette.Violet.WithAlpha(0.7f)).raycastTarget = false;
         Ui.Box(band.transform, "EdgeShine", 0, edge - 7, 1080, 2, Palette.Cyan.WithAlpha(0.25f)).raycastTarget = false;
-        for (int k = 1; k < 9; k++)
+        for (int k = 1; k < Strips.Count; k++)
         {
-            Ui.Box(band.transform, "StripNotch" + k, -540 + 120 * k, edge - 12, 4, 18, Palette.Violet.WithAlpha(0.55f), 2).raycastTarget = false;
+            Ui.Box(band.transform, "StripNotch" + k, -540 + Strips.Border(k, 1080), edge - 12, 4, 18, Palette.Violet.WithAlpha(0.55f), 2).raycastTarget = false;
         }
 
         TextLabel score = Ui.Label(hud, "ScoreText", "0", 0, HudY, 500, 110);
