@@ -188,7 +188,11 @@ public sealed class PreferenceStore : IDisposable
             {
                 long l = raw.sqlite3_column_int64(r, 1);
                 int v = PreferenceLimits.Clamp(k, l);
-                if (v != l)
+                if (v != l && PreferenceLimits.IsChoice(k))
+                {
+                    LogChoiceDefault(k, l, v);
+                }
+                else if (v != l)
                 {
                     clamped++;
                 }
@@ -367,10 +371,20 @@ public sealed class PreferenceStore : IDisposable
             if (c != v.Int)
             {
                 values[key] = new Value(c);
-                Log.Info($"the stored \"{key}\" was {v.Int}, outside its range; it reads as {c}");
+                if (PreferenceLimits.IsChoice(key))
+                {
+                    LogChoiceDefault(key, v.Int, c);
+                }
+                else
+                {
+                    Log.Info($"the stored \"{key}\" was {v.Int}, outside its range; it reads as {c}");
+                }
             }
         }
     }
+
+    private static void LogChoiceDefault(string key, long stored, int value) =>
+        Log.Info($"the stored \"{key}\" was {stored}, not one of its values; it reads as its default {value}");
 
     /// <summary>
     /// Writes everything changed since the last commit as one transaction. When that fails the

@@ -32,17 +32,22 @@ public static class Characters
     /// <summary>
     /// The character runs use, out of <paramref name="count"/>: the stored selection, or the first
     /// character when the stored one is outside the list or still locked. The fallback is written
-    /// back as a selection, so it is logged once and the shop shows the same choice.
+    /// back as a selection, so it is logged once and the shop shows the same choice; so is a selection
+    /// whose state was not "selected" (the store reads a damaged index as the first character).
     /// </summary>
     public static int Selected(int count)
     {
         int index = GamePreferences.SelectedPlayer;
-        if (index == 0 || (index > 0 && index < count && IsUnlocked(index)))
+        if (index != 0 && (index < 0 || index >= count || !IsUnlocked(index)))
         {
-            return index;
+            Log.Info($"the stored character {index} cannot be played (outside the list or locked); the first character is used");
+            Select(0);
+            return 0;
         }
-        Log.Info($"the stored character {index} cannot be played (outside the list or locked); the first character is used");
-        Select(0);
-        return 0;
+        if (Preferences.GetInt(CharacterKeys.State(index)) != SelectedState)
+        {
+            Select(index);
+        }
+        return index;
     }
 }

@@ -3,10 +3,13 @@ using Ninefold.Platform.Device;
 namespace Ninefold.Progress;
 
 /// <summary>
-/// What each stored integer can sensibly hold, so that a value damaged on disk or left by another
-/// build reads as the nearest sensible one: counts, scores and coins are never negative, switches
-/// and marks are 0 or 1, a character's state is 0 to 2. Keys that hold only a presence, and the
-/// date strings, are not listed.
+/// What each stored integer can hold, so that a value damaged on disk or left by another build reads
+/// sensibly. Counts, scores and coins are never negative and a value past either end reads as that end.
+/// Keys that select or switch (the switches and marks, 0 or 1; the selected character, 0 to 11; a
+/// character's state and badge, 0 to 2) read a value outside their set as their default 0, with one
+/// log line: the nearest value would be a choice nobody made, such as a character 12 playing as 11 or
+/// a tutorial flag 5 skipping the tutorial. Keys that hold only a presence, and the date strings, are
+/// not listed.
 /// </summary>
 public static class StoredRanges
 {
@@ -45,13 +48,13 @@ public static class StoredRanges
         }
         foreach (string key in switches)
         {
-            PreferenceLimits.Set(key, 0, 1);
+            PreferenceLimits.SetChoices(key, 0, 1, 0);
         }
-        PreferenceLimits.Set("SelectedPlayer", 0, CharacterKeys.Count - 1);
+        PreferenceLimits.SetChoices("SelectedPlayer", 0, CharacterKeys.Count - 1, 0);
         for (int i = 0; i < CharacterKeys.Count; i++)
         {
-            PreferenceLimits.Set(CharacterKeys.State(i), 0, 2);
-            PreferenceLimits.Set(CharacterKeys.FirstTimeSelect(i), 0, 2);
+            PreferenceLimits.SetChoices(CharacterKeys.State(i), 0, 2, 0);
+            PreferenceLimits.SetChoices(CharacterKeys.FirstTimeSelect(i), 0, 2, 0);
         }
     }
 }

@@ -140,4 +140,49 @@ public class RunStartTests
         Assert.True(g.Controller.PlayerList[expected].activeSelf);
         Assert.Equal(fallsBack ? 1 : 0, Log.Recent.FindAll(l => l.Contains("cannot be played")).Count);
     }
+
+    /// <summary>A data folder whose store file already holds <paramref name="rows"/>, as another build or a bad disk left it.</summary>
+    private static string FolderHolding(params (string Key, int Value)[] rows)
+    {
+        string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ninefold-test-" + System.Guid.NewGuid().ToString("N"));
+        System.IO.Directory.CreateDirectory(dir);
+        using var store = new PreferenceStore(System.IO.Path.Combine(dir, DataFolder.StoreFileName));
+        store.SetInt("Game2", 1);
+        store.SetInt("GameStartForFirstTime", 1);
+        store.SetInt("NormalMode", 1);
+        store.SetInt("OpenTutorial", 1);
+        foreach ((string key, int value) in rows)
+        {
+            store.SetInt(key, value);
+        }
+        store.Commit();
+        return dir;
+    }
+
+    [Fact]
+    public void ACharacterIndexPastTheListOnDiskPlaysTheFirstNotTheLast()
+    {
+        // The last character unlocked and once selected: the nearest index to 12 would play it.
+        string dir = FolderHolding(("SelectedPlayer", 12), ("Player0", 1), ("Player1", 1), ("Player11", 2));
+        using var g = new GameWorld(freshInstall: true, dataDir: dir);
+        Assert.Same(g.Controller.PlayerList[0], g.Character);
+        Assert.Equal(0, GamePreferences.SelectedPlayer);
+        // The shop shows the same choice.
+        Assert.Equal((2, 1), (Preferences.GetInt("Player0"), Preferences.GetInt("Player11")));
+        Assert.Single(Log.Recent, l => l.Contains("\"SelectedPlayer\" was 12"));
+        g.Play();
+        Assert.True(g.Controller.PlayerList[0].activeSelf);
+        Assert.False(g.Controller.PlayerList[11].activeSelf);
+    }
+
+    [Fact]
+    public void ATutorialFlagOutsideOnAndOffOnDiskStillShowsTheTutorial()
+    {
+        string dir = FolderHolding(("OpenTutorial", 5));
+        using var g = new GameWorld(freshInstall: true, dataDir: dir);
+        g.Play();
+        g.Host.Frame();
+        Assert.Equal(SceneNames.Tutorial, g.Host.ActiveScene);
+        Assert.Single(Log.Recent, l => l.Contains("\"OpenTutorial\" was 5"));
+    }
 }
