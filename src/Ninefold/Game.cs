@@ -42,8 +42,7 @@ public static class Game
         TheGlobals.isTimerStart = false;
         TheGlobals.isDailyChallengeStart = false;
         TheGlobals.StartDailyChallenge = false;
-        TheGlobals.sManager = null;
-        Ninefold.Audio.SoundManager.instance = null;
+        Ninefold.Audio.SoundManager.Reset();
         BuildSettings.Reset();
         Ninefold.Progress.DailyChallengeDay.Reset();
         GarbageCollectionManager.EnableGC();

@@ -12,13 +12,16 @@ namespace Ninefold.Audio;
 
 /// <summary>
 /// The single owner of the game's audio sources and the vibrator. The first one activated survives
-/// every scene load; later ones remove themselves. Others play a slot of <see cref="allAudio"/>.
+/// every scene load; later ones remove themselves. Game code reaches it one way, through
+/// <see cref="instance"/>, and plays a slot of <see cref="allAudio"/>; the other names it goes by
+/// (<c>TheGlobals.sManager</c>, the controllers' fields) read the same instance.
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
     public const int Click = 0, Death = 1, ScoreCollector = 2, YellowPowerUp = 3, ShieldBottle = 4, ShieldBroken = 5, CoinSlot = 6, Throw = 7;
 
-    public static SoundManager? instance;
+    /// <summary>The surviving instance; empty until the first one is activated.</summary>
+    public static SoundManager? instance { get; private set; }
 
     /// <summary>Slot 0 the off picture, slot 1 the on picture of a settings toggle.</summary>
     public Sprite[] OnOff = new Sprite[2];
@@ -46,6 +49,9 @@ public sealed class SoundManager : Behaviour
         instance = this;
         GameObject.DontDestroyOnLoad(gameObject);
     }
+
+    /// <summary>Forgets the instance, as a new process starts without one.</summary>
+    internal static void Reset() => instance = null;
 
     public void ChangeSoundPreference()
     {

@@ -41,7 +41,8 @@ public sealed class MenuController : Behaviour
     public Animator? ModeChange;
     public Animator? ScoreChange;
     public GameObject? MissionCompletePopUpImg;
-    public SoundManager? sManager;
+    /// <summary>The one sound manager, <see cref="SoundManager.instance"/>.</summary>
+    public SoundManager? sManager => SoundManager.instance;
     public GameObject? ExitPanel;
     public GameObject? ShopPanel;
     public GameObject? LikeShareAndMoreGamesPanel;
@@ -74,7 +75,6 @@ public sealed class MenuController : Behaviour
     {
         GarbageCollectionManager.DisableGC();
         InitializeGameForFirstPlay();
-        InitializeGame();
     }
 
     public void InitializeGameForFirstPlay()
@@ -125,15 +125,6 @@ public sealed class MenuController : Behaviour
         GamePreferences.GameReview = 0;
         GamePreferences.GameCountForReview = 0;
         Preferences.SetInt(FirstRunKey, 1);
-    }
-
-    public void InitializeGame()
-    {
-        SoundManager? found = SceneManager.FindObjectOfType<SoundManager>();
-        if (found != null)
-        {
-            sManager = found;
-        }
     }
 
     protected override void OnEnable()
@@ -350,7 +341,7 @@ public sealed class MenuController : Behaviour
     public void ChangeSoundPref()
     {
         TheGlobals.isPanelOpen = true;
-        sManager?.ChangeSoundPreference();
+        SoundManager.instance?.ChangeSoundPreference();
         SetSoundSprites();
         Click();
     }
@@ -358,7 +349,7 @@ public sealed class MenuController : Behaviour
     public void ChangeMusicPref()
     {
         TheGlobals.isPanelOpen = true;
-        sManager?.ChangeMusicPreference();
+        SoundManager.instance?.ChangeMusicPreference();
         SetMusicSprites();
         Click();
     }
@@ -366,7 +357,7 @@ public sealed class MenuController : Behaviour
     public void ChangeVibratePreference()
     {
         TheGlobals.isPanelOpen = true;
-        sManager?.ChangeVibrationPrefrence();
+        SoundManager.instance?.ChangeVibrationPrefrence();
         SetVibrateSprites();
         Click();
     }
@@ -379,15 +370,16 @@ public sealed class MenuController : Behaviour
 
     private void ShowToggle(Image? toggle, int value)
     {
-        if (toggle == null || sManager == null)
+        SoundManager? sound = SoundManager.instance;
+        if (toggle == null || sound == null)
         {
             return;
         }
-        toggle.sprite = sManager.OnOff[value != 0 ? 1 : 0];
+        toggle.sprite = sound.OnOff[value != 0 ? 1 : 0];
         toggle.color = value != 0 ? ToggleOn : ToggleOff;
     }
 
-    private void Click() => sManager?.Play(SoundManager.Click);
+    private static void Click() => SoundManager.instance?.Play(SoundManager.Click);
 
     public void PlayTheGame()
     {

@@ -147,7 +147,7 @@ public sealed class MissionManager : Behaviour
         {
             return;
         }
-        TheGlobals.sManager?.Play(SoundManager.Click);
+        SoundManager.instance?.Play(SoundManager.Click);
         Panels.Close(this, panel, anim, CloseDelay, () => panel.SetActive(false));
     }
 }

@@ -110,7 +110,7 @@ public sealed class ShopManager : Behaviour
         {
             SetBadge(index, 2);
         }
-        TheGlobals.sManager?.Play(SoundManager.Click);
+        SoundManager.instance?.Play(SoundManager.Click);
         GameObject? badge = BadgeOf(index);
         if (badge != null && badge.activeSelf)
         {

@@ -77,7 +77,8 @@ public sealed partial class GameplayController : Behaviour
     public List<ParticleEffect> AllPlayerDiePartical = new();
     internal PlayerManager? PlayerManager;
     internal GameObject ObstacleDestory = null!;
-    public SoundManager? SoundManager;
+    /// <summary>The one sound manager, <see cref="Ninefold.Audio.SoundManager.instance"/>.</summary>
+    public SoundManager? SoundManager => Ninefold.Audio.SoundManager.instance;
     internal int TargetCoin;
     public bool isInfomationShow;
     internal CameraLerp cameraLerp = null!;
@@ -136,7 +137,6 @@ public sealed partial class GameplayController : Behaviour
         TheGlobals.isTimerStart = false;
         TargetCoin = 10;
         ManagePlayer();
-        SoundManager = SceneManager.FindObjectOfType<SoundManager>();
         DisplayCoins();
         GamePreferences.Score = 0;
         Modes.SelectOnFirstStart();
@@ -163,7 +163,6 @@ public sealed partial class GameplayController : Behaviour
         }
         RunDayCheck(DailyChallengeClock, GetDayDifference, setTimeDailyChallengeTime);
         RunDayCheck(Player10MissionClock, GetDayDifferenceForPlayer10Mission, setTimeForPlayer10Mission);
-        InitializeGameplay();
     }
 
     public void ManagePlayer()
@@ -179,15 +178,6 @@ public sealed partial class GameplayController : Behaviour
     public void DisplayCoins()
     {
         coinText.SetNumber(GamePreferences.Coins);
-    }
-
-    public void InitializeGameplay()
-    {
-        SoundManager? found = SceneManager.FindObjectOfType<SoundManager>();
-        if (found != null)
-        {
-            TheGlobals.sManager = found;
-        }
     }
 
     /// <summary>
@@ -430,13 +420,12 @@ public sealed partial class GameplayController : Behaviour
 
     public void PlayClickAudio(int audioIndex)
     {
-        TheGlobals.sManager?.allAudio[audioIndex].Play();
+        Ninefold.Audio.SoundManager.instance?.Play(audioIndex);
     }
 
-    /// <summary>Plays the click of slot 0 through the sound manager found at activation.</summary>
-    private void PlayClick()
+    private static void PlayClick()
     {
-        SoundManager?.Play(SoundManager.Click);
+        Ninefold.Audio.SoundManager.instance?.Play(Ninefold.Audio.SoundManager.Click);
     }
 
     /// <summary>The reload every way out of a run shares: the active scene, by its name.</summary>

@@ -216,7 +216,7 @@ public sealed partial class PlayerManager
         rigidbody2D.gravityScale = 0;
         TheGlobals.isObstacleStop = true;
         Play(SoundManager.Death);
-        GameplayController.SoundManager?.StartVibration();
+        SoundManager.instance?.StartVibration();
         CameraShake.Shake(HitFeel.ShakeSeconds, HitFeel.ShakeMagnitude);
         Vector3 p = transform.position;
         SpriteRenderer look = GetComponent<SpriteRenderer>()!;
@@ -238,8 +238,8 @@ public sealed partial class PlayerManager
         while (coins % 5 != 0);
     }
 
-    private void Play(int slot)
+    private static void Play(int slot)
     {
-        GameplayController.SoundManager?.Play(slot);
+        SoundManager.instance?.Play(slot);
     }
 }

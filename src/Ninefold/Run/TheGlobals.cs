@@ -17,5 +17,7 @@ public static class TheGlobals
     public static bool isTimerStart;
     public static bool isDailyChallengeStart;
     public static bool StartDailyChallenge;
-    public static SoundManager? sManager;
+
+    /// <summary>The sound manager, for the behaviours that play a click: the one instance.</summary>
+    public static SoundManager? sManager => SoundManager.instance;
 }

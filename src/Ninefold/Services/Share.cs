@@ -58,7 +58,7 @@ public sealed class Share : Behaviour
 
     public void OnClcikShareButton()
     {
-        TheGlobals.sManager?.allAudio[SoundManager.Click].Play();
+        SoundManager.instance?.Play(SoundManager.Click);
         StartCoroutine(ShareGame());
     }
 

@@ -27,7 +27,8 @@ public sealed class ManageTutorial : Behaviour
     public GameObject secondPanel = null!;
     public GameObject ForthPanel = null!;
     private Vector2 playermoveForTutorial;
-    public SoundManager? SoundManager;
+    /// <summary>The one sound manager, <see cref="Ninefold.Audio.SoundManager.instance"/>.</summary>
+    public SoundManager? SoundManager => Ninefold.Audio.SoundManager.instance;
     public List<GameObject> directionPanels = new();
     public TutorialPlayerManager tutorialPlayerManager = null!;
     /// <summary>The demonstration's throw answers as a run's does: a squash of the picture and a puff of air.</summary>
@@ -39,7 +40,6 @@ public sealed class ManageTutorial : Behaviour
 
     protected override void Start()
     {
-        SoundManager = SceneManager.FindObjectOfType<SoundManager>();
         directionpanelNumber = 0;
     }
 
@@ -81,7 +81,7 @@ public sealed class ManageTutorial : Behaviour
         Vector2 v = body.velocity;
         body.velocity = (v.LengthSquared() > 0 ? Vector2.Normalize(v) : Vector2.Zero) * ThrowSpeed;
         ThrowFeel?.Throw();
-        SoundManager?.Play(SoundManager.Throw);
+        Ninefold.Audio.SoundManager.instance?.Play(Ninefold.Audio.SoundManager.Throw);
     }
 
     /// <summary>
@@ -161,8 +161,8 @@ public sealed class ManageTutorial : Behaviour
         PlayClick();
     }
 
-    private void PlayClick()
+    private static void PlayClick()
     {
-        SoundManager?.Play(SoundManager.Click);
+        Ninefold.Audio.SoundManager.instance?.Play(Ninefold.Audio.SoundManager.Click);
     }
 }

@@ -27,6 +27,7 @@ public class SoundManagerTests
         Assert.Single(SceneManager.FindObjectsOfType<SoundManager>());
         Assert.Same(first, g.Controller.SoundManager);
         Assert.Same(first, TheGlobals.sManager);
+        Assert.Same(first, g.Menu.sManager);
     }
 
     [Theory]
