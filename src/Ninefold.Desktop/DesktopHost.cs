@@ -233,6 +233,16 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     public string ActiveSceneName => SceneManager.GetActiveScene().name;
     public double Now => RealNow();
+
+    public object? PlayableRun
+    {
+        get
+        {
+            var controller = SceneManager.FindObjectOfType<Ninefold.Run.GameplayController>();
+            // Every run has a scene (and so a controller) of its own.
+            return controller != null && Ninefold.Run.AutopilotSession.Playing(controller) ? controller : null;
+        }
+    }
     public bool CapturePending => scriptCapturePending;
     public string? CaptureError => captureError;
 

@@ -6,6 +6,8 @@ namespace Ninefold.Desktop.Scripting;
 internal interface IScriptHost
 {
     string ActiveSceneName { get; }
+    /// <summary>The run being played, its character live and taking taps; null when none is.</summary>
+    object? PlayableRun { get; }
     /// <summary>Real seconds from the host's clock.</summary>
     double Now { get; }
     /// <summary>A press in the coming frame and a release in the one after, at a point in reference units.</summary>

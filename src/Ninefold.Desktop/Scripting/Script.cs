@@ -20,6 +20,8 @@ internal sealed class Script
         "script commands, one a line (# starts a comment):\n" +
         "  wait N                  let N engine frames run\n" +
         "  wait-scene NAME [SECS]  wait until the active scene is NAME (time-out 60 s: exit code 4)\n" +
+        "  wait-run [SECS]         wait until a run other than the one at the last key is playable; the log gets the time since that key\n" +
+        "  wait-run-over [SECS]    wait until no run is playable (a death, a pause, the menu)\n" +
         "  click X Y               press then release at X, Y in the 1080 x 1920 reference space\n" +
         "  key NAME                press then release a key (a KeyCode name such as Escape or P; 1-9 tap a strip)\n" +
         "  capture PATH            save the next drawn frame of the game view as a PNG\n" +
@@ -89,6 +91,21 @@ internal sealed class Script
                     commands.Add(new ScriptCommand(ScriptOp.WaitScene, number, Text: words[1], TimeoutSeconds: timeout));
                     break;
                 }
+                case "wait-run":
+                case "wait-run-over":
+                {
+                    if (words.Length > 2)
+                    {
+                        throw new ScriptException(file, number, $"{verb} wants an optional time-out in seconds: {verb} [SECONDS]");
+                    }
+                    double timeout = DefaultSceneTimeoutSeconds;
+                    if (words.Length == 2 && (!double.TryParse(words[1], NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out timeout) || timeout <= 0 || double.IsInfinity(timeout)))
+                    {
+                        throw new ScriptException(file, number, $"the time-out must be a positive number of seconds, not \"{words[1]}\"");
+                    }
+                    commands.Add(new ScriptCommand(verb == "wait-run" ? ScriptOp.WaitRun : ScriptOp.WaitRunOver, number, TimeoutSeconds: timeout));
+                    break;
+                }
                 case "click":
                 {
                     Count(file, number, words, 3, "click X Y");
@@ -146,7 +163,7 @@ internal sealed class Script
                     commands.Add(new ScriptCommand(ScriptOp.Quit, number));
                     break;
                 default:
-                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, click, key, capture, autoplay, remote-config, quit)");
+                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, wait-run, wait-run-over, click, key, capture, autoplay, remote-config, quit)");
             }
         }
         return new Script(file, commands);

@@ -4,6 +4,8 @@ internal enum ScriptOp
 {
     Wait,
     WaitScene,
+    WaitRun,
+    WaitRunOver,
     Click,
     Key,
     Strip,

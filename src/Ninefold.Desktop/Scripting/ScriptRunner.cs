@@ -15,6 +15,12 @@ internal sealed class ScriptRunner
     private bool waitingScene;
     private bool waitingCapture;
     private double sceneWaitStarted;
+    private bool waitingRun;
+    private bool waitingRunOver;
+    private bool runSeen;
+    private double lastKeyAt = double.NaN;
+    /// <summary>The run being played when the last key went down: wait-run waits for another.</summary>
+    private object? runAtKey;
 
     public ScriptRunner(Script script, IScriptHost host)
     {
@@ -63,6 +69,46 @@ internal sealed class ScriptRunner
                 }
                 return;
             }
+            if (waitingRun)
+            {
+                object? run = host.PlayableRun;
+                if (run != null && run != runAtKey)
+                {
+                    if (!runSeen)
+                    {
+                        // Playable since the last frame: the time is taken once that frame has been drawn.
+                        runSeen = true;
+                        return;
+                    }
+                    waitingRun = false;
+                    runSeen = false;
+                    double ms = (host.Now - lastKeyAt) * 1000;
+                    Ninefold.Platform.Device.Log.Info(double.IsNaN(ms)
+                        ? "script: a run is playable"
+                        : $"script: a run is playable {ms.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} ms after the last key");
+                    index++;
+                    continue;
+                }
+                if (host.Now - sceneWaitStarted > c.TimeoutSeconds)
+                {
+                    Fail(c, ExitCodes.SceneTimeout, $"wait-run: no new run is playable after {c.TimeoutSeconds:0.#} s");
+                }
+                return;
+            }
+            if (waitingRunOver)
+            {
+                if (host.PlayableRun == null)
+                {
+                    waitingRunOver = false;
+                    index++;
+                    continue;
+                }
+                if (host.Now - sceneWaitStarted > c.TimeoutSeconds)
+                {
+                    Fail(c, ExitCodes.SceneTimeout, $"wait-run-over: a run is still being played after {c.TimeoutSeconds:0.#} s");
+                }
+                return;
+            }
             if (waitingCapture)
             {
                 if (host.CapturePending)
@@ -88,6 +134,14 @@ internal sealed class ScriptRunner
                     waitingScene = true;
                     sceneWaitStarted = host.Now;
                     break;
+                case ScriptOp.WaitRun:
+                    waitingRun = true;
+                    sceneWaitStarted = host.Now;
+                    break;
+                case ScriptOp.WaitRunOver:
+                    waitingRunOver = true;
+                    sceneWaitStarted = host.Now;
+                    break;
                 case ScriptOp.Click:
                     host.Click(c.X, c.Y);
                     framesLeft = 2;
@@ -99,6 +153,9 @@ internal sealed class ScriptRunner
                     index++;
                     break;
                 case ScriptOp.Key:
+                    // The key is down in the coming frame: the time a player's press is taken.
+                    lastKeyAt = host.Now;
+                    runAtKey = host.PlayableRun;
                     host.PressKey(c.Key);
                     framesLeft = 2;
                     index++;

@@ -11,18 +11,18 @@ namespace Ninefold.Run;
 /// <summary>
 /// Shows the player what killed them. While a run is played the world's drawing of the last 3.2 seconds is
 /// kept; the fatal contact marks its frame and point. REPLAY on the game-over panel plays the last
-/// 3 seconds before it at half speed, then holds the contact with the killer outlined; a tap, the back
-/// key or the end gives the panel back as it was. The world itself is never touched: what is shown is
+/// 1.5 seconds before it at half speed, then holds the contact with the killer outlined. A tap while it
+/// plays goes straight to the hold; a tap on the hold, the back key or the end gives the panel back as it was. The world itself is never touched: what is shown is
 /// the recorded drawing, and the offer's countdown waits while it plays.
 /// </summary>
 public sealed class DeathReplay : Behaviour
 {
     /// <summary>Seconds before the contact that are played.</summary>
-    public const float PlayedSeconds = 3f;
+    public const float PlayedSeconds = 1.5f;
     /// <summary>Recorded seconds per second of playback.</summary>
     public const float PlaySpeed = 0.5f;
     /// <summary>How long the contact's frame is held at the end.</summary>
-    public const float HoldSeconds = 0.5f;
+    public const float HoldSeconds = 1.5f;
     /// <summary>One beat of the contact marker's pulse.</summary>
     public const float PulseSeconds = 0.5f;
 
@@ -124,6 +124,23 @@ public sealed class DeathReplay : Behaviour
         int played = (int)(PlayedSeconds * Time.FrameRate);
         firstFrame = System.Math.Max(0, recorder.ContactFrame - played);
         overlay.SetActive(true);
+        Show();
+    }
+
+    /// <summary>A tap on the replay: from the climb to the hit, from the hit back to the panel.</summary>
+    public void Tap()
+    {
+        if (!playing)
+        {
+            return;
+        }
+        float holdStart = PlayedFrames / (Time.FrameRate * PlaySpeed);
+        if (elapsed >= holdStart)
+        {
+            Stop();
+            return;
+        }
+        elapsed = holdStart;
         Show();
     }
 

@@ -17,9 +17,9 @@ public sealed partial class GameplayController
         {
             OnBackClick();
         }
-        if (Input.GetKeyDown(KeyCode.R) && CanLeaveGameOver)
+        if (Input.GetKeyDown(KeyCode.R))
         {
-            RestartGame();
+            RetryAtOnce();
         }
         CountdownStep();
     }
@@ -95,6 +95,34 @@ public sealed partial class GameplayController
         GarbageCollectionManager.CollectGarbage();
         GamePreferences.GameRestart = 1;
         CloseGamoverPanel();
+    }
+
+    /// <summary>
+    /// The desktop's quick retry (R, the pad's restart): from the moment of the death, the offer or the
+    /// plain game-over content straight into a new run, with no panel to close first. An open offer is
+    /// declined without the review prompt; a death still being held gets its best score raised as the
+    /// panel would have. The click path keeps its own timings.
+    /// </summary>
+    public void RetryAtOnce()
+    {
+        bool dying = phase == RunPhase.Dying;
+        if (!dying && !OfferOpen && !CanLeaveGameOver)
+        {
+            return;
+        }
+        if (dying)
+        {
+            HighScore();
+        }
+        Leave();
+        timerStart = false;
+        Time.timeScale = 1;
+        TheGlobals.isObstacleStop = false;
+        TheGlobals.isContinueGame = false;
+        PlayClick();
+        GarbageCollectionManager.CollectGarbage();
+        GamePreferences.GameRestart = 1;
+        ReloadActiveScene();
     }
 
     public void RestartFromPausedGame()

@@ -15,6 +15,7 @@ public class ScriptRunnerTests
         public int Frame;
         public string ActiveSceneName { get; set; } = "Loading";
         public double Now { get; set; }
+        public object? PlayableRun { get; set; }
         public bool CapturePending { get; set; }
         public string? CaptureError { get; set; }
         public bool Quitted;
@@ -99,6 +100,29 @@ public class ScriptRunnerTests
         Assert.Equal(ExitCodes.SceneTimeout, r.ExitCode);
         Assert.Equal("t.txt:2: wait-scene GamePlay: still in scene \"Loading\" after 0.5 s", r.Failure);
         Assert.InRange(h.Frame, 31, 34);
+        Assert.False(h.Quitted);
+    }
+
+    [Fact]
+    public void Wait_run_holds_the_script_until_a_new_run_is_playable_and_times_out_like_wait_scene()
+    {
+        var (r, h) = Start("key R\nwait-run 1\nwait-run-over\nkey 5\nkey P\nwait-run 0.5\nquit\n");
+        RunFrames(r, h, 20);
+        Assert.Equal(new[] { "0: key R" }, h.Log);
+        var first = new object();
+        h.PlayableRun = first;
+        RunFrames(r, h, 10);
+        // Playing: wait-run is done, wait-run-over waits for the end of that run.
+        Assert.Equal(new[] { "0: key R" }, h.Log);
+        h.PlayableRun = null;
+        RunFrames(r, h, 1);
+        h.PlayableRun = first;
+        RunFrames(r, h, 3);
+        Assert.Equal(new[] { "0: key R", "30: strip 5", "32: key P" }, h.Log);
+        // The run that was being played when the key went down is not a new one.
+        RunFrames(r, h, 60);
+        Assert.Equal(ExitCodes.SceneTimeout, r.ExitCode);
+        Assert.Equal("t.txt:6: wait-run: no new run is playable after 0.5 s", r.Failure);
         Assert.False(h.Quitted);
     }
 

@@ -240,7 +240,7 @@ public class DeathReplayTests
     }
 
     [Fact]
-    public void TheReplayPlaysThreeSecondsAtHalfSpeedThenHoldsTheContactAndTheGameOverWaitsForIt()
+    public void TheReplayPlaysTheLastSecondAndAHalfAtHalfSpeedThenHoldsTheContactAndTheGameOverWaitsForIt()
     {
         using GameWorld g = DieOnAnObstacle(coins: 0);
         GameplayController c = g.Controller;
@@ -250,22 +250,32 @@ public class DeathReplayTests
         Assert.True(replay.IsPlaying);
         RecordedFrameView view = replay.view;
         int first = view.frame;
-        Assert.Equal(r.ContactFrame - 180, first);
+        Assert.Equal(r.ContactFrame - 90, first);
         g.Host.Frames(120);
         Assert.InRange(view.frame, first + 59, first + 61);
         Assert.False(view.showContact);
         // The panel's keys wait too: no restart while it plays.
         g.Host.Key(KeyCode.R);
         Assert.Equal(0, GamePreferences.GameRestart);
-        g.Host.Frames(250);
-        Assert.True(view.showContact);
-        Assert.Equal(r.ContactFrame, view.frame);
-        // The held frame is on the list the host draws, exactly as recorded, with the outline after it.
-        AssertOnList(g.Host.DrawList, r, r.ContactFrame);
-        Assert.True(g.Host.RunUntil(() => !replay.IsPlaying, 60));
+        Assert.Same(c, g.Controller);
+        int held = 0;
+        while (replay.IsPlaying && held < 300)
+        {
+            g.Host.Frame();
+            if (replay.IsPlaying && view.showContact)
+            {
+                Assert.Equal(r.ContactFrame, view.frame);
+                if (held++ == 10)
+                {
+                    // The held frame is on the list the host draws, exactly as recorded, with the outline after it.
+                    AssertOnList(g.Host.DrawList, r, r.ContactFrame);
+                }
+            }
+        }
+        // Held a second and a half, to within a frame.
+        Assert.InRange(held, 89, 91);
         Assert.True(c.GameOverContainer.activeSelf);
         g.Host.Key(KeyCode.R);
-        Assert.Equal(1, GamePreferences.GameRestart);
         // The restarted run records afresh: nothing of this death is held for it, and its own frames are.
         GameplayController? next = null;
         Assert.True(g.Host.RunUntil(() => (next = SceneManager.FindObjectOfType<GameplayController>()) != null && next != c, 300));
@@ -274,6 +284,29 @@ public class DeathReplayTests
         Assert.False(fresh.HasContact);
         Assert.InRange(fresh.Count, 1, 30);
         AssertOnList(g.Host.DrawList, fresh, fresh.Count - 1);
+    }
+
+    [Fact]
+    public void ATapWhileItPlaysJumpsToTheHeldHitAndATapOnTheHoldGivesThePanelBack()
+    {
+        using GameWorld g = DieOnAnObstacle(coins: 0);
+        DeathReplay replay = g.Controller.deathReplay;
+        FrameRecorder r = replay.Recorder;
+        g.Click(g.FindButton("ReplayButton"));
+        g.Host.Frames(20);
+        Assert.False(replay.view.showContact);
+        g.Host.Tap(300, 600);
+        Assert.True(replay.IsPlaying);
+        Assert.True(replay.view.showContact);
+        Assert.Equal(r.ContactFrame, replay.view.frame);
+        // The whole hold follows the jump.
+        g.Host.Frames(80);
+        Assert.True(replay.IsPlaying);
+        Assert.True(replay.view.showContact);
+        g.Host.Tap(300, 600);
+        Assert.False(replay.IsPlaying);
+        Assert.False(replay.overlay.activeSelf);
+        Assert.True(g.Controller.GameOverContainer.activeSelf);
     }
 
     [Fact]

@@ -75,10 +75,11 @@ public class ReplaySmokeTests
             s.Append("key ").Append(k).Append("\nwait 11\n");
         }
         s.Append($"wait 300\ncapture {folder.File("game-over.png")}\n");
-        // REPLAY sits under the card; a tap during the replay gives the panel back.
+        // REPLAY sits under the card; a tap during the replay jumps to the hit, a second gives the panel back.
         const string replay = "click 540 1650";
-        s.Append($"{replay}\nwait 50\ncapture {folder.File("replay.png")}\nclick 540 900\nwait 30\ncapture {folder.File("back.png")}\n");
-        // Watched to its end this time: however long the run was, one of these lands in the half second the contact holds.
+        s.Append($"{replay}\nwait 50\ncapture {folder.File("replay.png")}\nclick 540 900\nwait 12\ncapture {folder.File("jumped.png")}\n");
+        s.Append($"click 540 900\nwait 30\ncapture {folder.File("back.png")}\n");
+        // Watched to its end this time: however long the run was, these land in the second and a half the contact holds.
         s.Append($"{replay}\n");
         for (int i = 0; i < BurstShots; i++)
         {
@@ -95,7 +96,7 @@ public class ReplaySmokeTests
             File.Copy(path, Path.Combine(Kept, "replay-" + (keepAs ?? name) + ".png"), true);
             return PngImage.Load(path);
         }
-        PngImage over = Shot("game-over"), played = Shot("replay"), back = Shot("back"), end = Shot("after-end");
+        PngImage over = Shot("game-over"), played = Shot("replay"), jumped = Shot("jumped"), back = Shot("back"), end = Shot("after-end");
         int h = over.Height;
         // The replay shows the world without the panel.
         Assert.True(Differences(over, played, h / 4, h * 3 / 4) > over.Width * h / 8, "the replay frame looks like the panel");
@@ -108,6 +109,7 @@ public class ReplaySmokeTests
         Assert.True(Differences(over, end, top, bottom, left, right) < few, "the panel after the replay's end differs from before it");
         // The held contact: the killer's outline in the frames that hold it, not in the ones played before.
         int before = OutlinePixels(played);
+        Assert.True(OutlinePixels(jumped) > before + w * 2, "a tap during the replay did not jump to the outlined hit");
         int held = -1;
         for (int i = 0; i < BurstShots && held < 0; i++)
         {

@@ -30,8 +30,8 @@ internal sealed partial class GamePlayBuilder
         view.outlineColor = Palette.Danger;
         view.markerColor = Palette.Ink;
         view.edgeColor = Palette.Shadow;
-        // A tap anywhere ends it.
-        overlay.AddComponent<Button>().AddListener(replay.Stop);
+        // A tap anywhere skips to the hit, and on the hit ends it.
+        overlay.AddComponent<Button>().AddListener(replay.Tap);
         replay.overlay = overlay;
         replay.view = view;
 
