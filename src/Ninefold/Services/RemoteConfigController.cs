@@ -13,12 +13,14 @@ namespace Ninefold.Services;
 /// Readies the remote-configuration client at start: checks it can run here and gives it four
 /// defaults. The fetch and the diagnostic are offered for developers (a key and a script command
 /// under --dev); no game logic reads a remote value. Completion steps run on worker threads and
-/// touch only the client, <see cref="dependencyStatus"/> and the log.
+/// touch only the client, <see cref="dependencyStatus"/> and the log. An unavailable client is an error
+/// in the log, except when no address is configured at all (<see cref="BuildSettings.RemoteConfigAddress"/>).
 /// </summary>
 public sealed class RemoteConfigController : Behaviour
 {
     public const int UnavailableOtherReason = 7;
     public const string DiagnosticKey = "maxCountToshowAdmob";
+    private const string NotResolved = "Could not resolve all remote config dependencies: ";
 
     private volatile int dependencyStatus = UnavailableOtherReason;
 
@@ -36,9 +38,14 @@ public sealed class RemoteConfigController : Behaviour
             {
                 InitializeRemoteConfig();
             }
+            else if (dependencyStatus == UnavailableOtherReason && string.IsNullOrWhiteSpace(BuildSettings.RemoteConfigAddress))
+            {
+                // No address is how the game ships: the normal state, not a fault to report.
+                Log.Info(NotResolved + dependencyStatus);
+            }
             else
             {
-                Log.Error("Could not resolve all remote config dependencies: " + dependencyStatus);
+                Log.Error(NotResolved + dependencyStatus);
             }
         }, TaskScheduler.Default);
     }

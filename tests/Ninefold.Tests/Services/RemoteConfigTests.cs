@@ -100,6 +100,7 @@ public sealed class RemoteConfigTests : IDisposable
         var world = new GameWorld(() =>
         {
             GameWorld.SkipTutorial();
+            BuildSettings.RemoteConfigAddress = configured ?? "";
             var client = new HttpRemoteConfigClient(configured, utcNow: now == null ? null : () => now.Value);
             RemoteConfig.Current = new Spy(client);
         });
@@ -113,16 +114,21 @@ public sealed class RemoteConfigTests : IDisposable
     private static int IndexOf(string text) => Log.Recent.FindIndex(l => l.Contains(text));
 
     [Theory]
-    [InlineData(null, 7)]
-    [InlineData("", 7)]
-    [InlineData("http://example.org/config.json", 3)]
-    public void AnUnavailableClientLogsOneErrorWithItsStatusAndRegistersNothing(string? configured, int code)
+    // No address is the normal state: said, not reported as an error.
+    [InlineData(null, 7, "info")]
+    [InlineData("", 7, "info")]
+    [InlineData("   ", 7, "info")]
+    // An address that is configured and cannot be used is.
+    [InlineData("not an address", 7, "error")]
+    [InlineData("http://example.org/config.json", 3, "error")]
+    public void AnUnavailableClientLogsOneLineWithItsStatusAndRegistersNothing(string? configured, int code, string level)
     {
         var (world, controller) = Boot(configured);
         using (world)
         {
             Assert.Equal(code, controller.DependencyStatus);
-            Assert.Single(Log.Recent, l => l.Contains("error") && l.Contains("remote config") && l.EndsWith(": " + code));
+            Assert.Single(Log.Recent, l => l.Contains("remote config"));
+            Assert.Single(Log.Recent, l => l.Contains($" {level}: Could not resolve all remote config dependencies: {code}") && l.EndsWith(": " + code));
             Assert.Equal(-1, IndexOf("Remote config ready!"));
             Assert.True(RemoteConfig.Current.GetValue("config_test_string").Text == null);
         }

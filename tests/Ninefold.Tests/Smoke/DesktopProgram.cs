@@ -96,6 +96,8 @@ public static class DesktopProgram
             ["XDG_DATA_HOME"] = folder.File("xdg"),
             // A time server on the loopback that nobody serves: no run reaches out to the Internet.
             ["NINEFOLD_TIME_SERVER"] = "127.0.0.1:9",
+            // The default build: no remote configuration address.
+            ["NINEFOLD_REMOTE_CONFIG_URL"] = null,
         };
         return (args, env);
     }

@@ -42,6 +42,9 @@ public class SmokeTests
         // Quitting committed the store in the data folder the command line named.
         Assert.True(File.Exists(folder.File("data/prefs.db")), "no prefs.db in the data folder");
         Assert.False(Directory.Exists(folder.File("xdg")), "the run wrote to the default data folder");
+        // A clean start of the default build is not a fault anywhere: no remote configuration is normal.
+        Assert.DoesNotContain(" error: ", run.StandardError);
+        Assert.Contains(" info: Could not resolve all remote config dependencies: 7", run.StandardError);
     }
 
     [SkippableFact]
