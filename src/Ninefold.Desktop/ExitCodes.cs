@@ -12,4 +12,6 @@ internal static class ExitCodes
     public const int NoDisplay = 3;
     /// <summary>A script's wait-scene ran out of time.</summary>
     public const int SceneTimeout = 4;
+    /// <summary>The game's own files are incomplete: a native library next to the program is missing or cannot be loaded.</summary>
+    public const int Incomplete = 5;
 }

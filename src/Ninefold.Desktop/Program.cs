@@ -44,6 +44,13 @@ internal static class Program
                 return ExitCodes.BadInput;
             }
         }
+        // Before anything calls into them: a missing library would throw from a worker or the window.
+        string? missing = NativeLibraryCheck.Problem();
+        if (missing != null)
+        {
+            error.WriteLine(missing);
+            return ExitCodes.Incomplete;
+        }
         // Room files, the store's library and the font are read by workers while the window opens;
         // the log, the store, the sound device and the bus open there once the folder is ours.
         options.UseTemporaryDataForBench();

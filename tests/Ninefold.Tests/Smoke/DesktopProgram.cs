@@ -42,16 +42,17 @@ public static class DesktopProgram
 
     /// <summary>
     /// Runs the program in <paramref name="folder"/> with the arguments; environment entries set to
-    /// null are removed. Killed after the time-out.
+    /// null are removed. Killed after the time-out. <paramref name="program"/> is another copy of the
+    /// program's assembly to start instead of the built one.
     /// </summary>
-    public static DesktopRun Run(string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout)
+    public static DesktopRun Run(string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, TimeSpan timeout, string? program = null)
     {
-        using RunningDesktop p = Start(folder, args, environment);
+        using RunningDesktop p = Start(folder, args, environment, program);
         return p.Wait(timeout);
     }
 
     /// <summary>Starts the program and returns at once, for tests that act on it while it runs.</summary>
-    public static RunningDesktop Start(string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment)
+    public static RunningDesktop Start(string folder, IEnumerable<string> args, IReadOnlyDictionary<string, string?> environment, string? program = null)
     {
         string dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet";
         var psi = new ProcessStartInfo(dotnet)
@@ -62,7 +63,7 @@ public static class DesktopProgram
             UseShellExecute = false,
             WorkingDirectory = folder,
         };
-        psi.ArgumentList.Add(Find());
+        psi.ArgumentList.Add(program ?? Find());
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
