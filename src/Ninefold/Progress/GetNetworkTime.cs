@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.Sockets;
 using System.Net;
+using System.Security.Cryptography;
 using System.Threading.Tasks;
 using System;
 using Ninefold.Hud;
@@ -14,7 +15,8 @@ namespace Ninefold.Progress;
 /// <summary>
 /// One NTP client exchange with the time server of the build settings. Blocking: the network clock
 /// runs it on a worker thread, never on the frame. Every way it can fail (no answer in time, a name
-/// that does not resolve, no IPv4 address, a reply that is not a server's time) gives null.
+/// that does not resolve, no IPv4 address, a reply that is not a server's answer to this request)
+/// gives null. How far the answer may be from the device's clock is the network clock's business.
 /// </summary>
 public static class GetNetworkTime
 {
@@ -43,30 +45,63 @@ public static class GetNetworkTime
         {
             return null;
         }
-        var buffer = new byte[PacketSize];
-        buffer[0] = 0x1B;
-        int received;
+        var request = new byte[PacketSize];
+        request[0] = 0x1B;
+        // A random transmit timestamp, which a server's reply echoes as its origin: a datagram that
+        // does not carry it answers someone else's question, or none (a forger cannot see it).
+        RandomNumberGenerator.Fill(request.AsSpan(TransmitOffset, 8));
+        // Room for more than a reply, so that a longer datagram shows its length instead of being cut to 48.
+        var reply = new byte[ReceiveSize];
         try
         {
             using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            // Connected, the socket only takes datagrams from the address asked.
             socket.Connect(new IPEndPoint(address, port));
-            socket.ReceiveTimeout = remaining;
-            socket.Send(buffer);
-            received = socket.Receive(buffer);
+            socket.Send(request);
+            // A datagram that fails the checks is dropped and the wait goes on, within the same time-out.
+            while (remaining > 0)
+            {
+                socket.ReceiveTimeout = remaining;
+                int received = socket.Receive(reply);
+                if (ReadReply(reply, received, request.AsSpan(TransmitOffset, 8)) is DateTime t)
+                {
+                    return t;
+                }
+                remaining = (int)Math.Ceiling((timeout - Stopwatch.GetElapsedTime(start)).TotalMilliseconds);
+            }
+            return null;
         }
         catch (SocketException)
         {
             // Timed out, refused, or no route: no answer.
             return null;
         }
-        return ReadReply(buffer, received);
     }
 
-    /// <summary>The transmit time of a server's reply; null for a reply that is short, not from a server, or empty.</summary>
+    private const int OriginOffset = 24, TransmitOffset = 40, ReceiveSize = 512;
+
+    /// <summary>
+    /// The transmit time of a reply to the request whose transmit timestamp was <paramref name="sent"/>:
+    /// the reply must pass <see cref="ReadReply(ReadOnlySpan{byte}, int)"/> and echo it as its origin.
+    /// </summary>
+    public static DateTime? ReadReply(ReadOnlySpan<byte> reply, int length, ReadOnlySpan<byte> sent)
+    {
+        if (length != PacketSize || !reply.Slice(OriginOffset, 8).SequenceEqual(sent))
+        {
+            return null;
+        }
+        return ReadReply(reply, length);
+    }
+
+    /// <summary>
+    /// The transmit time of a server's reply; null for anything a client must not take: not exactly
+    /// 48 bytes, not from a server (mode 4), a server that says its clock is not set (leap indicator 3),
+    /// a stratum outside 1 to 15 (0 is a refusal, 16 an unsynchronised server), or an empty timestamp.
+    /// </summary>
     public static DateTime? ReadReply(ReadOnlySpan<byte> reply, int length)
     {
-        const int ServerMode = 4;
-        if (length < PacketSize || (reply[0] & 0x07) != ServerMode)
+        const int ServerMode = 4, Unsynchronised = 3;
+        if (length != PacketSize || (reply[0] & 0x07) != ServerMode || reply[0] >> 6 == Unsynchronised || reply[1] is < 1 or > 15)
         {
             return null;
         }

@@ -29,7 +29,8 @@ public sealed partial class GameplayController
     /// <summary>
     /// The first step of both day checks: takes the current reading into <see cref="_now"/> and gives
     /// the stored one. An unreadable record is recorded afresh and gives null, so it starts the wait
-    /// again rather than counting at once.
+    /// again rather than counting at once. A record ahead of now (taken from a clock that was wrong)
+    /// is recorded afresh too and reads as now: left as it was, nothing would count until that date.
     /// </summary>
     private DateTime? StoredReading(DayClock clock, Action record)
     {
@@ -38,6 +39,11 @@ public sealed partial class GameplayController
         if (stored == null)
         {
             record();
+        }
+        else if (stored > _now)
+        {
+            record();
+            return _now;
         }
         return stored;
     }

@@ -52,6 +52,22 @@ public class ConsecutiveDayTests
     }
 
     [Fact]
+    public void AReadingStoredInTheFutureReadsAsNowSoTheNextDayStillCounts()
+    {
+        // Stored from a clock 50 years ahead: left as it was, no day would count until then.
+        double yearsBack = -50 * 365.25 * 24;
+        using var g = Visit(yearsBack, 2);
+        DateTime now = LastCounted.AddHours(yearsBack);
+        Assert.Equal(2, Mission.Player10MissionPlay5ConsicutiveDays);
+        Assert.Equal(now, Stored);
+
+        g.Host.Services.Clock.Advance(TimeSpan.FromDays(1));
+        Ninefold.Platform.Scenes.SceneManager.LoadScene(Ninefold.Scenes.SceneNames.GamePlay);
+        g.Host.Frames(2);
+        Assert.Equal(3, Mission.Player10MissionPlay5ConsicutiveDays);
+    }
+
+    [Fact]
     public void TheFirstActivationRecordsTheTimeAndCountsNothing()
     {
         var first = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);

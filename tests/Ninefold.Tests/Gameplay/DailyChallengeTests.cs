@@ -41,6 +41,23 @@ public class DailyChallengeTests
     }
 
     [Fact]
+    public void AClaimStoredInTheFutureReadsAsNowSoAChallengeIsDueADayLater()
+    {
+        using var g = Boot(() =>
+        {
+            Ninefold.Platform.Device.Preferences.SetInt("SetTimeFirstTimeForDailyChallenge", 1);
+            Ninefold.Platform.Device.Preferences.SetString(GameplayController.ClaimedTimeKey, TimeReading.ToText(Start.AddYears(50)));
+        });
+        Assert.False(TheGlobals.StartDailyChallenge);
+        Assert.Equal(Start, TimeReading.Parse(Ninefold.Platform.Device.Preferences.GetString(GameplayController.ClaimedTimeKey)));
+
+        g.Host.Services.Clock.Advance(TimeSpan.FromDays(1));
+        SceneManager.LoadScene(SceneNames.GamePlay);
+        g.Host.Frames(2);
+        Assert.True(TheGlobals.StartDailyChallenge);
+    }
+
+    [Fact]
     public void AnAcceptedChallengeRunsToTheFinishLineAndPaysOnCollect()
     {
         using var g = Boot();

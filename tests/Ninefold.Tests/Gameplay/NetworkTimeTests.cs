@@ -37,10 +37,18 @@ public class NetworkTimeTests
         byte[] request = server.LastRequest!;
         Assert.Equal(48, request.Length);
         Assert.Equal(0x1B, request[0]);
-        Assert.All(request[1..], b => Assert.Equal(0, b));
+        Assert.All(request[1..40], b => Assert.Equal(0, b));
+        // The transmit timestamp is a nonce the reply must echo.
+        Assert.Contains(request[40..48], b => b != 0);
     }
 
-    public enum BadServer { Silent, Unresolvable, ShortReply, ClientMode, ZeroTimestamp, Ipv6Literal, Refused }
+    public enum BadServer
+    {
+        Silent, Unresolvable, ShortReply, ClientMode, ZeroTimestamp, Ipv6Literal, Refused,
+        // What a forger or a broken server sends: it does not echo the request, says its clock is not
+        // set, refuses (stratum 0) or is unsynchronised (16), sends random bytes or a datagram too long.
+        WrongOrigin, Unsynchronised, KissOfDeath, Stratum16, RandomBytes, LongReply, HugeDatagram,
+    }
 
     [Theory]
     [InlineData(BadServer.Silent)]
@@ -50,6 +58,13 @@ public class NetworkTimeTests
     [InlineData(BadServer.ZeroTimestamp)]
     [InlineData(BadServer.Ipv6Literal)]
     [InlineData(BadServer.Refused)]
+    [InlineData(BadServer.WrongOrigin)]
+    [InlineData(BadServer.Unsynchronised)]
+    [InlineData(BadServer.KissOfDeath)]
+    [InlineData(BadServer.Stratum16)]
+    [InlineData(BadServer.RandomBytes)]
+    [InlineData(BadServer.LongReply)]
+    [InlineData(BadServer.HugeDatagram)]
     public void WithoutAGoodAnswerTheClockKeepsTheDevicesTimeWithinTheTimeOut(BadServer bad)
     {
         using var w = new TestWorld();
@@ -59,6 +74,13 @@ public class NetworkTimeTests
             BadServer.ShortReply => UdpTimeServer.Reply(good, 0, length: 47),
             BadServer.ClientMode => UdpTimeServer.Reply(good, 0, first: 0x1B),
             BadServer.ZeroTimestamp => UdpTimeServer.Reply(0, 0),
+            BadServer.WrongOrigin => WithOrigin(UdpTimeServer.Reply(good, 0), 0x0102030405060708),
+            BadServer.Unsynchronised => UdpTimeServer.Reply(good, 0, first: 0xE4),
+            BadServer.KissOfDeath => UdpTimeServer.Reply(good, 0, stratum: 0),
+            BadServer.Stratum16 => UdpTimeServer.Reply(good, 0, stratum: 16),
+            BadServer.RandomBytes => RandomServerBytes(good),
+            BadServer.LongReply => UdpTimeServer.Reply(good, 0, length: 49),
+            BadServer.HugeDatagram => UdpTimeServer.Reply(good, 0, length: 65_000),
             _ => null,
         });
         BuildSettings.TimeServer = bad switch
@@ -84,6 +106,96 @@ public class NetworkTimeTests
         Assert.True(watch.Elapsed < BuildSettings.TimeServerTimeout + TimeSpan.FromMilliseconds(600), $"took {watch.ElapsedMilliseconds} ms");
     }
 
+    /// <summary>A reply carrying an origin of its own, which the server then leaves as it is.</summary>
+    private static byte[] WithOrigin(byte[] reply, ulong origin)
+    {
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt64BigEndian(reply.AsSpan(24, 8), origin);
+        return reply;
+    }
+
+    /// <summary>48 random bytes that pass for a server's (mode 4, stratum 2) and carry a time: only the origin gives them away.</summary>
+    private static byte[] RandomServerBytes(uint seconds)
+    {
+        byte[] b = UdpTimeServer.Reply(seconds, 0);
+        var random = new Random(20270102);
+        random.NextBytes(b.AsSpan(2, 22));
+        random.NextBytes(b.AsSpan(24, 8));
+        return b;
+    }
+
+    [Fact]
+    public void ABadDatagramIsDroppedAndTheServersOwnReplyStillTaken()
+    {
+        var at = new DateTime(2026, 12, 24, 10, 15, 30, DateTimeKind.Utc);
+        using var answering = new ForgerThenServer(UdpTimeServer.Seconds(at));
+
+        DateTime? t = GetNetworkTime.NetworkTime(answering.Address, TimeSpan.FromSeconds(5));
+
+        Assert.Equal(at, t);
+    }
+
+    /// <summary>
+    /// A server on the loopback that answers each request twice: first with a reply 50 years ahead that
+    /// does not echo the request, then with the right one.
+    /// </summary>
+    private sealed class ForgerThenServer : IDisposable
+    {
+        private readonly System.Net.Sockets.UdpClient socket = new(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        private readonly System.Threading.Tasks.Task loop;
+
+        public ForgerThenServer(uint seconds)
+        {
+            loop = System.Threading.Tasks.Task.Run(async () =>
+            {
+                try
+                {
+                    var got = await socket.ReceiveAsync();
+                    byte[] forged = WithOrigin(UdpTimeServer.Reply(seconds + 50u * 365 * 86400, 0), 42);
+                    await socket.SendAsync(forged, got.RemoteEndPoint);
+                    byte[] reply = UdpTimeServer.Reply(seconds, 0);
+                    Array.Copy(got.Buffer, 40, reply, 24, 8);
+                    await socket.SendAsync(reply, got.RemoteEndPoint);
+                }
+                catch (Exception e) when (e is ObjectDisposedException or System.Net.Sockets.SocketException)
+                {
+                }
+            });
+        }
+
+        public string Address => "127.0.0.1:" + ((System.Net.IPEndPoint)socket.Client.LocalEndPoint!).Port;
+
+        public void Dispose()
+        {
+            socket.Dispose();
+            loop.Wait(TimeSpan.FromSeconds(2));
+        }
+    }
+
+    [Theory]
+    // Within a day of the device's clock the server's time is taken; beyond, either way, it is not.
+    [InlineData(23.5, true)]
+    [InlineData(-23.5, true)]
+    [InlineData(24.5, false)]
+    [InlineData(-24.5, false)]
+    [InlineData(50 * 365 * 24.0, false)]
+    [InlineData(-35 * 365 * 24.0, false)]
+    public void AServerTimeFarFromTheDevicesClockIsNotTaken(double hoursAhead, bool taken)
+    {
+        using var w = new TestWorld();
+        DateTime serverTime = DeviceTime.AddHours(hoursAhead);
+        using var server = new UdpTimeServer(_ => UdpTimeServer.Reply(UdpTimeServer.Seconds(serverTime), 0));
+        w.Host.Services.Clock.Set(DeviceTime);
+        var clock = new NetworkClock(() => GetNetworkTime.NetworkTime(server.Address, TimeSpan.FromSeconds(5)), w.Host.Services.Clock, () => TimeSpan.Zero);
+
+        Finish(clock.Refresh());
+        w.Host.Frame();
+
+        Assert.Equal(1, server.Requests);
+        Assert.Equal(taken, clock.HasServerTime);
+        Assert.Equal(taken ? serverTime : DeviceTime, clock.UtcNow);
+        Assert.Equal(taken ? 0 : 1, Ninefold.Platform.Device.Log.Recent.FindAll(l => l.Contains("not taken, the computer's clock is used")).Count);
+    }
+
     [Fact]
     public void TheDefaultTimeOutIsThreeSeconds()
     {
@@ -95,7 +207,8 @@ public class NetworkTimeTests
     public void AnAnswerIsTakenOnTheGamesThreadAndThenRunsOnRealTime()
     {
         using var w = new TestWorld();
-        var server = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
+        // Hours from the device's clock: near enough to be taken.
+        DateTime server = DeviceTime.AddHours(3);
         TimeSpan real = TimeSpan.FromSeconds(100);
         w.Host.Services.Clock.Set(DeviceTime);
         var clock = new NetworkClock(() => server, w.Host.Services.Clock, () => real);

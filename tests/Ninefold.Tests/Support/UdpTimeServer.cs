@@ -8,7 +8,9 @@ namespace Ninefold.Tests.Support;
 
 /// <summary>
 /// A time server on 127.0.0.1 for the length of a test: every datagram it receives is handed to
-/// <c>reply</c>, and what that gives back (nothing, for null) is sent back to the sender.
+/// <c>reply</c>, and what that gives back (nothing, for null) is sent back to the sender. As a real
+/// server does, it echoes the request's transmit timestamp as the reply's origin, unless the reply
+/// already carries one of its own.
 /// </summary>
 public sealed class UdpTimeServer : IDisposable
 {
@@ -36,6 +38,10 @@ public sealed class UdpTimeServer : IDisposable
                 Interlocked.Increment(ref requests);
                 LastRequest = got.Buffer;
                 byte[]? answer = reply(got.Buffer);
+                if (answer is { Length: >= 48 } && got.Buffer.Length >= 48 && Array.TrueForAll(answer[24..32], b => b == 0))
+                {
+                    Array.Copy(got.Buffer, 40, answer, 24, 8);
+                }
                 if (answer != null)
                 {
                     await socket.SendAsync(answer, got.RemoteEndPoint);
@@ -53,11 +59,15 @@ public sealed class UdpTimeServer : IDisposable
 
     public byte[]? LastRequest { get; private set; }
 
-    /// <summary>A server's reply (mode 4) carrying the given transmit timestamp.</summary>
-    public static byte[] Reply(uint seconds, uint fraction, int length = 48, byte first = 0x24)
+    /// <summary>A server's reply (mode 4, stratum 2 unless told) carrying the given transmit timestamp.</summary>
+    public static byte[] Reply(uint seconds, uint fraction, int length = 48, byte first = 0x24, byte stratum = 2)
     {
         var b = new byte[length];
         b[0] = first;
+        if (length > 1)
+        {
+            b[1] = stratum;
+        }
         if (length >= 48)
         {
             WriteBigEndian(b, 40, seconds);

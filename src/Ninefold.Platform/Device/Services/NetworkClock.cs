@@ -17,6 +17,14 @@ public sealed class NetworkClock : IClock
     /// <summary>An absence at least this long asks the server again on return.</summary>
     public static readonly TimeSpan ResyncAfter = TimeSpan.FromHours(1);
 
+    /// <summary>
+    /// A server's time further than this from the device's clock, either way, is not taken. A day is
+    /// wider than the widest time-zone mistake of a device clock (14 hours) and narrower than what a
+    /// broken or forged answer would do to the day features (a reading years ahead stops the days in a
+    /// row for good). Refusing costs no more than being offline, when the device's clock is used anyway.
+    /// </summary>
+    public static readonly TimeSpan MaxDistanceFromDevice = TimeSpan.FromHours(24);
+
     private readonly Func<DateTime?> exchange;
     private readonly IClock device;
     private readonly Func<TimeSpan> realTime;
@@ -74,6 +82,13 @@ public sealed class NetworkClock : IClock
 
     private void Take(DateTime utc, TimeSpan at)
     {
+        DateTime deviceNow = device.UtcNow;
+        TimeSpan distance = utc + (realTime() - at) - deviceNow;
+        if (distance.Duration() > MaxDistanceFromDevice)
+        {
+            Log.Error($"the time server answered {utc:yyyy-MM-dd HH:mm:ss} UTC, {Math.Abs(distance.TotalDays):0.#} days from this computer's clock ({deviceNow:yyyy-MM-dd HH:mm:ss} UTC): not taken, the computer's clock is used");
+            return;
+        }
         serverTime = DateTime.SpecifyKind(utc, DateTimeKind.Utc);
         answeredAt = at;
         answered = true;
