@@ -3,6 +3,7 @@ using System.Collections.Generic;
 using System.Globalization;
 using System.Net;
 using System.Net.Http;
+using System.Text;
 using System.Text.Json;
 using System.Threading;
 using System.Threading.Tasks;
@@ -12,8 +13,11 @@ namespace Ninefold.Platform.Device.Services;
 /// <summary>
 /// Remote configuration as one JSON object fetched over HTTPS: each member is a key, its value text,
 /// a number or a bool. Plain HTTP is accepted only for loopback addresses (a developer's or a test's
-/// own server). Fetches closer together than <see cref="MinimumInterval"/> are throttled. Values
-/// fetched are served only once activated; until then the defaults are.
+/// own server), and the same rule holds for every redirect, followed here one hop at a time: HTTPS
+/// anywhere, plain HTTP only from loopback to loopback, never from HTTPS down to HTTP. A document
+/// larger than <see cref="MaxDocumentBytes"/> is not read past that size and the fetch fails.
+/// Fetches closer together than <see cref="MinimumInterval"/> are throttled. Values fetched are
+/// served only once activated; until then the defaults are.
 /// </summary>
 public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
 {
@@ -25,6 +29,10 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
 
     public static readonly TimeSpan MinimumInterval = TimeSpan.FromMinutes(1);
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+    /// <summary>The largest document read: a few keys take a few hundred bytes, so a megabyte is only ever a mistake or an attack.</summary>
+    public const int MaxDocumentBytes = 1 << 20;
+    /// <summary>Redirects followed for one fetch.</summary>
+    public const int MaxRedirects = 5;
 
     private readonly object gate = new();
     private readonly Uri? address;
@@ -64,8 +72,20 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static HttpClient MakeClient(object? handler) =>
-        new(handler as HttpMessageHandler ?? new HttpClientHandler()) { Timeout = RequestTimeout };
+    private static HttpClient MakeClient(object? handler)
+    {
+        HttpMessageHandler h = handler as HttpMessageHandler ?? new HttpClientHandler();
+        // Redirects are followed by the fetch itself, each hop checked like the first address.
+        if (h is HttpClientHandler c)
+        {
+            c.AllowAutoRedirect = false;
+        }
+        else if (h is SocketsHttpHandler sockets)
+        {
+            sockets.AllowAutoRedirect = false;
+        }
+        return new HttpClient(h) { Timeout = RequestTimeout };
+    }
 
     public RemoteConfigLogLevel LogLevel { get; private set; } = RemoteConfigLogLevel.Info;
 
@@ -98,6 +118,15 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
         }
         return InsecureAddress;
     }
+
+    /// <summary>
+    /// Whether a redirect from <paramref name="from"/> to <paramref name="to"/> may be followed: to
+    /// HTTPS always, to plain HTTP only from plain HTTP on the loopback to the loopback. A name counts
+    /// as loopback only as "localhost" or a loopback address written out: nothing is looked up.
+    /// </summary>
+    internal static bool MayFollow(Uri from, Uri to) =>
+        to.Scheme == Uri.UriSchemeHttps ||
+        (to.Scheme == Uri.UriSchemeHttp && from.Scheme == Uri.UriSchemeHttp && IsLoopback(from) && IsLoopback(to));
 
     private static bool IsLoopback(Uri u) =>
         u.IsLoopback || (IPAddress.TryParse(u.DnsSafeHost, out IPAddress? ip) && IPAddress.IsLoopback(ip));
@@ -150,13 +179,7 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
         Dictionary<string, string> values;
         try
         {
-            using HttpResponseMessage response = await http.GetAsync(address, HttpCompletionOption.ResponseContentRead).ConfigureAwait(false);
-            if (!response.IsSuccessStatusCode)
-            {
-                throw new HttpRequestException($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
-            }
-            string body = await response.Content.ReadAsStringAsync().ConfigureAwait(false);
-            values = Parse(body);
+            values = Parse(await Download(http, address).ConfigureAwait(false));
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
         {
@@ -169,6 +192,83 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
             fetchedAt = utcNow();
             info = new RemoteFetchInfo(RemoteFetchInfo.Success, RemoteFetchInfo.ReasonInvalid, info.ThrottledEndTime, fetchedAt);
         }
+    }
+
+    /// <summary>The document at <paramref name="start"/>, through at most <see cref="MaxRedirects"/> checked redirects.</summary>
+    private static async Task<string> Download(HttpClient http, Uri start)
+    {
+        Uri at = start;
+        for (int hop = 0; ; hop++)
+        {
+            using HttpResponseMessage response = await http.GetAsync(at, HttpCompletionOption.ResponseHeadersRead).ConfigureAwait(false);
+            int code = (int)response.StatusCode;
+            if (code is 301 or 302 or 303 or 307 or 308)
+            {
+                Uri? next = response.Headers.Location;
+                if (next == null)
+                {
+                    throw new HttpRequestException($"the server answered {code} without saying where to");
+                }
+                next = next.IsAbsoluteUri ? next : new Uri(at, next);
+                if (!MayFollow(at, next))
+                {
+                    Log.Error($"the remote configuration's redirect from {at} to {next} was not followed: plain HTTP is taken only from the loopback to the loopback");
+                    throw new HttpRequestException($"a redirect to {next} was refused: plain HTTP is taken only from the loopback to the loopback");
+                }
+                if (hop == MaxRedirects)
+                {
+                    throw new HttpRequestException($"more than {MaxRedirects} redirects");
+                }
+                at = next;
+                continue;
+            }
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new HttpRequestException($"the server answered {code} {response.ReasonPhrase}");
+            }
+            return await ReadCapped(response.Content).ConfigureAwait(false);
+        }
+    }
+
+    /// <summary>The body as text, read no further than <see cref="MaxDocumentBytes"/>.</summary>
+    private static async Task<string> ReadCapped(HttpContent content)
+    {
+        if (content.Headers.ContentLength > MaxDocumentBytes)
+        {
+            throw TooLarge();
+        }
+        using System.IO.Stream stream = await content.ReadAsStreamAsync().ConfigureAwait(false);
+        var buffer = new byte[Math.Min(MaxDocumentBytes + 1, (int)(content.Headers.ContentLength ?? 16 * 1024) + 1)];
+        int length = 0;
+        while (true)
+        {
+            if (length == buffer.Length)
+            {
+                if (length > MaxDocumentBytes)
+                {
+                    throw TooLarge();
+                }
+                Array.Resize(ref buffer, Math.Min(MaxDocumentBytes + 1, buffer.Length * 2));
+            }
+            int n = await stream.ReadAsync(buffer.AsMemory(length)).ConfigureAwait(false);
+            if (n == 0)
+            {
+                break;
+            }
+            length += n;
+        }
+        if (length > MaxDocumentBytes)
+        {
+            throw TooLarge();
+        }
+        int bom = length >= 3 && buffer[0] == 0xEF && buffer[1] == 0xBB && buffer[2] == 0xBF ? 3 : 0;
+        return Encoding.UTF8.GetString(buffer, bom, length - bom);
+    }
+
+    private static HttpRequestException TooLarge()
+    {
+        Log.Error($"the remote configuration is larger than {MaxDocumentBytes / 1024 / 1024} MB: it was not read further and the values stay as they were");
+        return new HttpRequestException($"the document is larger than {MaxDocumentBytes} bytes");
     }
 
     private void Fail(int reason)
