@@ -15,48 +15,55 @@ namespace Ninefold.Menu;
 /// </summary>
 public sealed class MissionManager : Behaviour
 {
-    public int Player3MissionTargetScore = 20;
-    public int Player4MissionTargetScore = 30;
-    public int Player5MissionTargetBottel = 5;
-    public int Player6MissionTargetScore = 100;
-    public int Player7MissionTargetDailyChallenge = 7;
-    public int Player8MissionTargetYellowPowerups = 15;
-    public int Player9MissionTargetCoinsInOneRun = 100;
-    public int Player10MissionTargetConsicutiveDay = 5;
-    public int Player11MissionTargetScoreInInterMediateMode = 50;
-    public int Player12MissionTargetScoreInextremeMode = 30;
+    private readonly int[] targets = Missions.Targets();
+    private readonly MissionPanelParts[] panels = new MissionPanelParts[Missions.Rows.Count];
 
-    public GameObject Player3MissionPanel = null!;
-    public GameObject Player4MissionPanel = null!;
-    public GameObject Player5MissionPanel = null!;
-    public GameObject Player6MissionPanel = null!;
-    public GameObject Player7MissionPanel = null!;
-    public GameObject Player8MissionPanel = null!;
-    public GameObject Player9MissionPanel = null!;
-    public GameObject Player10MissionPanel = null!;
-    public GameObject Player11MissionPanel = null!;
-    public GameObject Player12MissionPanel = null!;
+    /// <summary>The target this scene counts <paramref name="mission"/> against.</summary>
+    public int TargetOf(MissionRow mission) => targets[mission.Index];
 
-    public Animator? Player3MissionPanelAnim;
-    public Animator? Player4MissionPanelAnim;
-    public Animator? Player5MissionPanelAnim;
-    public Animator? Player6MissionPanelAnim;
-    public Animator? Player7MissionPanelAnim;
-    public Animator? Player8MissionPanelAnim;
-    public Animator? Player9MissionPanelAnim;
-    public Animator? Player10MissionPanelAnim;
-    public Animator? Player11MissionPanelAnim;
-    public Animator? Player12MissionPanelAnim;
+    public int Player3MissionTargetScore { get => targets[0]; set => targets[0] = value; }
+    public int Player4MissionTargetScore { get => targets[1]; set => targets[1] = value; }
+    public int Player5MissionTargetBottel { get => targets[2]; set => targets[2] = value; }
+    public int Player6MissionTargetScore { get => targets[3]; set => targets[3] = value; }
+    public int Player7MissionTargetDailyChallenge { get => targets[4]; set => targets[4] = value; }
+    public int Player8MissionTargetYellowPowerups { get => targets[5]; set => targets[5] = value; }
+    public int Player9MissionTargetCoinsInOneRun { get => targets[6]; set => targets[6] = value; }
+    public int Player10MissionTargetConsicutiveDay { get => targets[7]; set => targets[7] = value; }
+    public int Player11MissionTargetScoreInInterMediateMode { get => targets[8]; set => targets[8] = value; }
+    public int Player12MissionTargetScoreInextremeMode { get => targets[9]; set => targets[9] = value; }
+
+    // The panels by their own names, read from the rows' slots the scene's builder fills.
+    public GameObject Player3MissionPanel => panels[0].Panel;
+    public GameObject Player4MissionPanel => panels[1].Panel;
+    public GameObject Player5MissionPanel => panels[2].Panel;
+    public GameObject Player6MissionPanel => panels[3].Panel;
+    public GameObject Player7MissionPanel => panels[4].Panel;
+    public GameObject Player8MissionPanel => panels[5].Panel;
+    public GameObject Player9MissionPanel => panels[6].Panel;
+    public GameObject Player10MissionPanel => panels[7].Panel;
+    public GameObject Player11MissionPanel => panels[8].Panel;
+    public GameObject Player12MissionPanel => panels[9].Panel;
+
+    public Animator? Player3MissionPanelAnim => panels[0].Anim;
+    public Animator? Player4MissionPanelAnim => panels[1].Anim;
+    public Animator? Player5MissionPanelAnim => panels[2].Anim;
+    public Animator? Player6MissionPanelAnim => panels[3].Anim;
+    public Animator? Player7MissionPanelAnim => panels[4].Anim;
+    public Animator? Player8MissionPanelAnim => panels[5].Anim;
+    public Animator? Player9MissionPanelAnim => panels[6].Anim;
+    public Animator? Player10MissionPanelAnim => panels[7].Anim;
+    public Animator? Player11MissionPanelAnim => panels[8].Anim;
+    public Animator? Player12MissionPanelAnim => panels[9].Anim;
 
     // The two one-run missions (Player4, Player9) show no progress: their count starts again every run.
-    public TextLabel? Player3MissionTargetText;
-    public TextLabel? Player5MissionTargetText;
-    public TextLabel? Player6MissionTargetText;
-    public TextLabel? Player7MissionTargetText;
-    public TextLabel? Player8MissionTargetText;
-    public TextLabel? Player10MissionTargetText;
-    public TextLabel? Player11MissionTargetText;
-    public TextLabel? Player12MissionTargetText;
+    public TextLabel? Player3MissionTargetText => panels[0].Progress;
+    public TextLabel? Player5MissionTargetText => panels[2].Progress;
+    public TextLabel? Player6MissionTargetText => panels[3].Progress;
+    public TextLabel? Player7MissionTargetText => panels[4].Progress;
+    public TextLabel? Player8MissionTargetText => panels[5].Progress;
+    public TextLabel? Player10MissionTargetText => panels[7].Progress;
+    public TextLabel? Player11MissionTargetText => panels[8].Progress;
+    public TextLabel? Player12MissionTargetText => panels[9].Progress;
 
     public ShopManager? shopManager;
 
@@ -66,88 +73,93 @@ public sealed class MissionManager : Behaviour
     /// <summary>How long a closing panel stays on screen while its animation plays.</summary>
     public const float CloseDelay = 0.9f;
 
-    public void OpenPlayer3MissionPanel() => Show(Player3MissionPanel, Player3MissionTargetText, Missions.Player3);
-    public void OpenPlayer4MissionPanel() => Show(Player4MissionPanel);
-    public void OpenPlayer5MissionPanel() => Show(Player5MissionPanel, Player5MissionTargetText, Missions.Player5);
-    public void OpenPlayer6MissionPanel() => Show(Player6MissionPanel, Player6MissionTargetText, Missions.Player6);
-    public void OpenPlayer7MissionPanel() => Show(Player7MissionPanel, Player7MissionTargetText, Missions.Player7);
-    public void OpenPlayer8MissionPanel() => Show(Player8MissionPanel, Player8MissionTargetText, Missions.Player8);
-    public void OpenPlayer9MissionPanel() => Show(Player9MissionPanel);
-    public void OpenPlayer10MissionPanel() => Show(Player10MissionPanel, Player10MissionTargetText, Missions.Player10);
-    public void OpenPlayer11MissionPanel() => Show(Player11MissionPanel, Player11MissionTargetText, Missions.Player11);
-    public void OpenPlayer12MissionPanel() => Show(Player12MissionPanel, Player12MissionTargetText, Missions.Player12);
+    public void OpenPlayer3MissionPanel() => Open(Missions.Player3);
+    public void OpenPlayer4MissionPanel() => Open(Missions.Player4);
+    public void OpenPlayer5MissionPanel() => Open(Missions.Player5);
+    public void OpenPlayer6MissionPanel() => Open(Missions.Player6);
+    public void OpenPlayer7MissionPanel() => Open(Missions.Player7);
+    public void OpenPlayer8MissionPanel() => Open(Missions.Player8);
+    public void OpenPlayer9MissionPanel() => Open(Missions.Player9);
+    public void OpenPlayer10MissionPanel() => Open(Missions.Player10);
+    public void OpenPlayer11MissionPanel() => Open(Missions.Player11);
+    public void OpenPlayer12MissionPanel() => Open(Missions.Player12);
 
-    public void ClosePlayer3MissionPanel() => Hide(Player3MissionPanel, Player3MissionPanelAnim);
-    public void ClosePlayer4MissionPanel() => Hide(Player4MissionPanel, Player4MissionPanelAnim);
-    public void ClosePlayer5MissionPanel() => Hide(Player5MissionPanel, Player5MissionPanelAnim);
-    public void ClosePlayer6MissionPanel() => Hide(Player6MissionPanel, Player6MissionPanelAnim);
-    public void ClosePlayer7MissionPanel() => Hide(Player7MissionPanel, Player7MissionPanelAnim);
-    public void ClosePlayer8MissionPanel() => Hide(Player8MissionPanel, Player8MissionPanelAnim);
-    public void ClosePlayer9MissionPanel() => Hide(Player9MissionPanel, Player9MissionPanelAnim);
-    public void ClosePlayer10MissionPanel() => Hide(Player10MissionPanel, Player10MissionPanelAnim);
-    public void ClosePlayer11MissionPanel() => Hide(Player11MissionPanel, Player11MissionPanelAnim);
-    public void ClosePlayer12MissionPanel() => Hide(Player12MissionPanel, Player12MissionPanelAnim);
+    public void ClosePlayer3MissionPanel() => Close(Missions.Player3);
+    public void ClosePlayer4MissionPanel() => Close(Missions.Player4);
+    public void ClosePlayer5MissionPanel() => Close(Missions.Player5);
+    public void ClosePlayer6MissionPanel() => Close(Missions.Player6);
+    public void ClosePlayer7MissionPanel() => Close(Missions.Player7);
+    public void ClosePlayer8MissionPanel() => Close(Missions.Player8);
+    public void ClosePlayer9MissionPanel() => Close(Missions.Player9);
+    public void ClosePlayer10MissionPanel() => Close(Missions.Player10);
+    public void ClosePlayer11MissionPanel() => Close(Missions.Player11);
+    public void ClosePlayer12MissionPanel() => Close(Missions.Player12);
 
-    /// <summary>Opens the panel of character <paramref name="index"/> (2 to 11) by its own open method.</summary>
+    /// <summary>The builder hands over the panel of <paramref name="mission"/>.</summary>
+    public void SetPanel(MissionRow mission, MissionPanelParts parts) => panels[mission.Index] = parts;
+
+    /// <summary>The panel of <paramref name="mission"/>.</summary>
+    public MissionPanelParts PanelOf(MissionRow mission) => panels[mission.Index];
+
+    /// <summary>Opens the panel of character <paramref name="index"/> (2 to 11); other indexes have none.</summary>
     public void OpenPanel(int index)
     {
-        switch (index)
+        if (Missions.ForCharacter(index) is MissionRow mission)
         {
-            case 2: OpenPlayer3MissionPanel(); break;
-            case 3: OpenPlayer4MissionPanel(); break;
-            case 4: OpenPlayer5MissionPanel(); break;
-            case 5: OpenPlayer6MissionPanel(); break;
-            case 6: OpenPlayer7MissionPanel(); break;
-            case 7: OpenPlayer8MissionPanel(); break;
-            case 8: OpenPlayer9MissionPanel(); break;
-            case 9: OpenPlayer10MissionPanel(); break;
-            case 10: OpenPlayer11MissionPanel(); break;
-            case 11: OpenPlayer12MissionPanel(); break;
+            Open(mission);
         }
     }
 
     /// <summary>The panels in character order (index 2 first), for the menu's back key.</summary>
-    public GameObject[] PanelsInOrder() => new[]
+    public GameObject[] PanelsInOrder()
     {
-        Player3MissionPanel, Player4MissionPanel, Player5MissionPanel, Player6MissionPanel, Player7MissionPanel,
-        Player8MissionPanel, Player9MissionPanel, Player10MissionPanel, Player11MissionPanel, Player12MissionPanel,
-    };
+        var list = new GameObject[panels.Length];
+        for (int i = 0; i < panels.Length; i++)
+        {
+            list[i] = panels[i].Panel;
+        }
+        return list;
+    }
 
-    public Animator?[] AnimatorsInOrder() => new[]
+    public Animator?[] AnimatorsInOrder()
     {
-        Player3MissionPanelAnim, Player4MissionPanelAnim, Player5MissionPanelAnim, Player6MissionPanelAnim, Player7MissionPanelAnim,
-        Player8MissionPanelAnim, Player9MissionPanelAnim, Player10MissionPanelAnim, Player11MissionPanelAnim, Player12MissionPanelAnim,
-    };
+        var list = new Animator?[panels.Length];
+        for (int i = 0; i < panels.Length; i++)
+        {
+            list[i] = panels[i].Anim;
+        }
+        return list;
+    }
 
     /// <summary>The progress text: the counter, "/", the target, no blanks.</summary>
     public static string ProgressText(int counter, int target) => Numbers.Text(counter) + "/" + Numbers.Text(target);
 
-    private void Show(GameObject panel, TextLabel? progress, MissionRow mission)
+    /// <summary>Shows the mission's panel, with its progress where it keeps count over runs.</summary>
+    public void Open(MissionRow mission)
     {
-        if (progress != null)
+        MissionPanelParts p = panels[mission.Index];
+        if (mission.ShowsProgress && p.Progress != null)
         {
-            progress.text = ProgressText(mission.Progress, mission.Target(this));
+            p.Progress.text = ProgressText(mission.Progress, TargetOf(mission));
         }
-        Show(panel);
-    }
-
-    private static void Show(GameObject panel)
-    {
         // A panel still fading out is left to finish; the next tap opens it afresh.
-        if (Panels.IsClosing(panel))
+        if (Panels.IsClosing(p.Panel))
         {
             return;
         }
-        panel.SetActive(true);
+        p.Panel.SetActive(true);
     }
 
-    private void Hide(GameObject panel, Animator? anim)
+    /// <summary>Closes the mission's panel with its animation and a click.</summary>
+    public void Close(MissionRow mission)
     {
+        MissionPanelParts p = panels[mission.Index];
+        GameObject panel = p.Panel;
         if (!panel.activeInHierarchy || Panels.IsClosing(panel))
         {
             return;
         }
         SoundManager.instance?.Play(SoundManager.Click);
-        Panels.Close(this, panel, anim, CloseDelay, () => panel.SetActive(false));
+        Panels.Close(this, panel, p.Anim, CloseDelay, () => panel.SetActive(false));
     }
 }

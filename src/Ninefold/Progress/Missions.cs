@@ -1,70 +1,71 @@
 using System.Collections.Generic;
+using Ninefold.Menu;
 
 namespace Ninefold.Progress;
 
 /// <summary>
 /// The ten character missions as a table, one <see cref="MissionRow"/> per mission, in character order.
-/// Counting, the shop and the mission panels all read these rows:
+/// Counting, the shop, the mission panels and their open and close methods all read these rows:
 /// <list type="bullet">
 /// <item><see cref="Rows"/>: every row, characters 2 to 11; <see cref="ForCharacter"/>: the row of a
 /// character index, or null for the two free characters and indexes outside the list.</item>
-/// <item>A row's <c>Progress</c>, <c>Target(missionManager)</c>, <c>IsComplete</c>, <c>IsLocked</c> and
-/// <c>IsReached(missionManager)</c> tell a panel what to show and the shop whether to unlock.</item>
-/// <item><c>row.Count(amount, missionManager)</c> is the one counting step; <see cref="StartRun"/> starts
-/// the one-run counters again.</item>
+/// <item><see cref="Count"/> hands an event of play to every row that counts it, in table order;
+/// <c>row.Count(amount, missionManager)</c> is the one counting step; <see cref="StartRun"/> starts the
+/// one-run counters again.</item>
 /// </list>
 /// </summary>
 public static class Missions
 {
-    public static readonly MissionRow Player3 = new(2, MissionKind.Lasting,
-        () => Mission.Player3MissionCollect20Score, v => Mission.Player3MissionCollect20Score = v,
-        m => m.Player3MissionTargetScore,
-        () => GamePreferences.Player3MissionComplete, v => GamePreferences.Player3MissionComplete = v);
+    // A score collector counts toward the three Normal score missions only in Normal mode, a power-up's
+    // score in every mode.
+    private static readonly MissionTrigger[] NormalScore =
+    {
+        new(MissionEvent.ScoreCollector, GameMode.Normal), new(MissionEvent.YellowPowerUp),
+    };
 
-    public static readonly MissionRow Player4 = new(3, MissionKind.OneRun,
-        () => Mission.Player4MissionCollect30ScoreInOneRun, v => Mission.Player4MissionCollect30ScoreInOneRun = v,
-        m => m.Player4MissionTargetScore,
-        () => GamePreferences.Player4MissionComplete, v => GamePreferences.Player4MissionComplete = v);
+    private const string NormalScoreDetail = "Gems in Normal mode, power-ups in any mode.";
 
-    public static readonly MissionRow Player5 = new(4, MissionKind.Lasting,
-        () => Mission.Player5MissionCollect5Bottels, v => Mission.Player5MissionCollect5Bottels = v,
-        m => m.Player5MissionTargetBottel,
-        () => GamePreferences.Player5MissionComplete, v => GamePreferences.Player5MissionComplete = v);
+    public static readonly MissionRow Player3 = new(0, 2, Mission.PLAYER3MISSIONCOLLECT20SCORE, 20,
+        GamePreferences.PLAYER3_MISSION_COMPLETE, MissionKind.Lasting,
+        "Score {0} in Normal mode", NormalScoreDetail, NormalScore);
 
-    public static readonly MissionRow Player6 = new(5, MissionKind.Lasting,
-        () => Mission.Player6MissionCollect100Score, v => Mission.Player6MissionCollect100Score = v,
-        m => m.Player6MissionTargetScore,
-        () => GamePreferences.Player6MissionComplete, v => GamePreferences.Player6MissionComplete = v);
+    public static readonly MissionRow Player4 = new(1, 3, Mission.PLAYER4MISSIONCOLLECT30SCOREINONERUN, 30,
+        GamePreferences.PLAYER4_MISSION_COMPLETE, MissionKind.OneRun,
+        "Score {0} in one Normal run", NormalScoreDetail, NormalScore);
 
-    public static readonly MissionRow Player7 = new(6, MissionKind.Lasting,
-        () => Mission.Player7Missioncomplete7DailyChallenge, v => Mission.Player7Missioncomplete7DailyChallenge = v,
-        m => m.Player7MissionTargetDailyChallenge,
-        () => GamePreferences.Player7MissionComplete, v => GamePreferences.Player7MissionComplete = v);
+    public static readonly MissionRow Player5 = new(2, 4, Mission.PLAYER5MISSIONCOLLECT5BOTTELS, 5,
+        GamePreferences.PLAYER5_MISSION_COMPLETE, MissionKind.Lasting,
+        "Pick up {0} shield bottles", "", new MissionTrigger(MissionEvent.ShieldBottle));
 
-    public static readonly MissionRow Player8 = new(7, MissionKind.Lasting,
-        () => Mission.Player8MissionCollect15YellowPowerUp, v => Mission.Player8MissionCollect15YellowPowerUp = v,
-        m => m.Player8MissionTargetYellowPowerups,
-        () => GamePreferences.Player8MissionComplete, v => GamePreferences.Player8MissionComplete = v);
+    public static readonly MissionRow Player6 = new(3, 5, Mission.PLAYER6MISSIONCOLLECT100SCORE, 100,
+        GamePreferences.PLAYER6_MISSION_COMPLETE, MissionKind.Lasting,
+        "Score {0} in Normal mode", NormalScoreDetail, NormalScore);
 
-    public static readonly MissionRow Player9 = new(8, MissionKind.OneRun,
-        () => Mission.Player9MissionCollect100CoinsInOneRun, v => Mission.Player9MissionCollect100CoinsInOneRun = v,
-        m => m.Player9MissionTargetCoinsInOneRun,
-        () => GamePreferences.Player9MissionComplete, v => GamePreferences.Player9MissionComplete = v);
+    public static readonly MissionRow Player7 = new(4, 6, Mission.PLAYER7MISSIONCOMPLETE7DAILYCHALLENGE, 7,
+        GamePreferences.PLAYER7_MISSION_COMPLETE, MissionKind.Lasting,
+        "Finish {0} daily challenges", "", new MissionTrigger(MissionEvent.FinishLine));
 
-    public static readonly MissionRow Player10 = new(9, MissionKind.DaysInARow,
-        () => Mission.Player10MissionPlay5ConsicutiveDays, v => Mission.Player10MissionPlay5ConsicutiveDays = v,
-        m => m.Player10MissionTargetConsicutiveDay,
-        () => GamePreferences.Player10MissionComplete, v => GamePreferences.Player10MissionComplete = v);
+    public static readonly MissionRow Player8 = new(5, 7, Mission.PLAYER8MISSIONCOLLECT15YELLOWPOWERUP, 15,
+        GamePreferences.PLAYER8_MISSION_COMPLETE, MissionKind.Lasting,
+        "Grab {0} yellow power-ups", "", new MissionTrigger(MissionEvent.YellowPowerUp, once: true));
 
-    public static readonly MissionRow Player11 = new(10, MissionKind.Lasting,
-        () => Mission.Player11MissionCollect50ScoreInIntermediate, v => Mission.Player11MissionCollect50ScoreInIntermediate = v,
-        m => m.Player11MissionTargetScoreInInterMediateMode,
-        () => GamePreferences.Player11MissionComplete, v => GamePreferences.Player11MissionComplete = v);
+    public static readonly MissionRow Player9 = new(6, 8, Mission.PLAYER9MISSIONCOLLECT100COINSINONERUN, 100,
+        GamePreferences.PLAYER9_MISSION_COMPLETE, MissionKind.OneRun,
+        "Collect {0} coins in one run", "All before the run ends.", new MissionTrigger(MissionEvent.Coin));
 
-    public static readonly MissionRow Player12 = new(11, MissionKind.Lasting,
-        () => Mission.Player12MissionCollect30ScoreInExtremeMode, v => Mission.Player12MissionCollect30ScoreInExtremeMode = v,
-        m => m.Player12MissionTargetScoreInextremeMode,
-        () => GamePreferences.Player12MissionComplete, v => GamePreferences.Player12MissionComplete = v);
+    public static readonly MissionRow Player10 = new(7, 9, Mission.PLAYER10MISSIONPLAY5CONSICUTIVEDAYS, 5,
+        GamePreferences.PLAYER10_MISSION_COMPLETE, MissionKind.DaysInARow,
+        "Play {0} days in a row", "Miss a day and the count starts again.", new MissionTrigger(MissionEvent.Day));
+
+    public static readonly MissionRow Player11 = new(8, 10, Mission.PLAYER11MISSIONCOLLECT50SCOREININTERMEDIATE, 50,
+        GamePreferences.PLAYER11_MISSION_COMPLETE, MissionKind.Lasting,
+        "Score {0} in Intermediate mode", "",
+        new MissionTrigger(MissionEvent.ScoreCollector, GameMode.Intermediate), new MissionTrigger(MissionEvent.YellowPowerUp, GameMode.Intermediate));
+
+    public static readonly MissionRow Player12 = new(9, 11, Mission.PLAYER12MISSIONCOLLECT30SCOREINEXTREAM, 30,
+        GamePreferences.PLAYER12_MISSION_COMPLETE, MissionKind.Lasting,
+        "Score {0} in Extreme mode", "",
+        new MissionTrigger(MissionEvent.ScoreCollector, GameMode.Extreme), new MissionTrigger(MissionEvent.YellowPowerUp, GameMode.Extreme));
 
     private static readonly MissionRow[] rows =
     {
@@ -76,6 +77,33 @@ public static class Missions
 
     /// <summary>Every mission, in character order (index 2 first).</summary>
     public static IReadOnlyList<MissionRow> Rows => rows;
+
+    /// <summary>The rows' targets in table order, for a scene's mission manager to start from.</summary>
+    public static int[] Targets()
+    {
+        var targets = new int[rows.Length];
+        for (int i = 0; i < rows.Length; i++)
+        {
+            targets[i] = rows[i].Target;
+        }
+        return targets;
+    }
+
+    /// <summary>
+    /// Event <paramref name="e"/> of <paramref name="value"/> happened in play, in the selected mode: every
+    /// mission that counts it takes its amount, in table order.
+    /// </summary>
+    public static void Count(MissionEvent e, int value, MissionManager targets)
+    {
+        GameMode mode = Modes.Selected;
+        foreach (MissionRow row in rows)
+        {
+            if (row.Counts(e, mode, value, out int amount))
+            {
+                row.Count(amount, targets);
+            }
+        }
+    }
 
     /// <summary>The mission of character <paramref name="characterIndex"/>, or null when it has none.</summary>
     public static MissionRow? ForCharacter(int characterIndex)

@@ -100,7 +100,7 @@ public sealed partial class PlayerManager
                 ShowPickupText(CoinTextIngameplay, o.transform.position);
                 c.CoinCollectEffect.Play();
                 GamePreferences.Coins = Saturating.Add(GamePreferences.Coins, coins);
-                Player9MissionCollect100CoinsInOneRun(coins);
+                Missions.Count(MissionEvent.Coin, coins, Targets);
                 c.DisplayCoins();
                 break;
             case Layers.ScoreCollector:
@@ -120,12 +120,12 @@ public sealed partial class PlayerManager
                 {
                     ring.enabled = true;
                 }
-                Player5MissionCountBottel(1);
+                Missions.Count(MissionEvent.ShieldBottle, 1, Targets);
                 TheGlobals.isPowerupOn = true;
                 break;
             case Layers.FinishLine:
                 c.CompleteDailyChallenge();
-                Player7MissionCountDailyChallenge(1);
+                Missions.Count(MissionEvent.FinishLine, 1, Targets);
                 c.FinishLineAnim.Play("FinishLine");
                 gameObject.SetActive(false);
                 TheGlobals.isTimerStart = false;
@@ -144,20 +144,7 @@ public sealed partial class PlayerManager
         o.SetActive(false);
         GameMode mode = Modes.Selected;
         Modes.SetLastScore(mode, GamePreferences.Score);
-        switch (mode)
-        {
-            case GameMode.Normal:
-                player3missionCountScore(1);
-                player4missionCountScore(1);
-                Player6MissionCountScore(1);
-                break;
-            case GameMode.Intermediate:
-                player11missionCount50ScoreInIntermediate(1);
-                break;
-            case GameMode.Extreme:
-                player12missionCount30ScoreInExtremeMode(1);
-                break;
-        }
+        Missions.Count(MissionEvent.ScoreCollector, 1, Targets);
         int score = GamePreferences.Score;
         if (mode == GameMode.Normal && score >= 200 && addHardRoom)
         {
@@ -184,20 +171,8 @@ public sealed partial class PlayerManager
         ShowPickupText(powerUPTextinGameplay, o.transform.position);
         c.PowerUPCollectorEffect.Play();
         GamePreferences.Score = Saturating.Add(GamePreferences.Score, 10);
-        player3missionCountScore(10);
-        player4missionCountScore(10);
-        Player6MissionCountScore(10);
-        Player8MissionCollect15YellowPowerUp(1);
-        GameMode mode = Modes.Selected;
-        Modes.SetLastScore(mode, GamePreferences.Score);
-        if (mode == GameMode.Intermediate)
-        {
-            player11missionCount50ScoreInIntermediate(10);
-        }
-        else if (mode == GameMode.Extreme)
-        {
-            player12missionCount30ScoreInExtremeMode(10);
-        }
+        Modes.SetLastScore(Modes.Selected, GamePreferences.Score);
+        Missions.Count(MissionEvent.YellowPowerUp, 10, Targets);
         c.scoreText.SetNumber(GamePreferences.Score);
         o.SetActive(false);
     }

@@ -146,6 +146,33 @@ public class MissionCountTests
         Assert.Equal(kept, Mission.Player4MissionCollect30ScoreInOneRun);
     }
 
+    [Theory]
+    // Counters of characters 3 to 12 after one pickup; "c" is the coins the pickup paid.
+    [InlineData(Layers.ScoreCollector, 0, "1 1 0 1 0 0 0 0 0 0")]
+    [InlineData(Layers.ScoreCollector, 1, "0 0 0 0 0 0 0 0 1 0")]
+    [InlineData(Layers.ScoreCollector, 2, "0 0 0 0 0 0 0 0 0 1")]
+    [InlineData(Layers.YellowPowerUp, 0, "10 10 0 10 0 1 0 0 0 0")]
+    [InlineData(Layers.YellowPowerUp, 1, "10 10 0 10 0 1 0 0 10 0")]
+    [InlineData(Layers.YellowPowerUp, 2, "10 10 0 10 0 1 0 0 0 10")]
+    [InlineData(Layers.ShieldBottle, 0, "0 0 1 0 0 0 0 0 0 0")]
+    [InlineData(Layers.ShieldBottle, 2, "0 0 1 0 0 0 0 0 0 0")]
+    [InlineData(Layers.Coin, 0, "0 0 0 0 0 0 c 0 0 0")]
+    [InlineData(Layers.Coin, 1, "0 0 0 0 0 0 c 0 0 0")]
+    public void EachPickupCountsTowardTheMissionsOfItsModeOnly(int layer, int mode, string counters)
+    {
+        using var g = GameWorld.HangingRun(mode);
+        GamePreferences.Coins = 0;
+        GameObject.Destroy(g.Touch(layer, true));
+        string paid = GamePreferences.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string[] want = counters.Split(' ');
+        for (int i = 0; i < want.Length; i++)
+        {
+            string expected = want[i] == "c" ? paid : want[i];
+            Assert.True(expected == Missions.Rows[i].Progress.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                $"Player{i + 3}: {Missions.Rows[i].Progress}, expected {expected}");
+        }
+    }
+
     [Fact]
     public void TheTableListsEveryMissionCharacterOnceInOrder()
     {
