@@ -133,7 +133,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
                 runner?.BeforeFrame();
                 if (runner?.Failure != null)
                 {
-                    Console.Error.WriteLine(runner.Failure);
+                    Console.Error.WriteLine(Ninefold.Platform.Device.PrintableText.Escape(runner.Failure));
                     return runner.ExitCode;
                 }
                 bench?.BeforeFrame();

@@ -17,6 +17,8 @@ internal static class Program
     /// <summary>The whole program: options, the display check, the window and the game; returns the exit code.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        // What the program prints carries outside text (arguments, script lines, room files, paths).
+        error = new PrintableWriter(error);
         Bench.StartupTrace.Mark("main");
         DesktopOptions? options = DesktopOptions.Parse(args, out string? problem);
         if (options == null)
@@ -172,7 +174,7 @@ internal static class Program
         {
             try
             {
-                Console.Error.WriteLine($"ninefold: closing {what} failed: {e.Message}");
+                Console.Error.WriteLine(PrintableText.Escape($"ninefold: closing {what} failed: {e.Message}"));
             }
             catch (IOException)
             {

@@ -2,6 +2,8 @@ using System;
 using System.Collections.Generic;
 using System.Globalization;
 using System.IO;
+using System.Text;
+using Ninefold.Platform.Device;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Rendering;
 
@@ -40,12 +42,35 @@ internal sealed class Script
     public string File { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
+    /// <summary>The largest script read: a long one is a few kilobytes.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    /// <summary>
+    /// Reads and checks the script at <paramref name="path"/>: a regular file (not a device, a pipe or
+    /// a folder) of at most <see cref="MaxBytes"/>, read no further than that.
+    /// </summary>
     public static Script Load(string path)
     {
         string text;
         try
         {
-            text = System.IO.File.ReadAllText(path);
+            UnixFile.Status? status = UnixFile.Stat(path, followLinks: true);
+            if (status is { Kind: not UnixFile.Kind.Regular } found)
+            {
+                throw new ScriptException(path, 0, found.Kind == UnixFile.Kind.Directory ? "the script is a folder, not a file" : "the script is not a regular file (a device, a pipe or a socket)");
+            }
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            var bytes = new byte[MaxBytes + 1];
+            int length = 0;
+            for (int n; length < bytes.Length && (n = stream.Read(bytes, length, bytes.Length - length)) > 0;)
+            {
+                length += n;
+            }
+            if (length > MaxBytes)
+            {
+                throw new ScriptException(path, 0, $"the script is larger than {MaxBytes / 1024 / 1024} MB");
+            }
+            text = new UTF8Encoding(false).GetString(bytes, 0, length);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -65,6 +90,10 @@ internal sealed class Script
             if (line.Length == 0 || line[0] == '#')
             {
                 continue;
+            }
+            if (!IsText(line))
+            {
+                throw new ScriptException(file, number, $"the line holds control characters or bytes that are not text: \"{Excerpt(line)}\"");
             }
             string[] words = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string verb = words[0];
@@ -167,6 +196,22 @@ internal sealed class Script
             }
         }
         return new Script(file, commands);
+    }
+
+    /// <summary>The start of a long line, enough to find it by.</summary>
+    private static string Excerpt(string line) => line.Length <= 80 ? line : line[..80] + "…";
+
+    /// <summary>No control characters but tabs, and nothing that failed to decode as UTF-8.</summary>
+    private static bool IsText(string line)
+    {
+        foreach (char c in line)
+        {
+            if ((char.IsControl(c) && c != '\t') || c == '\uFFFD')
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private static void Count(string file, int line, string[] words, int wanted, string form)

@@ -97,7 +97,8 @@ public static class Log
 
     private static void Write(string level, string message, bool terminal)
     {
-        string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {level}: {message}";
+        // Messages carry outside text (paths, script lines, a server's words): none reaches a terminal raw.
+        string line = $"{DateTime.Now:yyyy-MM-dd HH:mm:ss} {level}: {PrintableText.Escape(message)}";
         lock (gate)
         {
             Recent.Add(line);
