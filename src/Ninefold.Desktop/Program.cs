@@ -17,8 +17,14 @@ internal static class Program
     /// <summary>The whole program: options, the display check, the window and the game; returns the exit code.</summary>
     internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
+        // Before anything else starts: a signal in the first moments still closes the game cleanly.
+        using QuitSignals signals = QuitSignals.Listen();
         // What the program prints carries outside text (arguments, script lines, room files, paths).
-        error = new PrintableWriter(error);
+        return Run(args, output, new PrintableWriter(error), signals);
+    }
+
+    private static int Run(string[] args, TextWriter output, TextWriter error, QuitSignals signals)
+    {
         Bench.StartupTrace.Mark("main");
         DesktopOptions? options = DesktopOptions.Parse(args, out string? problem);
         if (options == null)
@@ -82,6 +88,12 @@ internal static class Program
         NativeNoise.RouteRaylib();
 
         Bench.StartupTrace.Mark("lock");
+        if (!signals.HoldData())
+        {
+            // A signal is ending the program; nothing of the player's was opened.
+            folderLock?.Dispose();
+            return ExitCodes.Ok;
+        }
         StartupWork.OpenData(dataDir);
         DesktopHost host;
         try
@@ -96,6 +108,8 @@ internal static class Program
             return ExitCodes.NoDisplay;
         }
         Bench.StartupTrace.Mark("host");
+        // A signal that came while the window opened quits at the loop's first turn.
+        signals.QuitWith(host.Quit);
         // The clips are made once the window is open: synthesised while it opens, they held it up by
         // some 50 ms. The first scene that plays them is built after the loading screen's seconds.
         // Making the music leaves its mix's floats (4.2 MB) behind, under the clip made from them; nothing
@@ -120,7 +134,6 @@ internal static class Program
             folderLock?.Dispose();
             return ExitCodes.BadInput;
         }
-        QuitSignals signals = QuitSignals.Listen(host.Quit);
         // A scene load already pauses: the sounds go on the device then, once made, so no first play in a run allocates.
         Action<Scene> preloadSounds = _ =>
         {
@@ -157,7 +170,6 @@ internal static class Program
         Guard("the audio device", () => audio?.Dispose());
         Guard("the desktop services", DesktopServices.Shutdown);
         Guard("the game", host.Dispose);
-        Guard("the signal handlers", signals.Dispose);
         Guard("the data folder's lock", () => folderLock?.Dispose());
         return code;
     }

@@ -11,20 +11,24 @@ namespace Ninefold.Desktop;
 /// frame, the store is committed and checkpointed, and the program exits 0. Repeats of the signal
 /// during that close are ignored (a supervisor and a process-group kill often send two at once);
 /// one that comes after <see cref="GraceSeconds"/> is left to its default, so a stuck game can
-/// still be stopped.
+/// still be stopped. The handlers are installed first thing: a signal before the data is opened ends
+/// the program at once (nothing is open to close, and the start may be stuck on a display that does
+/// not answer); one after that waits for the loop, which quits as soon as it is there.
 /// </summary>
 internal sealed class QuitSignals : IDisposable
 {
     private readonly PosixSignalRegistration[] registrations;
-    private readonly Action quit;
+    private readonly object gate = new();
+    private Action? quit;
+    private bool holdsData;
+    private bool leaving;
     public const double GraceSeconds = 5;
 
     private int received;
     private long firstAt;
 
-    private QuitSignals(Action quit)
+    private QuitSignals()
     {
-        this.quit = quit;
         registrations = new[]
         {
             PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal),
@@ -36,8 +40,34 @@ internal sealed class QuitSignals : IDisposable
     /// <summary>The signal that asked the game to end, if one did.</summary>
     public PosixSignal? Received { get; private set; }
 
-    /// <summary>Calls <paramref name="quit"/> (from another thread) when one of the signals arrives.</summary>
-    public static QuitSignals Listen(Action quit) => new(quit);
+    /// <summary>Installs the handlers; until <see cref="QuitWith"/> a signal is only written down (or ends a start that holds nothing).</summary>
+    public static QuitSignals Listen() => new();
+
+    /// <summary>
+    /// The data is about to be opened: from now on a signal waits for the loop, so the store is
+    /// closed properly. False when a signal already ended the start.
+    /// </summary>
+    public bool HoldData()
+    {
+        lock (gate)
+        {
+            holdsData = !leaving;
+            return holdsData;
+        }
+    }
+
+    /// <summary>Calls <paramref name="quit"/> (from another thread) when a signal arrives, or at once if one already has.</summary>
+    public void QuitWith(Action quit)
+    {
+        lock (gate)
+        {
+            this.quit = quit;
+        }
+        if (Received != null)
+        {
+            quit();
+        }
+    }
 
     private void OnSignal(PosixSignalContext context)
     {
@@ -48,9 +78,21 @@ internal sealed class QuitSignals : IDisposable
         }
         Interlocked.Exchange(ref firstAt, Stopwatch.GetTimestamp());
         context.Cancel = true;
-        Received = context.Signal;
+        Action? target;
+        lock (gate)
+        {
+            Received = context.Signal;
+            target = quit;
+            leaving = target == null && !holdsData;
+        }
+        if (leaving)
+        {
+            Log.Info($"{Name(context.Signal)} received before the game opened anything: closing");
+            Environment.Exit(ExitCodes.Ok);
+            return;
+        }
         Log.Info($"{Name(context.Signal)} received: saving and closing");
-        quit();
+        target?.Invoke();
     }
 
     public static string Name(PosixSignal signal) => signal switch
