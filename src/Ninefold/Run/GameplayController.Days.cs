@@ -22,8 +22,9 @@ public sealed partial class GameplayController
         {
             return;
         }
-        // A gap counts as one day when the visit falls on the calendar day (in UTC) after the last counted one.
-        int calendarDays = (_now.Date - stored.Date).Days;
+        // A gap counts as one day when the visit falls on the player's calendar day after the last counted
+        // one: midnight is the player's, not UTC's, which falls at 16:00 in UTC-8 and 10:00 in UTC+14.
+        int calendarDays = (TimeReading.LocalDate(_now) - TimeReading.LocalDate(stored)).Days;
         if (calendarDays == 1)
         {
             Player10MissionCountDay(1);
