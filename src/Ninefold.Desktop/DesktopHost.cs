@@ -72,12 +72,28 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         GameRandom.Seed(options.Seed ?? (options.BenchFrames > 0 ? 11 : Environment.TickCount));
         StartupTrace.Mark("window");
         input = new DesktopInput(window);
+        Gamepad.RumbleHandler = RumbleUnavailable;
         fonts = StartupWork.Fonts();
         renderer = new DrawListRenderer(fonts, new RaylibTextureBackend());
         StartupTrace.Mark("fonts");
         if (options.BenchFrames > 0)
         {
             bench = new WindowBench(options.BenchFrames, input);
+        }
+    }
+
+    private static bool rumbleNoted;
+
+    /// <summary>
+    /// raylib 5.5 on the desktop (GLFW) has no rumble: its SetGamepadVibration only logs a warning that
+    /// the platform lacks it. The pulse is recorded by the engine; the log says once why it is not felt.
+    /// </summary>
+    private static void RumbleUnavailable(float strength, float seconds)
+    {
+        if (!rumbleNoted)
+        {
+            rumbleNoted = true;
+            Log.Info("controller rumble is not available: raylib's desktop build (GLFW) has no vibration");
         }
     }
 

@@ -16,6 +16,7 @@ internal sealed class DesktopInput
     private const int TapQueueSize = 16;
 
     private readonly DesktopWindow window;
+    private readonly PadReader pads = new(new RaylibPadSource());
     private bool pointerHeld;
     private Vector2 lastMouse = new(float.NaN, float.NaN);
     private readonly Vector2[] taps = new Vector2[TapQueueSize];
@@ -76,11 +77,25 @@ internal sealed class DesktopInput
         }
         foreach ((KeyboardKey key, KeyCode code) in KeyBindings.GameKeys)
         {
-            if (Raylib.IsKeyReleased(key))
+            if (Raylib.IsKeyReleased(key) && !HeldByAnother(key, code))
             {
                 EngineInput.KeyUp(code);
             }
         }
+        pads.Read();
+    }
+
+    /// <summary>Whether another key bound to the same code is still down (both Enter keys, say).</summary>
+    private static bool HeldByAnother(KeyboardKey key, KeyCode code)
+    {
+        foreach ((KeyboardKey k, KeyCode c) in KeyBindings.GameKeys)
+        {
+            if (c == code && k != key && Raylib.IsKeyDown(k))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -142,6 +157,13 @@ internal sealed class DesktopInput
 
     private void OnKeyPressed(KeyboardKey key)
     {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (key == KeyboardKey.F11 || (alt && (key == KeyboardKey.Enter || key == KeyboardKey.KpEnter)))
+        {
+            // Before the game's keys: Alt+Enter is the window's, not a press.
+            window.ToggleFullScreen();
+            return;
+        }
         foreach ((KeyboardKey k, KeyCode code) in KeyBindings.GameKeys)
         {
             if (k == key)
@@ -162,11 +184,6 @@ internal sealed class DesktopInput
                 TapStrip(i + 1);
                 return;
             }
-        }
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (key == KeyboardKey.F11 || (alt && (key == KeyboardKey.Enter || key == KeyboardKey.KpEnter)))
-        {
-            window.ToggleFullScreen();
         }
     }
 

@@ -14,6 +14,12 @@ internal static class KeyBindings
         (KeyboardKey.R, KeyCode.R),
         (KeyboardKey.G, KeyCode.G),
         (KeyboardKey.Space, KeyCode.Space),
+        (KeyboardKey.Enter, KeyCode.Return),
+        (KeyboardKey.KpEnter, KeyCode.Return),
+        (KeyboardKey.Up, KeyCode.UpArrow),
+        (KeyboardKey.Down, KeyCode.DownArrow),
+        (KeyboardKey.Left, KeyCode.LeftArrow),
+        (KeyboardKey.Right, KeyCode.RightArrow),
     };
 
     /// <summary>Keys that tap the centre of strip 1 to 9 (index + 1): the number row and the keypad.</summary>

@@ -31,6 +31,11 @@ public static class Vibrator
             pulses.RemoveAt(0);
         }
         pulses.Add(milliseconds);
+        if (milliseconds > 0)
+        {
+            // The player may hold a pad instead: it gets the pulse, a short one lighter.
+            Input.Gamepad.Rumble(Math.Min(1f, milliseconds / 50f), milliseconds / 1000f);
+        }
     }
 
     public static void Clear() => pulses.Clear();

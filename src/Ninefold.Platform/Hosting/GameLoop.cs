@@ -25,6 +25,7 @@ internal static class GameLoop
         MainThread.Drain();
         SceneManager.TickBackground();
         Lifecycle.RunPendingStarts();
+        Input.Navigation.Step(Time.unscaledDeltaTime);
         UISystem.ProcessInput();
         FrameDiagnostics.Lap(FrameSection.Engine);
         if (Time.deltaTime > 0)

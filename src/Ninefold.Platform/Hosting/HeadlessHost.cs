@@ -79,6 +79,23 @@ public sealed class HeadlessHost : GameHost
 
     public void Release(float x, float y) => Input.Input.PointerUp(new Vector2(x, y));
 
+    /// <summary>A pad plugged in (by the name its driver gives), seen from the next frame.</summary>
+    public void PadConnect(string name = "Xbox Wireless Controller") => Gamepad.Connect(name);
+
+    /// <summary>The pad unplugged, seen in the next frame.</summary>
+    public void PadDisconnect() => Gamepad.Disconnect();
+
+    /// <summary>A pad button pressed in the next frame and let go after it.</summary>
+    public void Pad(PadButton button)
+    {
+        Gamepad.ButtonDown(button);
+        Frame();
+        Gamepad.ButtonUp(button);
+    }
+
+    /// <summary>The sticks held where they are put (x right, y up) until moved again.</summary>
+    public void PadSticks(Vector2 left, Vector2 right = default) => Gamepad.SetSticks(left, right);
+
     /// <summary>A key pressed in the next frame.</summary>
     public void Key(KeyCode key)
     {

@@ -22,12 +22,35 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => down.Contains(key);
     public static bool GetKey(KeyCode key) => held.Contains(key);
 
+    /// <summary>The device the player used last: a press or move of the pointer, a key, a pad's button or stick.</summary>
+    public static InputDevice lastDevice { get; private set; }
+
+    /// <summary>The back key went down: Escape, or the pad's right face button (B, circle).</summary>
+    public static bool GetBackDown() => down.Contains(KeyCode.Escape) || Gamepad.GetButtonDown(PadButton.East);
+
+    /// <summary>
+    /// The press key went down and the interface did not take it: Enter, Space, or the pad's bottom face
+    /// button (A, cross). In a run it throws; in menus the focused button took it.
+    /// </summary>
+    public static bool GetSubmitDown() => !submitTaken && SubmitPressed;
+
+    internal static bool SubmitPressed =>
+        down.Contains(KeyCode.Return) || down.Contains(KeyCode.Space) || Gamepad.GetButtonDown(PadButton.South);
+
+    private static bool submitTaken;
+
+    /// <summary>The interface pressed a button with this frame's press key: nothing else acts on it.</summary>
+    internal static void TakeSubmit() => submitTaken = true;
+
+    internal static void Used(InputDevice device) => lastDevice = device;
+
     // Host side: events of the coming frame.
     internal static void PointerDown(Vector2 at)
     {
         position = at;
         pressed = true;
         holding = true;
+        lastDevice = InputDevice.Pointer;
     }
 
     internal static void PointerUp(Vector2 at)
@@ -37,12 +60,17 @@ public static class Input
         holding = false;
     }
 
-    internal static void PointerMove(Vector2 at) => position = at;
+    internal static void PointerMove(Vector2 at)
+    {
+        position = at;
+        lastDevice = InputDevice.Pointer;
+    }
 
     internal static void KeyDown(KeyCode key)
     {
         down.Add(key);
         held.Add(key);
+        lastDevice = InputDevice.Keyboard;
     }
 
     internal static void KeyUp(KeyCode key) => held.Remove(key);
@@ -52,7 +80,9 @@ public static class Input
     {
         pressed = false;
         released = false;
+        submitTaken = false;
         down.Clear();
+        Gamepad.EndFrame();
     }
 
     internal static void Reset()
@@ -61,5 +91,8 @@ public static class Input
         held.Clear();
         holding = false;
         position = Vector2.Zero;
+        lastDevice = InputDevice.Pointer;
+        Gamepad.Reset();
+        Navigation.Reset();
     }
 }

@@ -16,6 +16,10 @@ public sealed class Button : Behaviour
     internal bool held;
 
     public bool interactable { get; set; } = true;
+    /// <summary>The button that takes the focus when its panel opens (the menu's PLAY, a panel's main button).</summary>
+    public bool defaultFocus { get; set; }
+    /// <summary>Whether the focus can land here; a button the pad reaches another way (the pause button: Start) says no.</summary>
+    public bool navigable { get; set; } = true;
     public int ClickCount { get; private set; }
 
     public void AddListener(Action onClick) => listeners.Add(onClick);

@@ -76,9 +76,12 @@ internal static class UISystem
                 b.Click();
             }
         }
+        UINavigation.Step(hitOrder);
     }
 
-    private static Button? FindButton(UIElement e)
+    internal static List<UIElement> HitOrder => hitOrder;
+
+    internal static Button? FindButton(UIElement e)
     {
         for (Transform? t = e.transform; t != null; t = t.Parent)
         {
@@ -107,6 +110,7 @@ internal static class UISystem
         {
             DrawTree(list, canvases[i].gameObject, 1f);
         }
+        UINavigation.DrawRing(list);
     }
 
     /// <summary>How strongly a button that is not interactable is drawn.</summary>
@@ -169,5 +173,6 @@ internal static class UISystem
         hitOrder.Clear();
         pressed = null;
         sortDirty = false;
+        UINavigation.Reset();
     }
 }

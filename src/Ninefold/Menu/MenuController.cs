@@ -184,7 +184,7 @@ public sealed class MenuController : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) && !TheGlobals.playingMode)
+        if (Input.GetBackDown() && !TheGlobals.playingMode)
         {
             OnBackClick();
         }

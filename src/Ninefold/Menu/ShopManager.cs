@@ -64,6 +64,12 @@ public sealed class ShopManager : Behaviour
             if (i < ButtonImg.Count)
             {
                 ButtonImg[i].sprite = state == Characters.Locked ? LockSprite : state == Characters.Unlocked ? UnLockSprite : SelectedPlayerSprite;
+                // The shop opens with the focus on the character who climbs now.
+                Button? card = ButtonImg[i].GetComponent<Button>();
+                if (card != null)
+                {
+                    card.defaultFocus = state == Characters.SelectedState;
+                }
             }
             if (i < CharacterImg.Count)
             {

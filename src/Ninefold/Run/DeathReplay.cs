@@ -171,7 +171,7 @@ public sealed class DeathReplay : Behaviour
         {
             return;
         }
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (Input.GetBackDown())
         {
             Stop();
             return;

@@ -13,13 +13,19 @@ public sealed partial class GameplayController
 {
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.P))
+        if (Input.GetBackDown() || RunKeys.PauseDown)
         {
             OnBackClick();
         }
-        if (Input.GetKeyDown(KeyCode.R))
+        if (RunKeys.RestartDown)
         {
             RetryAtOnce();
+        }
+        if (Gamepad.disconnectedThisFrame && phase == RunPhase.Playing && player.activeSelf)
+        {
+            // Like losing focus: the run waits, and says why.
+            PauseGame();
+            ShowPadNotice(true);
         }
         CountdownStep();
     }
@@ -59,7 +65,21 @@ public sealed partial class GameplayController
         Time.timeScale = 0;
         player.GetComponent<Rigidbody2D>()!.gravityScale = 0;
         player.SetActive(false);
+        ShowPadNotice(false);
         PausePanel.SetActive(true);
+    }
+
+    /// <summary>The pause panel's line under its title: the pad was lost, or the usual hint.</summary>
+    private void ShowPadNotice(bool lost)
+    {
+        if (PadNotice != null)
+        {
+            PadNotice.SetActive(lost);
+        }
+        if (PauseHint != null)
+        {
+            PauseHint.SetActive(!lost);
+        }
     }
 
     public void ResumeGame()

@@ -29,6 +29,8 @@ public sealed partial class GameplayController : Behaviour
 {
     internal GameObject GameOverPanel = null!;
     internal GameObject PausePanel = null!;
+    /// <summary>The pause panel's usual line, and the line that replaces it when the pad was lost.</summary>
+    internal GameObject? PauseHint, PadNotice;
     internal GameObject MenuPanel = null!;
     internal GameObject BGMenuPanel = null!;
     internal GameObject DailyChallengeCompletePanel = null!;

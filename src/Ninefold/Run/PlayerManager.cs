@@ -48,6 +48,17 @@ public sealed partial class PlayerManager : Behaviour
     public bool addHardRoom;
     public Vector2 Left1, Left2, Left3, Left4, center, right1, right2, right3, right4;
 
+    /// <summary>
+    /// The strip (1..9) the keys and the pad throw along: the arrows, the D-pad or the left stick step
+    /// it a strip at a time, the press key (Enter, Space, the pad's A) throws along it, and a flick of
+    /// the right stick throws at once along the preset nearest its direction and moves the aim there.
+    /// It is kept through a run, so a repeated throw is one press.
+    /// </summary>
+    public int aim = Strips.Middle;
+    /// <summary>How far the right stick goes over to throw, and how far back before it can throw again.</summary>
+    public const float FlickPush = 0.8f, FlickRelease = 0.4f;
+    private bool flickHeld;
+
     // Every run starts in a freshly loaded scene, so the first activation here is the run's start;
     // later ones are a resume or a continue of the same run, which keep its one-run progress.
     private bool runStarted;
@@ -63,25 +74,35 @@ public sealed partial class PlayerManager : Behaviour
         }
         Vector3 p = transform.position;
         EffectCopies.PlayAt(EntryEffect, p);
+        // A flick held through a pause does not throw as the run comes back.
+        flickHeld = Gamepad.rightStick.LengthSquared() >= FlickRelease * FlickRelease;
+        UINavigation.suspended = true;
+    }
+
+    protected override void OnDisable()
+    {
+        UINavigation.suspended = false;
     }
 
     protected override void Update()
     {
-        bool pressed = Input.GetMouseButtonDown(0);
-        if (pressed)
+        NavDirection step = Navigation.direction;
+        if (step == NavDirection.Left || step == NavDirection.Right)
         {
-            if (TheGlobals.isDailyChallengeStart)
-            {
-                TheGlobals.isTimerStart = true;
-            }
-            rigidbody2D.gravityScale = 1;
-            int k = Strips.Of(Input.mousePosition.X, Screen.width);
-            Vector2 d = Preset(k, transform.position.X);
-            rigidbody2D.velocity = d;
-            Vector2 v = rigidbody2D.velocity;
-            rigidbody2D.velocity = (v.LengthSquared() > 0 ? Vector2.Normalize(v) : Vector2.Zero) * ThrowSpeed;
-            Play(SoundManager.Throw);
-            ThrowFeel.Throw();
+            aim = Math.Clamp(aim + (step == NavDirection.Left ? -1 : 1), 1, Strips.Count);
+        }
+        if (Input.GetMouseButtonDown(0))
+        {
+            ThrowAlong(Strips.Of(Input.mousePosition.X, Screen.width));
+        }
+        else if (Input.GetSubmitDown())
+        {
+            ThrowAlong(aim);
+        }
+        else if (Flicked(out int flicked))
+        {
+            aim = flicked;
+            ThrowAlong(flicked);
         }
         float y = transform.position.Y;
         float camY = Camera.main!.transform.position.Y;
@@ -93,6 +114,65 @@ public sealed partial class PlayerManager : Behaviour
         {
             TheGlobals.playingMode = false;
         }
+    }
+
+    /// <summary>A throw along strip k's preset, as a press in that strip makes it.</summary>
+    private void ThrowAlong(int k)
+    {
+        if (TheGlobals.isDailyChallengeStart)
+        {
+            TheGlobals.isTimerStart = true;
+        }
+        rigidbody2D.gravityScale = 1;
+        Vector2 d = Preset(k, transform.position.X);
+        rigidbody2D.velocity = d;
+        Vector2 v = rigidbody2D.velocity;
+        rigidbody2D.velocity = (v.LengthSquared() > 0 ? Vector2.Normalize(v) : Vector2.Zero) * ThrowSpeed;
+        Play(SoundManager.Throw);
+        ThrowFeel.Throw();
+    }
+
+    /// <summary>The right stick just went over: the strip whose preset points nearest its direction.</summary>
+    private bool Flicked(out int strip)
+    {
+        strip = 0;
+        Vector2 s = Gamepad.rightStick;
+        float len2 = s.LengthSquared();
+        if (flickHeld)
+        {
+            flickHeld = len2 >= FlickRelease * FlickRelease;
+            return false;
+        }
+        if (len2 < FlickPush * FlickPush)
+        {
+            return false;
+        }
+        flickHeld = true;
+        strip = NearestStrip(s);
+        return true;
+    }
+
+    /// <summary>The strip 1..9 whose preset (as its table gives it, away from the walls) points nearest <paramref name="direction"/>.</summary>
+    public int NearestStrip(Vector2 direction)
+    {
+        Vector2 u = Vector2.Normalize(direction);
+        int best = Strips.Middle;
+        float bestDot = float.NegativeInfinity;
+        for (int k = 1; k <= Strips.Count; k++)
+        {
+            Vector2 d = Preset(k, 0);
+            if (d.LengthSquared() == 0)
+            {
+                continue;
+            }
+            float dot = Vector2.Dot(Vector2.Normalize(d), u);
+            if (dot > bestDot)
+            {
+                bestDot = dot;
+                best = k;
+            }
+        }
+        return best;
     }
 
     /// <summary>The preset of strip k for a character at world x; the outer strips fall back to the centre near the walls.</summary>

@@ -107,7 +107,7 @@ internal static class TutorialScene
         Ui.Label(c, "Title", "HOW TO PLAY", 0, -390, 800, 90, Palette.Accent);
         Ui.Picture(c, "Strips", Icons.StripHint(4), 0, -170, 560, 200);
         Ui.Label(c, "Text", "The screen is cut into nine strips.\nEvery tap throws you along the\ndirection of the strip you tapped.", 0, 60, 820, 46);
-        Ui.Button(c, "OkButton", "OK", 0, 330, 460, 150, Palette.Accent, manager.OnClickOkBtnInFirstPanel, 64, Palette.SkyTop);
+        Ui.Button(c, "OkButton", "OK", 0, 330, 460, 150, Palette.Accent, manager.OnClickOkBtnInFirstPanel, 64, Palette.SkyTop).defaultFocus = true;
         return panel;
     }
 
@@ -129,6 +129,7 @@ internal static class TutorialScene
         const float tapWidth = 170, margin = 12;
         float tapX = Math.Clamp(x, -540 + tapWidth / 2 + margin, 540 - tapWidth / 2 - margin);
         Button tap = Ui.Button(panel.transform, "TapButton", "TAP", tapX, 620, tapWidth, 130, Palette.Accent, () => manager.DirectioBtnClick(captured), 48, Palette.SkyTop);
+        tap.defaultFocus = true;
         tap.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.08f, 0.6f)).defaultState = "Pulse";
         return panel;
     }

@@ -69,6 +69,8 @@ internal sealed partial class GamePlayBuilder
         shows.View = camera;
 
         Button pause = Ui.Button(hud, "PauseButton", "", -450, HudY, 110, 110, Palette.Panel, () => controller.PauseGame());
+        // Start pauses on a pad, P or Escape on the keys: the focus never sits on it.
+        pause.navigable = false;
         Image face = pause.GetComponent<Image>()!;
         face.sprite = Icons.Pause();
         face.shadow = Color.clear;
@@ -111,6 +113,7 @@ internal sealed partial class GamePlayBuilder
         TextLabel best = Ui.Label(m, "HighScoreText", "0", 170, 15, 300, 72, Palette.Accent);
 
         Button play = Ui.Button(m, "PlayButton", "PLAY", 0, 260, 560, 170, Palette.Accent, () => controller.PlayGame(), 80, Palette.SkyTop);
+        play.defaultFocus = true;
         play.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.04f, 0.9f)).defaultState = "Pulse";
         Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 720, 450, 90);
         Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 805, 980, 38, Palette.InkSoft);
@@ -147,6 +150,8 @@ internal sealed partial class GamePlayBuilder
         menu.SettingPanelAnim = Ui.PanelAnimator(card.gameObject);
         Ui.Label(card, "Title", "SETTINGS", 0, -340, 700, 90);
         menu.Sound = Toggle(card, "Sound", "SOUND", -150, menu.ChangeSoundPref);
+        // The panel is its switches: the focus starts on the first.
+        menu.Sound.GetComponent<Button>()!.defaultFocus = true;
         menu.Music = Toggle(card, "Music", "MUSIC", 0, menu.ChangeMusicPref);
         menu.Vibrate = Toggle(card, "Vibrate", "VIBRATION", 150, menu.ChangeVibratePreference);
         Ui.Button(card, "DoneButton", "DONE", 0, 330, 460, 140, Palette.Accent, menu.CloseSettingsPanel, 60, Palette.SkyTop);
@@ -184,8 +189,11 @@ internal sealed partial class GamePlayBuilder
         var (panel, card) = Modal(root, "PausePanel", 900);
         controller.PausedPanelAnim = Ui.PanelAnimator(card.gameObject);
         Ui.Label(card, "Title", "PAUSED", 0, -310, 700, 96);
-        Ui.Label(card, "Hint", "Your climb waits for you.", 0, -215, 700, 40, Palette.InkSoft);
-        Ui.Button(card, "ResumeButton", "RESUME", 0, -40, 560, 150, Palette.Good, () => controller.ResumeGame(), 64, Palette.SkyTop);
+        controller.PauseHint = Ui.Label(card, "Hint", "Your climb waits for you.", 0, -215, 700, 40, Palette.InkSoft).gameObject;
+        TextLabel lost = Ui.Label(card, "PadNotice", "Controller disconnected: reconnect it, or play on with keys or mouse.", 0, -215, 780, 36, Palette.Accent);
+        lost.gameObject.SetActive(false);
+        controller.PadNotice = lost.gameObject;
+        Ui.Button(card, "ResumeButton", "RESUME", 0, -40, 560, 150, Palette.Good, () => controller.ResumeGame(), 64, Palette.SkyTop).defaultFocus = true;
         Ui.Button(card, "RestartButton", "RESTART", 0, 150, 560, 130, Palette.PanelEdge, () => controller.RestartFromPausedGame(), 54);
         Ui.Button(card, "MenuButton", "MENU", 0, 320, 560, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
         controller.PausePanel = panel;
@@ -213,7 +221,7 @@ internal sealed partial class GamePlayBuilder
         Ui.Picture(c, "CoinIcon", Icons.Coin(), -230, -10, 64, 64);
         Ui.Label(c, "CoinLabel", "COINS", -80, -10, 180, 40, Palette.InkSoft, TextAlign.Left);
         controller.GameoverPanelCoinText = Ui.Label(c, "CoinText", "0", 200, -10, 240, 64, Palette.Accent, TextAlign.Left);
-        Ui.Button(c, "RestartButton", "RESTART", 0, 200, 600, 160, Palette.Accent, () => controller.RestartGame(), 66, Palette.SkyTop);
+        Ui.Button(c, "RestartButton", "RESTART", 0, 200, 600, 160, Palette.Accent, () => controller.RestartGame(), 66, Palette.SkyTop).defaultFocus = true;
         Ui.Button(c, "MenuButton", "MENU", 0, 390, 600, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
         controller.GameOverContainer = plain;
 
@@ -245,7 +253,7 @@ internal sealed partial class GamePlayBuilder
         NewBestMark(o, 0, 20, 230, 50, 30, 0);
         controller.GameoverPanelSpendCoinCoinText = Ui.Label(o, "CoinText", "0", 220, 80, 300, 56, Palette.Accent);
         Ui.Label(o, "CoinLabel", "COINS", 220, 20, 300, 32, Palette.InkSoft);
-        Ui.Button(o, "BuyButton", "CONTINUE", 0, 250, 600, 160, Palette.Good, () => controller.SpendCoinsForContinueGame(), 64, Palette.SkyTop);
+        Ui.Button(o, "BuyButton", "CONTINUE", 0, 250, 600, 160, Palette.Good, () => controller.SpendCoinsForContinueGame(), 64, Palette.SkyTop).defaultFocus = true;
         Ui.Button(o, "NoThanksButton", "NO THANKS", 0, 440, 460, 110, Palette.BarTrack, () => controller.NoThanksForSaveMe(), 44, Palette.InkSoft);
         controller.GameOverSendCoinContainer = offer;
     }
@@ -258,7 +266,7 @@ internal sealed partial class GamePlayBuilder
         controller.DailyChallengeNameText = Ui.Label(a, "ChallengeName", "", 0, -292, 780, 46, Palette.Cyan);
         Ui.Label(a, "Text", "Five rooms. A red line rises below.\nReach the flag before it reaches you.", 0, -160, 780, 42, Palette.Ink);
         Ui.Label(a, "Reward", "Reward: 500 to 1000 coins", 0, -20, 780, 44, Palette.Accent);
-        Ui.Button(a, "AcceptButton", "ACCEPT", 0, 150, 560, 150, Palette.Good, () => controller.AcceptDailyChallenge(), 64, Palette.SkyTop);
+        Ui.Button(a, "AcceptButton", "ACCEPT", 0, 150, 560, 150, Palette.Good, () => controller.AcceptDailyChallenge(), 64, Palette.SkyTop).defaultFocus = true;
         Ui.Button(a, "DeclineButton", "NOT TODAY", 0, 330, 460, 110, Palette.BarTrack, () => controller.NotAcceptDailyChallenge(), 44, Palette.InkSoft);
         controller.DailyChallengeAcceptPanel = accept;
 
@@ -269,14 +277,14 @@ internal sealed partial class GamePlayBuilder
         // The icon ends where the number begins: four digits of the reward sit clear of it.
         Ui.Picture(c, "Coin", Icons.Coin(), -150, -90, 120, 120);
         controller.DailyChallengeCoinText = Ui.Label(c, "RewardText", "0", 90, -90, 300, 110, Palette.Accent, TextAlign.Left);
-        Ui.Button(c, "CollectButton", "COLLECT", 0, 180, 560, 150, Palette.Accent, () => controller.CollectCoinInDailyChallenge(), 64, Palette.SkyTop);
+        Ui.Button(c, "CollectButton", "COLLECT", 0, 180, 560, 150, Palette.Accent, () => controller.CollectCoinInDailyChallenge(), 64, Palette.SkyTop).defaultFocus = true;
         controller.DailyChallengeCompletePanel = complete;
 
         var (restart, r) = Modal(root, "DailyChallengeRestartPanel", 860);
         controller.DailyChallengeRestartPanelAnim = Ui.PanelAnimator(r.gameObject);
         Ui.Label(r, "Title", "CAUGHT!", 0, -300, 760, 96, Palette.Danger);
         Ui.Label(r, "Text", "The line got you. Try the challenge again?", 0, -170, 780, 42);
-        Ui.Button(r, "YesButton", "TRY AGAIN", 0, 30, 560, 150, Palette.Good, () => controller.OnClickYesRestart(), 60, Palette.SkyTop);
+        Ui.Button(r, "YesButton", "TRY AGAIN", 0, 30, 560, 150, Palette.Good, () => controller.OnClickYesRestart(), 60, Palette.SkyTop).defaultFocus = true;
         Ui.Button(r, "NoButton", "GIVE UP", 0, 210, 460, 110, Palette.BarTrack, () => controller.OnClickNoRestart(), 44, Palette.InkSoft);
         controller.DailyChallengeRestartPanel = restart;
 
@@ -284,7 +292,7 @@ internal sealed partial class GamePlayBuilder
         controller.DailyChallengeBetterLuckPanelAnim = Ui.PanelAnimator(l.gameObject);
         Ui.Label(l, "Title", "BETTER LUCK", 0, -250, 760, 88, Palette.Accent);
         Ui.Label(l, "Text", "No tries left today. A new challenge comes tomorrow.", 0, -120, 780, 40);
-        Ui.Button(l, "OkButton", "OK", 0, 110, 460, 150, Palette.Accent, () => controller.OnClickOkbetterLuckForNextTime(), 64, Palette.SkyTop);
+        Ui.Button(l, "OkButton", "OK", 0, 110, 460, 150, Palette.Accent, () => controller.OnClickOkbetterLuckForNextTime(), 64, Palette.SkyTop).defaultFocus = true;
         controller.DailyChallengeBetterLuckPanel = luck;
     }
 }

@@ -63,7 +63,7 @@ internal sealed partial class GamePlayBuilder
         menu.share = new GameObject("Share", root).AddComponent<Share>();
         menu.share.screenshotName = "ninefold-share";
         menu.share.Gamename = GameInfo.ProductName;
-        IconRow(card, ShareButtonName, "SHARE", 90, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton);
+        IconRow(card, ShareButtonName, "SHARE", 90, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton).defaultFocus = true;
         IconRow(card, "MoreGamesButton", "MORE GAMES", 250, ShopArt.Tiles(), Palette.PanelEdge, Palette.Ink, menu.OnClickMoreGames);
         Ui.Button(card, "LikeShareCloseButton", "CLOSE", 0, 405, 400, 110, Palette.BarTrack, menu.LikeShareAndMoreGamePanelClose, 48, Palette.InkSoft);
     }
@@ -72,11 +72,12 @@ internal sealed partial class GamePlayBuilder
     public const string ShareButtonName = "ShareButton";
 
     /// <summary>A wide button with an icon at its left and a caption.</summary>
-    private static void IconRow(Transform card, string name, string caption, float y, Sprite icon, Color fill, Color ink, System.Action onClick)
+    private static Button IconRow(Transform card, string name, string caption, float y, Sprite icon, Color fill, Color ink, System.Action onClick)
     {
         Button b = Ui.Button(card, name, "", 0, y, 600, 140, fill, onClick);
         Ui.Picture(b.transform, "Icon", icon, -210, 0, 84, 84);
         Ui.Label(b.transform, "Caption", caption, 40, 0, 420, 56, ink);
+        return b;
     }
 
     private static void BuildExitPanel(Transform root, MenuController menu)
@@ -87,7 +88,7 @@ internal sealed partial class GamePlayBuilder
         Ui.Picture(card, "Power", ShopArt.Power(), 0, -250, 130, 130);
         Ui.Label(card, "Title", "LEAVING ALREADY?", 0, -120, 780, 76);
         Ui.Label(card, "Text", "Your scores and characters are kept.", 0, -35, 780, 40, Palette.InkSoft);
-        Ui.Button(card, "StayButton", "KEEP PLAYING", 0, 120, 560, 140, Palette.Good, menu.CloseExitPanel, 54, Palette.SkyTop);
+        Ui.Button(card, "StayButton", "KEEP PLAYING", 0, 120, 560, 140, Palette.Good, menu.CloseExitPanel, 54, Palette.SkyTop).defaultFocus = true;
         Ui.Button(card, "QuitButton", "QUIT", 0, 285, 420, 110, Palette.Danger, menu.ExitApplication, 48, Palette.Ink);
     }
 }

@@ -26,7 +26,10 @@ internal sealed partial class GamePlayBuilder
             int star = i;
             Image face = Ui.Picture(card, "Star" + i, controller.UnFilledStar, (i - (ReviewStars - 1) / 2f) * step, -140, 136, 136);
             face.raycastTarget = true;
-            face.gameObject.AddComponent<Button>().AddListener(() => controller.FillStarForReview(star));
+            Button pick = face.gameObject.AddComponent<Button>();
+            pick.AddListener(() => controller.FillStarForReview(star));
+            // The stars are what the panel asks for: the focus starts on the first.
+            pick.defaultFocus = i == 0;
             controller.StarImg.Add(face);
         }
         Button submit = Ui.Button(card, "SubmitButton", "SUBMIT", 0, 70, 560, 150, Palette.Good, () => controller.SubmitReview(), 64, Palette.SkyTop);

@@ -108,7 +108,7 @@ internal sealed partial class GamePlayBuilder
         {
             Ui.Label(card, "OneRunLabel", "IN A SINGLE RUN", 0, 210, 600, 44, Palette.Accent);
         }
-        Ui.Button(card, "MissionCloseButton", "GOT IT", 0, 410, 460, 130, Palette.Accent, () => missionManager.Close(mission), 58, Palette.SkyTop);
+        Ui.Button(card, "MissionCloseButton", "GOT IT", 0, 410, 460, 130, Palette.Accent, () => missionManager.Close(mission), 58, Palette.SkyTop).defaultFocus = true;
         return new MissionPanelParts(panel, anim, progress);
     }
 }
