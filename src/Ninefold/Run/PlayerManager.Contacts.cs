@@ -15,13 +15,14 @@ using Ninefold.World;
 
 namespace Ninefold.Run;
 
-/// <summary>What happens when the character touches something, told apart by the other object's layer.</summary>
+/// <summary>
+/// What happens when the character touches something, told apart by the other object's layer: an
+/// obstacle here, a pickup by its handler in Pickups/ through the run's <see cref="RunScope"/>.
+/// </summary>
 public sealed partial class PlayerManager
 {
     public const string PickupTextState = "CoinTextInGamePlayAnim";
     public static readonly Vector3 ResetPosition = new(0, -2.37f, 0);
-
-    private static readonly string[] coinTexts = { "+5", "+10", "+15", "+20", "+25" };
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {
@@ -33,9 +34,7 @@ public sealed partial class PlayerManager
         }
         if (layer == Layers.DailyChallengeLoss)
         {
-            GameplayController.deathReplay.MarkContact(collision, transform.position);
-            GameplayController.OpenDailyChallengeRestartPanel();
-            PlayerDie();
+            DailyLossPickup.Take(Run, this, collision);
         }
         else if (layer == Layers.Obstacle && !TheGlobals.isPowerupOn)
         {
@@ -58,132 +57,38 @@ public sealed partial class PlayerManager
             GameplayController c = GameplayController;
             Play(SoundManager.ShieldBroken);
             c.PowerUpRing.SetActive(false);
-            c.powedUpsBrokenEffect.transform.position = transform.position;
-            c.powedUpsBrokenEffect.gameObject.SetActive(true);
+            RunScope.Place(c.powedUpsBrokenEffect, transform.position);
             c.powedUpsBrokenEffect.Play();
             TheGlobals.isPowerupOn = false;
-            c.PowerUpRing.SetActive(false);
-            SpriteRenderer? ring = c.PowerUpRing.GetComponent<SpriteRenderer>();
-            if (ring != null)
-            {
-                ring.enabled = false;
-            }
+            Run.Shield(false);
         }
     }
 
+    /// <summary>A pickup or trigger is entered: its layer says which handler takes it.</summary>
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         GameObject o = other.gameObject;
-        GameplayController c = GameplayController;
         switch (o.layer)
         {
             case Layers.ResetTrigger:
-                rigidbody2D.gravityScale = 0;
-                ExtendedBehavior.Wait(this, 3f, () =>
-                {
-                    gameObject.SetActive(false);
-                    transform.position = ResetPosition;
-                    Camera? cam = Camera.main;
-                    if (cam != null)
-                    {
-                        cam.transform.position = WorldFrame.CameraStart;
-                    }
-                });
+                ResetTriggerPickup.Take(this);
                 break;
             case Layers.Coin:
-                Play(SoundManager.CoinSlot);
-                SetRandomCoins();
-                CoinTextIngameplay.text = coinTexts[coins / 5 - 1];
-                o.SetActive(false);
-                c.CoinCollectEffect.transform.position = o.transform.position;
-                c.CoinCollectEffect.gameObject.SetActive(true);
-                ShowPickupText(CoinTextIngameplay, o.transform.position);
-                c.CoinCollectEffect.Play();
-                GamePreferences.Coins = Saturating.Add(GamePreferences.Coins, coins);
-                Missions.Count(MissionEvent.Coin, coins, Targets);
-                c.DisplayCoins();
+                CoinPickup.Take(Run, this, o);
                 break;
             case Layers.ScoreCollector:
-                CollectScore(o, c);
+                ScoreCollectorPickup.Take(Run, this, o);
                 break;
             case Layers.YellowPowerUp:
-                CollectPowerUp(o, c);
+                YellowPowerUpPickup.Take(Run, this, o);
                 break;
             case Layers.ShieldBottle:
-                Play(SoundManager.ShieldBottle);
-                o.SetActive(false);
-                Vector3 b = o.transform.position;
-                EffectCopies.PlayAt(c.ShieldBottelCollectEffect, b);
-                c.PowerUpRing.SetActive(true);
-                SpriteRenderer? ring = c.PowerUpRing.GetComponent<SpriteRenderer>();
-                if (ring != null)
-                {
-                    ring.enabled = true;
-                }
-                Missions.Count(MissionEvent.ShieldBottle, 1, Targets);
-                TheGlobals.isPowerupOn = true;
+                ShieldBottlePickup.Take(Run, this, o);
                 break;
             case Layers.FinishLine:
-                c.CompleteDailyChallenge();
-                Missions.Count(MissionEvent.FinishLine, 1, Targets);
-                c.FinishLineAnim.Play("FinishLine");
-                gameObject.SetActive(false);
-                TheGlobals.isTimerStart = false;
+                FinishLinePickup.Take(Run, this);
                 break;
         }
-    }
-
-    private void CollectScore(GameObject o, Ninefold.Run.GameplayController c)
-    {
-        Play(SoundManager.ScoreCollector);
-        Vector3 p = o.transform.position;
-        EffectCopies.PlayAt(c.CollectorCollectEffect, p);
-        GamePreferences.Score = Saturating.Add(GamePreferences.Score, 1);
-        c.scoreText.SetNumber(GamePreferences.Score);
-        c.HighScore();
-        o.SetActive(false);
-        GameMode mode = Modes.Selected;
-        Modes.SetLastScore(mode, GamePreferences.Score);
-        Missions.Count(MissionEvent.ScoreCollector, 1, Targets);
-        int score = GamePreferences.Score;
-        if (mode == GameMode.Normal && score >= 200 && addHardRoom)
-        {
-            objectmanager.Merge(objectmanager.HardRoom);
-            if (score >= 300)
-            {
-                addHardRoom = false;
-                objectmanager.Merge(objectmanager.SuperHardRoom);
-            }
-        }
-        if (mode == GameMode.Intermediate && score >= 200 && addHardRoom)
-        {
-            addHardRoom = false;
-            objectmanager.Merge(objectmanager.SuperHardRoom);
-        }
-    }
-
-    private void CollectPowerUp(GameObject o, Ninefold.Run.GameplayController c)
-    {
-        powerUPTextinGameplay.text = "+ 10";
-        Play(SoundManager.YellowPowerUp);
-        c.PowerUPCollectorEffect.transform.position = o.transform.position;
-        c.PowerUPCollectorEffect.gameObject.SetActive(true);
-        ShowPickupText(powerUPTextinGameplay, o.transform.position);
-        c.PowerUPCollectorEffect.Play();
-        GamePreferences.Score = Saturating.Add(GamePreferences.Score, 10);
-        Modes.SetLastScore(Modes.Selected, GamePreferences.Score);
-        Missions.Count(MissionEvent.YellowPowerUp, 10, Targets);
-        c.scoreText.SetNumber(GamePreferences.Score);
-        o.SetActive(false);
-    }
-
-    /// <summary>Floats a pickup's text up from where it was taken.</summary>
-    private void ShowPickupText(WorldText text, Vector3 at)
-    {
-        text.transform.position = new Vector3(at.X, at.Y + 0.3f, 0);
-        text.gameObject.SetActive(true);
-        PowerUpTextAnim = text.GetComponent<Animator>();
-        PowerUpTextAnim?.Play(PickupTextState);
     }
 
     public void PlayerDie()

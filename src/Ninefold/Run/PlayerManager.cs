@@ -45,7 +45,15 @@ public sealed partial class PlayerManager : Behaviour
     public Animator? PowerUpTextAnim;
     public ParticleEffect EntryEffect = null!;
     public List<object> TrailMat = new();
-    public bool addHardRoom;
+    /// <summary>What a run changes when this character takes something; one for the scene, shared by the characters.</summary>
+    internal RunScope Run = null!;
+
+    /// <summary>The harder pools may still join the climb (held by the run).</summary>
+    public bool addHardRoom
+    {
+        get => Run.addHardRoom;
+        set => Run.addHardRoom = value;
+    }
     public Vector2 Left1, Left2, Left3, Left4, center, right1, right2, right3, right4;
 
     /// <summary>

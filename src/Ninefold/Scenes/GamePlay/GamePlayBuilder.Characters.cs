@@ -33,8 +33,11 @@ internal sealed partial class GamePlayBuilder
     private WorldText coinText = null!;
     private WorldText powerUpText = null!;
 
+    private RunScope run = null!;
+
     private void BuildCharacters()
     {
+        run = new RunScope(controller, objectManager);
         coinText = PickupText("CoinTextInGameplay", Palette.Accent);
         powerUpText = PickupText("PowerUpTextInGameplay", Color.Hex(0xFFF36B));
         for (int i = 0; i < CharacterArt.Looks.Length; i++)
@@ -83,6 +86,7 @@ internal sealed partial class GamePlayBuilder
 
         var pm = go.AddComponent<PlayerManager>();
         pm.GameplayController = controller;
+        pm.Run = run;
         pm.CameraShake = camera;
         pm.HitFeel = hitFeel;
         pm.ThrowFeel = go.AddComponent<ThrowFeel>();
