@@ -18,6 +18,7 @@ internal static class DesktopServices
     public const string IconFile = "app_icon.png";
 
     private static IDisposable? owned;
+    private static DesktopShareSheet? share;
 
     /// <summary>The reminders' connection to the session bus (null: none) and the icon they show, written at the first one; needs the data folder set, no window.</summary>
     public static DBusNotificationScheduler? ConnectReminders() => DBusNotificationScheduler.Connect(BuildSettings.ProductName, WriteIcon);
@@ -33,17 +34,20 @@ internal static class DesktopServices
         UrlOpener.Current = new SystemUrlOpener(BuildSettings.ToWebAddress);
         ApplicationControl.Current = new HostQuit(host);
         ScreenCapture.Current = host.CaptureService;
-        ShareSheet.Current = new DesktopShareSheet(text => Raylib.SetClipboardText(text), DesktopShareSheet.OpenFolderWithSystem);
+        share = new DesktopShareSheet(text => Raylib.SetClipboardText(text), DesktopShareSheet.OpenFolderWithSystem);
+        ShareSheet.Current = share;
         RemoteConfig.Current = new HttpRemoteConfigClient(BuildSettings.RemoteConfigAddress);
         Notifications.Current = bus ?? (INotificationScheduler)new NoReminders();
         owned = bus;
     }
 
-    /// <summary>Closes what the services hold open (the bus connection).</summary>
+    /// <summary>Closes what the services hold open (the bus connection, a composer still running).</summary>
     public static void Shutdown()
     {
         owned?.Dispose();
         owned = null;
+        share?.Dispose();
+        share = null;
     }
 
     /// <summary>The app's icon as a PNG in the data folder, for the notifications; its path either way.</summary>

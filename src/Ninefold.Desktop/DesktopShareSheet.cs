@@ -1,7 +1,9 @@
 using System;
+using System.Collections.Generic;
 using System.ComponentModel;
 using System.Diagnostics;
 using System.IO;
+using System.Runtime.InteropServices;
 using System.Threading.Tasks;
 using Ninefold.Platform.Device;
 using Ninefold.Platform.Device.Services;
@@ -13,18 +15,27 @@ namespace Ninefold.Desktop;
 /// Shares through the desktop's e-mail composer (xdg-email, started with an argument list, never a
 /// shell). Where there is none, or it fails, the message goes to the clipboard and the picture's folder
 /// is opened instead. The composer runs off the game's thread; the answer comes back through
-/// <see cref="MainThread"/>, where the clipboard is also set (the window owns it).
+/// <see cref="MainThread"/>, where the clipboard is also set (the window owns it). The composer
+/// leads a process group of its own: one that does not answer in time is ended with everything it
+/// started, and so is any still running when the game quits.
 /// </summary>
-internal sealed class DesktopShareSheet(Action<string> copyToClipboard, Action<string> openFolder) : IShareSheet
+internal sealed class DesktopShareSheet(Action<string> copyToClipboard, Action<string> openFolder) : IShareSheet, IDisposable
 {
     public const string Composer = "xdg-email";
     public static readonly TimeSpan ComposerTimeout = TimeSpan.FromSeconds(30);
+    /// <summary>How long an ended composer's group has after SIGTERM before SIGKILL.</summary>
+    public static readonly TimeSpan EndGrace = TimeSpan.FromSeconds(2);
+
+    private readonly HashSet<Process> running = new();
+
+    /// <summary>How long a share waits for the composer; tests shorten it.</summary>
+    internal TimeSpan Timeout { get; init; } = ComposerTimeout;
 
     public void Share(ShareRequest request, Action<string, string> done)
     {
         Task.Run(() =>
         {
-            string? failure = SendToComposer(request);
+            string? failure = SendToComposer(request, Timeout, running);
             MainThread.Post(() =>
             {
                 if (failure == null)
@@ -52,20 +63,30 @@ internal sealed class DesktopShareSheet(Action<string> copyToClipboard, Action<s
         });
     }
 
-    /// <summary>Runs the composer; null when it took the message, else why not.</summary>
-    internal static string? SendToComposer(ShareRequest request)
+    /// <summary>
+    /// Runs the composer; null when it took the message, else why not. While it runs it is in
+    /// <paramref name="running"/>, for the quit to end it.
+    /// </summary>
+    internal static string? SendToComposer(ShareRequest request, TimeSpan timeout, HashSet<Process> running)
     {
         string? exe = FindOnPath(Composer);
         if (exe == null)
         {
             return Composer + " is not installed";
         }
-        var psi = new ProcessStartInfo(exe)
+        // setsid puts the composer at the head of a new process group (its id is the composer's), so
+        // that the helpers it starts can be ended with it.
+        string? setsid = OperatingSystem.IsWindows() ? null : FindSetsid();
+        var psi = new ProcessStartInfo(setsid ?? exe)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
+        if (setsid != null)
+        {
+            psi.ArgumentList.Add(exe);
+        }
         psi.ArgumentList.Add("--utf8");
         psi.ArgumentList.Add("--subject");
         psi.ArgumentList.Add(request.Subject);
@@ -76,14 +97,20 @@ internal sealed class DesktopShareSheet(Action<string> copyToClipboard, Action<s
             psi.ArgumentList.Add("--attach");
             psi.ArgumentList.Add(request.FilePath);
         }
+        Process? p = null;
         try
         {
-            using Process p = Process.Start(psi)!;
+            lock (running)
+            {
+                p = Process.Start(psi)!;
+                running.Add(p);
+            }
             // Drain both pipes so a chatty composer cannot block on a full one.
             Task<string> err = p.StandardError.ReadToEndAsync();
             _ = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(ComposerTimeout))
+            if (!p.WaitForExit(timeout))
             {
+                End(p, ownGroup: setsid != null);
                 return Composer + " did not answer";
             }
             return p.ExitCode == 0 ? null : $"{Composer} exited with {p.ExitCode}: {err.Result.Trim()}";
@@ -91,6 +118,75 @@ internal sealed class DesktopShareSheet(Action<string> copyToClipboard, Action<s
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
         {
             return $"{Composer} could not start: {e.Message}";
+        }
+        finally
+        {
+            if (p != null)
+            {
+                lock (running)
+                {
+                    running.Remove(p);
+                }
+                p.Dispose();
+            }
+        }
+    }
+
+    private static string? FindSetsid()
+    {
+        foreach (string known in new[] { "/usr/bin/setsid", "/bin/setsid" })
+        {
+            if (File.Exists(known))
+            {
+                return known;
+            }
+        }
+        return FindOnPath("setsid");
+    }
+
+    [DllImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static extern int Kill(int pid, int signal);
+
+    private const int SIGTERM = 15, SIGKILL = 9;
+
+    /// <summary>
+    /// Ends a composer that is not answering: its whole process group when it leads one (SIGTERM, then
+    /// SIGKILL after <see cref="EndGrace"/>), otherwise the process and its children.
+    /// </summary>
+    private static void End(Process p, bool ownGroup)
+    {
+        try
+        {
+            if (ownGroup && !OperatingSystem.IsWindows())
+            {
+                int group = p.Id;
+                Kill(-group, SIGTERM);
+                p.WaitForExit(EndGrace);
+                // Whatever of the group is left, the helpers it started included, ignored the request.
+                Kill(-group, SIGKILL);
+                return;
+            }
+            p.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
+        {
+            // Already gone.
+        }
+    }
+
+    /// <summary>At quit: composers still running are ended with their groups.</summary>
+    public void Dispose()
+    {
+        Process[] left;
+        lock (running)
+        {
+            left = new Process[running.Count];
+            running.CopyTo(left);
+        }
+        foreach (Process p in left)
+        {
+            Log.Info($"{Composer} was still running at quit; it was ended");
+            End(p, ownGroup: !OperatingSystem.IsWindows() && FindSetsid() != null);
         }
     }
 

@@ -42,10 +42,10 @@ public sealed class DesktopShareSheetTests : IDisposable
         }
     }
 
-    private (string result, string app) Share(ShareRequest request, bool withComposerOnPath = true)
+    private (string result, string app) Share(ShareRequest request, bool withComposerOnPath = true, DesktopShareSheet? given = null)
     {
         Environment.SetEnvironmentVariable("PATH", withComposerOnPath ? bin + Path.PathSeparator + oldPath : bin);
-        var sheet = new DesktopShareSheet(clipboard.Add, folders.Add);
+        DesktopShareSheet sheet = given ?? new DesktopShareSheet(clipboard.Add, folders.Add);
         (string, string)? answer = null;
         sheet.Share(request, (r, a) => answer = (r, a));
         // The composer runs on a worker: give it real time, a frame at a time.
@@ -98,6 +98,81 @@ public sealed class DesktopShareSheetTests : IDisposable
         Assert.Equal((ShareResults.Copied, "clipboard"), (result, app));
         Assert.Equal("Ninefold\n\nCome and climb", Assert.Single(clipboard));
         Assert.Equal(Path.GetDirectoryName(request.FilePath), Assert.Single(folders));
+    }
+
+    /// <summary>
+    /// A composer that hangs, as one waiting on a mail program that never shows does: it writes down its
+    /// own id and that of a helper it started, then waits for it.
+    /// </summary>
+    internal static string InstallHangingComposer(string binFolder, string pids)
+    {
+        string script = Path.Combine(binFolder, "xdg-email");
+        File.WriteAllText(script, $"#!/bin/sh\nsleep 1000 &\necho $$ $! > '{pids}.part'\nmv '{pids}.part' '{pids}'\nwait\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        return pids;
+    }
+
+    /// <summary>Whether the process runs (a zombie left for its parent to collect has ended).</summary>
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            string text = File.ReadAllText($"/proc/{pid}/stat");
+            return text[(text.LastIndexOf(')') + 2)..][0] != 'Z';
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Waits, within a generous ceiling, for the composer and its helper written in <paramref name="pidsFile"/> to end.</summary>
+    internal static void AssertEnded(string pidsFile)
+    {
+        int[] pids = Array.ConvertAll(File.ReadAllText(pidsFile).Split(' ', StringSplitOptions.RemoveEmptyEntries), int.Parse);
+        Assert.Equal(2, pids.Length);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (Array.Exists(pids, IsRunning) && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            System.Threading.Thread.Sleep(20);
+        }
+        Assert.All(pids, pid => Assert.False(IsRunning(pid), $"process {pid} of the composer's group still runs"));
+    }
+
+    [SkippableFact]
+    public void AComposerThatDoesNotAnswerIsEndedWithItsGroupWhenTheShareGivesUp()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "process groups as Linux has them");
+        string pids = InstallHangingComposer(bin, Path.Combine(world.DataDir, "composer.pids"));
+        var sheet = new DesktopShareSheet(clipboard.Add, folders.Add) { Timeout = TimeSpan.FromSeconds(1) };
+
+        var (result, _) = Share(Request("hang"), given: sheet);
+
+        Assert.Equal(ShareResults.Copied, result);
+        AssertEnded(pids);
+    }
+
+    [SkippableFact]
+    public void AComposerStillRunningAtQuitIsEndedWithItsGroup()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "process groups as Linux has them");
+        string pids = InstallHangingComposer(bin, Path.Combine(world.DataDir, "composer.pids"));
+        Environment.SetEnvironmentVariable("PATH", bin + Path.PathSeparator + oldPath);
+        var sheet = new DesktopShareSheet(clipboard.Add, folders.Add);
+        sheet.Share(Request("hang"), (_, _) => { });
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!File.Exists(pids))
+        {
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), "the composer never started");
+            System.Threading.Thread.Sleep(20);
+        }
+
+        sheet.Dispose();
+
+        AssertEnded(pids);
     }
 
     [Fact]
