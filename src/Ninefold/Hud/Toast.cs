@@ -14,7 +14,10 @@ public sealed class Toast : Behaviour
 
     private static Toast? current;
 
-    private readonly GUIStyle style = new() { fontSize = 17, textColor = Palette.Ink, alignment = TextAlign.Center };
+    /// <summary>In points of a 540-wide view: capitals of 9 pixels and more on a handheld's screen.</summary>
+    private const float FontSize = 18.5f;
+
+    private readonly GUIStyle style = new() { fontSize = FontSize, textColor = Palette.Ink, alignment = TextAlign.Center };
     private string text = "";
     private float shownAt = float.NegativeInfinity;
 
@@ -59,7 +62,7 @@ public sealed class Toast : Behaviour
         float boxW = w - 60 * k, boxH = 64 * k;
         float x = 30 * k, y = h - 150 * k;
         GUI.Box(x, y, boxW, boxH, new Color(0.07f, 0.06f, 0.16f, 0.88f * alpha), 18 * k);
-        style.fontSize = 17 * k;
+        style.fontSize = FontSize * k;
         style.textColor = Palette.Ink.WithAlpha(alpha);
         GUI.Label(x + 14 * k, y, boxW - 28 * k, boxH, text, style);
     }

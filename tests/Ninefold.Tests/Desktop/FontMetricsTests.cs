@@ -24,3 +24,20 @@ public class FontMetricsTests
         Assert.Equal(m.Advance('?'), m.Advance(0x1F600));
     }
 }
+
+public class CapHeightTests
+{
+    [SkippableFact]
+    public unsafe void TheFontsCapitalsAreAsTallAsTheLayoutCounts()
+    {
+        string? file = SystemFont.Find();
+        Skip.If(file == null, "no TrueType or OpenType font is installed (Debian: apt-get install fontconfig fonts-dejavu-core)");
+        Skip.IfNot(System.IO.Path.GetFileName(file!).StartsWith("DejaVuSans-Bold", System.StringComparison.Ordinal), $"the layout's sizes are for DejaVu Sans Bold, found {file}");
+        const int size = 256;
+        Raylib_cs.GlyphInfo* g = FontAtlas.Rasterise(System.IO.File.ReadAllBytes(file!), size, new[] { (int)'H' });
+        Assert.True(g != null);
+        float measured = g[0].Image.Height / (float)size;
+        Raylib_cs.Raylib.UnloadFontData(g, 1);
+        Assert.InRange(measured, Ninefold.Platform.Rendering.TextScale.CapHeight - 0.01f, Ninefold.Platform.Rendering.TextScale.CapHeight + 0.01f);
+    }
+}

@@ -15,6 +15,12 @@ internal sealed partial class GamePlayBuilder
 
     private Transform hud = null!;
 
+    /// <summary>
+    /// The least font size of any text, and of the menu's captions: capitals 9 and 12 pixels tall on a
+    /// handheld's 1280 × 800 screen, the smallest view the game is laid out for.
+    /// </summary>
+    internal const float LeastText = 36, MenuCaption = 47;
+
     private void BuildInterface()
     {
         Canvas hudCanvas = Ui.Canvas("HudCanvas", 0);
@@ -107,16 +113,16 @@ internal sealed partial class GamePlayBuilder
 
         Ui.Box(m, "ModeCard", 0, -60, 860, 250, Palette.Panel, 40).raycastTarget = false;
         TextLabel mode = Ui.Label(m, "ModeText", "Normal Mode", 0, -130, 600, 48, Palette.Accent);
-        Ui.Label(m, "LastLabel", "LAST", -170, -50, 300, 36, Palette.InkSoft);
-        Ui.Label(m, "BestLabel", "BEST", 170, -50, 300, 36, Palette.InkSoft);
+        Ui.Label(m, "LastLabel", "LAST", -170, -50, 300, MenuCaption, Palette.InkSoft);
+        Ui.Label(m, "BestLabel", "BEST", 170, -50, 300, MenuCaption, Palette.InkSoft);
         TextLabel last = Ui.Label(m, "ScoreText", "0", -170, 15, 300, 72);
         TextLabel best = Ui.Label(m, "HighScoreText", "0", 170, 15, 300, 72, Palette.Accent);
 
         Button play = Ui.Button(m, "PlayButton", "PLAY", 0, 260, 560, 170, Palette.Accent, () => controller.PlayGame(), 80, Palette.SkyTop);
         play.defaultFocus = true;
         play.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.04f, 0.9f)).defaultState = "Pulse";
-        Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 720, 450, 90);
-        Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 805, 980, 38, Palette.InkSoft);
+        Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 665, 450, 90);
+        Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 765, 1000, MenuCaption, Palette.InkSoft);
         BuildSaveBanner(m);
 
         // On an object of its own: the menu panel is hidden while sub-panels show, and the menu's
@@ -246,13 +252,13 @@ internal sealed partial class GamePlayBuilder
         Ui.Picture(o, "PriceCoin", Icons.Coin(), -70, -170, 86, 86);
         controller.TargetTextForContinueGame = Ui.Label(o, "TargetText", "10", 70, -170, 160, 90, Palette.Accent, TextAlign.Left);
         controller.GameoverPanelSpendCoinScoreText = Ui.Label(o, "ScoreText", "0", -220, 80, 300, 56);
-        Ui.Label(o, "ScoreLabel", "SCORE", -220, 20, 300, 32, Palette.InkSoft);
+        Ui.Label(o, "ScoreLabel", "SCORE", -220, 20, 300, LeastText, Palette.InkSoft);
         controller.GameoverPanelSpendCoinHighScoreText = Ui.Label(o, "HighScoreText", "0", 0, 80, 300, 56, Palette.Accent);
-        Ui.Label(o, "BestLabel", "BEST", 0, 20, 300, 32, Palette.InkSoft);
+        Ui.Label(o, "BestLabel", "BEST", 0, 20, 300, LeastText, Palette.InkSoft);
         // Over the "BEST" caption: the best under it is this run's.
-        NewBestMark(o, 0, 20, 230, 50, 30, 0);
+        NewBestMark(o, 0, 20, 250, 56, LeastText, 0);
         controller.GameoverPanelSpendCoinCoinText = Ui.Label(o, "CoinText", "0", 220, 80, 300, 56, Palette.Accent);
-        Ui.Label(o, "CoinLabel", "COINS", 220, 20, 300, 32, Palette.InkSoft);
+        Ui.Label(o, "CoinLabel", "COINS", 220, 20, 300, LeastText, Palette.InkSoft);
         Ui.Button(o, "BuyButton", "CONTINUE", 0, 250, 600, 160, Palette.Good, () => controller.SpendCoinsForContinueGame(), 64, Palette.SkyTop).defaultFocus = true;
         Ui.Button(o, "NoThanksButton", "NO THANKS", 0, 440, 460, 110, Palette.BarTrack, () => controller.NoThanksForSaveMe(), 44, Palette.InkSoft);
         controller.GameOverSendCoinContainer = offer;

@@ -16,15 +16,15 @@ internal sealed partial class GamePlayBuilder
     /// </summary>
     private void BuildMenuPanels(Transform root, Transform menuPanel, MenuController menu)
     {
-        Button shop = RoundButton(menuPanel, "ShopButton", "CHARACTERS", -280, 470, CharacterArt.Sprite(0), menu.OpenShopPanel);
+        Button shop = RoundButton(menuPanel, "ShopButton", "CHARACTERS", -RoundPitch, RoundRow, CharacterArt.Sprite(0), menu.OpenShopPanel);
         menu.SelectedCharacterImg = shop.transform.Find("Icon")?.gameObject.GetComponent<Image>();
         Image badge = Ui.Picture(shop.transform, "MissionCompletePopUpImg", ShopArt.Badge(), 56, -56, 64, 64);
         badge.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.12f, 0.7f)).defaultState = "Pulse";
         badge.gameObject.SetActive(false);
         menu.MissionCompletePopUpImg = badge.gameObject;
-        Button tutorial = RoundButton(menuPanel, "TutorialButton", "HOW TO PLAY", 0, 470, null, menu.OnClickTutorial);
+        Button tutorial = RoundButton(menuPanel, "TutorialButton", "HOW TO PLAY", 0, RoundRow, null, menu.OnClickTutorial);
         Ui.Label(tutorial.transform, "Mark", "?", 0, 0, 100, 80, Palette.Accent);
-        RoundButton(menuPanel, "LikeShareButton", "SPREAD LOVE", 280, 470, ShopArt.Heart(), menu.LikeShareAndMoreGamePanelOpen);
+        RoundButton(menuPanel, "LikeShareButton", "SPREAD LOVE", RoundPitch, RoundRow, ShopArt.Heart(), menu.LikeShareAndMoreGamePanelOpen);
 
         Button quit = Ui.Button(menuPanel, "ExitButton", "", 430, -830, 110, 110, Palette.Panel, menu.OpenExitPanel);
         Image quitFace = quit.GetComponent<Image>()!;
@@ -36,6 +36,8 @@ internal sealed partial class GamePlayBuilder
         BuildExitPanel(root, menu);
     }
 
+    private const float RoundPitch = 340, RoundRow = 450;
+
     /// <summary>A round icon button with its caption underneath.</summary>
     private static Button RoundButton(Transform parent, string name, string caption, float x, float y, Sprite? icon, System.Action onClick)
     {
@@ -46,7 +48,8 @@ internal sealed partial class GamePlayBuilder
             Ui.Picture(b.transform, "Icon", icon, 0, 0, 96, 96);
         }
         face.shadow = Palette.Shadow;
-        Ui.Label(parent, name + "Caption", caption, x, y + 112, 270, 32, Palette.InkSoft);
+        // Captions as wide as the pitch allows, so each stays on one line at the menu's size.
+        Ui.Label(parent, name + "Caption", caption, x, y + 110, RoundPitch - 10, MenuCaption, Palette.InkSoft);
         return b;
     }
 

@@ -12,10 +12,11 @@ internal sealed partial class GamePlayBuilder
     private static void BuildSaveBanner(Transform menu)
     {
         var holder = Ui.Node(menu, "SaveProblem", 0, 0).AddComponent<SaveProblemBanner>();
-        var strip = Ui.Box(holder.transform, "SaveProblemBanner", 0, 905, 1080, 110, Palette.Danger.WithAlpha(0.9f), active: false);
+        // Two lines at the menu's caption size: the prefix and the reason.
+        var strip = Ui.Box(holder.transform, "SaveProblemBanner", 0, 885, 1080, 150, Palette.Danger.WithAlpha(0.9f), active: false);
         strip.raycastTarget = false;
-        TextLabel text = Ui.Label(strip.transform, "SaveProblemText", "", 0, 0, 1020, 34, Palette.Ink);
-        text.size = new System.Numerics.Vector2(1020, 100);
+        TextLabel text = Ui.Label(strip.transform, "SaveProblemText", "", 0, 0, 1040, MenuCaption, Palette.Ink);
+        text.size = new System.Numerics.Vector2(1040, 140);
         holder.Banner = strip.gameObject;
         holder.Text = text;
     }

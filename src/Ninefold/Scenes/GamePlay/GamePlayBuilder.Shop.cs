@@ -96,7 +96,7 @@ internal sealed partial class GamePlayBuilder
         string detail = mission.PanelDetail;
         if (detail.Length > 0)
         {
-            Ui.Label(card, "Detail", detail, 0, 90, CardWidth - 60, 32, Palette.InkSoft);
+            Ui.Label(card, "Detail", detail, 0, 95, CardWidth - 60, LeastText, Palette.InkSoft);
         }
         TextLabel? progress = null;
         if (mission.ShowsProgress)
