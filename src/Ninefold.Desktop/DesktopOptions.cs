@@ -25,6 +25,7 @@ internal sealed class DesktopOptions
         "                     temporary folder unless --data-dir is given)\n" +
         "  --dev              the developer aids: frame counter, G saves a screenshot, F5 fetches the\n" +
         "                     remote configuration, F6 logs its diagnostic\n" +
+        "  --version          show the game's version and exit\n" +
         "  --help             show this and exit\n";
 
     public string? DataDirectory { get; private set; }
@@ -38,6 +39,7 @@ internal sealed class DesktopOptions
     /// <summary>Frames of the window benchmark; 0 when the game is played.</summary>
     public int BenchFrames { get; private set; }
     public bool Help { get; private set; }
+    public bool Version { get; private set; }
     public bool Developer { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -61,6 +63,7 @@ internal sealed class DesktopOptions
             {
                 case "--help":
                 case "-h":
+                case "--version":
                 case "--fullscreen":
                 case "--dev":
                     if (inline != null)
@@ -75,6 +78,10 @@ internal sealed class DesktopOptions
                     else if (name == "--dev")
                     {
                         o.Developer = true;
+                    }
+                    else if (name == "--version")
+                    {
+                        o.Version = true;
                     }
                     else
                     {

@@ -33,6 +33,11 @@ internal static class Program
             error.Write(DesktopOptions.Usage);
             return ExitCodes.BadInput;
         }
+        if (options.Version)
+        {
+            output.WriteLine($"{GameInfo.ProductName} {GameInfo.Version}");
+            return ExitCodes.Ok;
+        }
         if (options.Help)
         {
             output.Write(DesktopOptions.Usage);
@@ -62,6 +67,8 @@ internal static class Program
         // Room files, the store's library and the font are read by workers while the window opens;
         // the log, the store, the sound device and the bus open there once the folder is ours.
         options.UseTemporaryDataForBench();
+        Log.FirstLine = $"{GameInfo.ProductName} {GameInfo.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, " +
+                        (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? "JIT" : "native") + ") starts";
         Game.ResetProcessState();
         Game.DeveloperMode = options.Developer;
         StartupWork.Begin();

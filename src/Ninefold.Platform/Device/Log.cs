@@ -21,6 +21,9 @@ public static class Log
     /// <summary>Lines written since the host started, newest last; tests read it.</summary>
     public static System.Collections.Generic.List<string> Recent { get; } = new();
 
+    /// <summary>The line each session's log starts with: the program and its version.</summary>
+    public static string? FirstLine { get; set; }
+
     /// <summary>The log file in use, null when there is none.</summary>
     public static string? FilePath { get; private set; }
 
@@ -34,6 +37,10 @@ public static class Log
             folder = dataFolder;
             nextRetry = 0;
             TryOpenFile(report: !quiet);
+        }
+        if (FirstLine != null)
+        {
+            Write("info", FirstLine, terminal: false);
         }
     }
 

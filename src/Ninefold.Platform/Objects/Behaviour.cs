@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Timing;
 
@@ -9,7 +10,10 @@ namespace Ninefold.Platform.Objects;
 /// A component with a lifecycle. The loop calls, in order: Awake (once, first time live and active),
 /// OnEnable (each activation), Start (once, before the first Update), Update, collision and trigger
 /// callbacks (after the physics step), LateUpdate, OnGUI, OnDisable, OnDestroy.
+/// The loop calls only the callbacks a type overrides: the annotation keeps them findable on every
+/// behaviour type (see <see cref="BehaviourTraits"/>).
 /// </summary>
+[DynamicallyAccessedMembers(BehaviourTraits.Members)]
 public abstract class Behaviour : Component
 {
     private bool enabledSelf = true;

@@ -1,5 +1,6 @@
 using System;
 using System.Collections.Generic;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Ninefold.Platform.Objects;
@@ -11,7 +12,15 @@ internal sealed class BehaviourTraits
 
     public bool HasUpdate, HasLateUpdate, HasGui, HasCollision, HasTrigger, HasPause, HasFocus;
 
-    public static BehaviourTraits Of(Type t)
+    /// <summary>
+    /// What <see cref="Of"/> reads of a behaviour type: its callbacks are non-public (protected) methods,
+    /// its static constructor a non-public constructor. <see cref="Behaviour"/> carries this annotation,
+    /// so the trimmer keeps them on every behaviour type.
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes Members =
+        DynamicallyAccessedMemberTypes.NonPublicMethods | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
+    public static BehaviourTraits Of([DynamicallyAccessedMembers(Members)] Type t)
     {
         if (cache.TryGetValue(t, out BehaviourTraits? found))
         {
@@ -34,9 +43,10 @@ internal sealed class BehaviourTraits
         return traits;
     }
 
-    private static bool Overrides(Type t, string method)
+    private static bool Overrides([DynamicallyAccessedMembers(Members)] Type t, string method)
     {
-        MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+        // The callbacks are protected: an override is too, wherever it is declared.
+        MethodInfo? m = t.GetMethod(method, BindingFlags.Instance | BindingFlags.NonPublic);
         return m != null && m.DeclaringType != typeof(Behaviour);
     }
 }

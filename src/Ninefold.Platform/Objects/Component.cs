@@ -1,8 +1,13 @@
-using System.Reflection;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Ninefold.Platform.Objects;
 
-/// <summary>Anything attached to a <see cref="GameObject"/>.</summary>
+/// <summary>
+/// Anything attached to a <see cref="GameObject"/>. A copy made by Instantiate has its references
+/// into the copied tree redirected field by field: the annotation has the trimmer keep the fields of
+/// every component type for that, in a published build as under the JIT.
+/// </summary>
+[DynamicallyAccessedMembers(ComponentFields.Fields)]
 public abstract class Component
 {
     private GameObject? owner;
@@ -35,24 +40,5 @@ public abstract class Component
 
     internal virtual void ResetEngineState()
     {
-    }
-
-    private static readonly System.Collections.Generic.Dictionary<System.Type, FieldInfo[]> fieldCache = new();
-
-    /// <summary>Every instance field of a type and its bases, looked up once per type.</summary>
-    internal static FieldInfo[] InstanceFields(System.Type t)
-    {
-        if (fieldCache.TryGetValue(t, out FieldInfo[]? known))
-        {
-            return known;
-        }
-        var list = new System.Collections.Generic.List<FieldInfo>();
-        for (System.Type? k = t; k != null && k != typeof(object); k = k.BaseType)
-        {
-            list.AddRange(k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly));
-        }
-        FieldInfo[] fields = list.ToArray();
-        fieldCache[t] = fields;
-        return fields;
     }
 }

@@ -286,7 +286,7 @@ public sealed class GameObject
 
     private static void Remap(Component comp, Dictionary<object, object> map)
     {
-        foreach (FieldInfo f in Component.InstanceFields(comp.GetType()))
+        foreach (FieldInfo f in ComponentFields.InstanceFields(comp.GetType()))
         {
             if (f.FieldType.IsValueType || f.FieldType == typeof(string))
             {

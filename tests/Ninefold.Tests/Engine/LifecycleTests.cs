@@ -149,6 +149,69 @@ public class LifecycleTests
         Assert.Equal(2, Holder.Awakened);
     }
 
+    /// <summary>
+    /// A behaviour shaped like the game's: its Update and one reference are declared by an abstract
+    /// base (the reference private to it), the rest by the type itself. The engine finds the callbacks
+    /// and redirects the references through the members the trimmer keeps for every component type,
+    /// the same code the published program runs: nothing here is switched for the JIT.
+    /// </summary>
+    [Fact]
+    public void ACopysInheritedCallbacksRunAndItsReferencesInheritedOrNotPointIntoTheCopy()
+    {
+        using var w = new TestWorld();
+        Spark? original = null;
+        GameObject? outside = null;
+        SceneManager.Register("s", () =>
+        {
+            outside = new GameObject("camera");
+            var go = new GameObject("fx", active: false);
+            var tip = new GameObject("tip", go.transform);
+            original = go.AddComponent<Spark>();
+            original.Aim(tip.transform);
+            original.tipHolder = tip.AddComponent<Holder>();
+            original.watcher = outside;
+        });
+        w.Host.Boot("s");
+        GameObject copyObject = GameObject.Instantiate(original!.gameObject, new System.Numerics.Vector3(2, 0, 0), 0);
+        var copy = copyObject.GetComponent<Spark>()!;
+        Transform copyTip = copyObject.transform.GetChild(0);
+
+        Assert.Same(copyTip, copy.Anchor);
+        Assert.Same(copyTip.gameObject.GetComponent<Holder>(), copy.tipHolder);
+        Assert.Same(outside, copy.watcher);
+        Assert.Same(original.transform.GetChild(0), original.Anchor);
+
+        copyObject.SetActive(true);
+        w.Host.Frames(3);
+        // The base's Update runs on the copy, with the copy's own tip; the template, switched off, never ran.
+        Assert.Equal(3, copy.Updates);
+        Assert.Equal(0, original.Updates);
+        Assert.Equal(copyTip.position.X, copy.LastTipX);
+    }
+
+    private abstract class Sparkle : Behaviour
+    {
+        private Transform? anchor;
+        public int Updates;
+        public float LastTipX = float.NaN;
+
+        public Transform? Anchor => anchor;
+
+        public void Aim(Transform t) => anchor = t;
+
+        protected internal override void Update()
+        {
+            Updates++;
+            LastTipX = anchor!.position.X;
+        }
+    }
+
+    private sealed class Spark : Sparkle
+    {
+        public Holder? tipHolder;
+        public GameObject? watcher;
+    }
+
     private sealed class Holder : Behaviour
     {
         public GameObject? child;

@@ -41,6 +41,8 @@ public class SmokeTests
         AssertNotBlank(PngImage.Load(loading), "the loading screen");
         // Quitting committed the store in the data folder the command line named.
         Assert.True(File.Exists(folder.File("data/prefs.db")), "no prefs.db in the data folder");
+        // The session's log starts with the game and its version.
+        Assert.Contains($" info: {GameInfo.ProductName} {GameInfo.Version} (", File.ReadAllLines(folder.File("data/ninefold.log"))[0]);
         Assert.False(Directory.Exists(folder.File("xdg")), "the run wrote to the default data folder");
         // A clean start of the default build is not a fault anywhere: no remote configuration is normal.
         Assert.DoesNotContain(" error: ", run.StandardError);
@@ -84,6 +86,7 @@ public class SmokeTests
         new object?[] { "unknown option", new[] { "--frobnicate" }, null, 2, "err", "unknown option \"--frobnicate\"" },
         new object?[] { "bad script line", new string[0], "wait 1\njump 4\n", 2, "err", "script.txt:2: unknown command \"jump\"" },
         new object?[] { "help", new[] { "--help" }, null, 0, "out", "--script FILE" },
+        new object?[] { "version", new[] { "--version" }, null, 0, "out", $"{GameInfo.ProductName} {GameInfo.Version}\n" },
     };
 
     /// <summary>Runs without any display: each of these must be answered before a window is tried.</summary>
