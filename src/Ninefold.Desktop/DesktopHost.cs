@@ -50,7 +50,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     /// <summary>Opens the window; the store opens meanwhile on a worker when the start began it (<see cref="StartupWork"/>).</summary>
     public DesktopHost(DesktopOptions options)
-        : this(options, new DesktopWindow(options))
+        : this(options, new DesktopWindow(options, options.DataDirectory ?? DataFolder.Default()))
     {
     }
 
@@ -142,6 +142,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
                 owed -= due * Time.FrameSeconds;
             }
             w.TrackSize();
+            w.TrackPlacement(now);
             input.Read();
             for (int i = 0; i < due && !quitRequested; i++)
             {
@@ -180,7 +181,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
 
     protected override void Draw(DrawList list)
     {
-        if (!present && captures.Count == 0)
+        if (!present && (captures.Count == 0 || window.Settling))
         {
             return;
         }
@@ -194,7 +195,8 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         {
             StartupTrace.Mark("rendered");
         }
-        while (captures.Count > 0)
+        // A capture asked for with a new size waits for the first frame drawn at that size.
+        while (captures.Count > 0 && !window.Settling)
         {
             CaptureRequest c = captures.Dequeue();
             string? error = window.Capture(c.Path, c.Width, c.Height);

@@ -15,8 +15,10 @@ internal sealed class DesktopOptions
         "usage: Ninefold.Desktop [options]\n" +
         "  --data-dir DIR     folder of the preference store and the log\n" +
         "                     (default: $NINEFOLD_DATA_DIR, else $XDG_DATA_HOME/ninefold, else ~/.local/share/ninefold)\n" +
-        "  --width W          window width in pixels (default 540)\n" +
-        "  --height H         window height in pixels (default 960)\n" +
+        "  --width W          window width in pixels (default: where the window was left, else the\n" +
+        "                     largest 9:16 window up to 540 × 960 (times the screen's\n" +
+        "                     scale) that fits the screen)\n" +
+        "  --height H         window height in pixels\n" +
         "  --fullscreen       start in full screen (F11 or Alt+Enter toggles it)\n" +
         "  --seed N           seed of the game's random numbers (default: from the clock)\n" +
         "  --script FILE      run a test script alongside the game (wait, wait-scene, click, key, capture, quit)\n" +
@@ -32,6 +34,8 @@ internal sealed class DesktopOptions
     public int Width { get; private set; } = DefaultWidth;
     public int Height { get; private set; } = DefaultHeight;
     public bool FullScreen { get; private set; }
+    /// <summary>The window's size was given on the command line: it wins over the stored and the first size.</summary>
+    public bool SizeGiven { get; private set; }
     public int? Seed { get; private set; }
     public string? ScriptPath { get; private set; }
     /// <summary>The data folder is the benchmark's own, made for the run and removed after it.</summary>
@@ -178,6 +182,7 @@ internal sealed class DesktopOptions
             error = "--bench-window and --script each drive the game: give one of them";
             return null;
         }
+        o.SizeGiven = widthSet || heightSet;
         // One side given: keep the window portrait 9:16.
         if (widthSet && !heightSet)
         {

@@ -39,6 +39,13 @@ internal readonly struct ViewLayout : IEquatable<ViewLayout>
             h = wh;
             w = (int)((long)wh * 9 / 16);
         }
+        // A window within a pixel of 9:16 (640 × 1136, a phone's screen) is filled whole: a one-pixel
+        // bar would show as a seam, and a screenshot of it would be a pixel short of the size it names.
+        if (ww - w <= 1 && wh - h <= 1)
+        {
+            w = ww;
+            h = wh;
+        }
         w = Math.Max(1, w);
         h = Math.Max(1, h);
         return new ViewLayout((ww - w) / 2, (wh - h) / 2, w, h);

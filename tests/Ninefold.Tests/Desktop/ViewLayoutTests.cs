@@ -13,6 +13,7 @@ public class ViewLayoutTests
     [InlineData(540, 1200, 0, 120, 540, 960)]     // tall: bars above and below
     [InlineData(1920, 1080, 656, 0, 607, 1080)]   // odd sizes stay on whole pixels, inside the window
     [InlineData(641, 1137, 1, 0, 639, 1137)]
+    [InlineData(640, 1136, 0, 0, 640, 1136)]     // a pixel off 9:16 is filled whole, no one-pixel seam
     [InlineData(1, 1, 0, 0, 1, 1)]
     public void The_view_is_the_largest_centred_9_by_16_area(int ww, int wh, int x, int y, int w, int h)
     {

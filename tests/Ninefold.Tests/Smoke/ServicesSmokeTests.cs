@@ -29,8 +29,9 @@ public class ServicesSmokeTests
             File.SetUnixFileMode(composer, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         }
         string panel = folder.File("share-panel.png");
+        string view = folder.File("view-after-G.png");
         var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display,
-            "wait-scene GamePlay 120\nwait 30\nkey G\nwait 20\n" +
+            "wait-scene GamePlay 120\nwait 30\nkey G\nwait 40\n" + $"capture {view}\n" +
             $"click 776 1356\nwait 40\ncapture {panel}\nclick 540 1070\nwait 90\nquit\n");
         args.Add("--dev");
         env["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
@@ -54,7 +55,33 @@ public class ServicesSmokeTests
         Assert.True(m.Success, name);
         PngImage shot = PngImage.Load(shots[0]);
         Assert.Equal((int.Parse(m.Groups[1].Value), int.Parse(m.Groups[2].Value)), (shot.Width, shot.Height));
-        Assert.InRange(shot.Height, 1130, 1136);
+        // A 640 × 1136 window is filled whole, so the picture is the size its name says.
+        Assert.Equal((640, 1136), (shot.Width, shot.Height));
+        // It holds the menu as drawn at that size, not the old smaller frame moved down with an empty band
+        // on top: it matches the view captured once the window had settled, but for twinkling stars.
+        PngImage settled = PngImage.Load(view);
+        Assert.Equal((640, 1136), (settled.Width, settled.Height));
+        Assert.True(MeanDifference(shot, settled) < 6, $"the screenshot differs from the view by {MeanDifference(shot, settled):F1} levels a channel");
         Assert.True(File.Exists(panel));
+    }
+
+    /// <summary>The mean difference of two same-sized pictures, in levels (0–255) a channel, over a grid of samples.</summary>
+    private static double MeanDifference(PngImage a, PngImage b)
+    {
+        double sum = 0;
+        int n = 0;
+        for (int y = 0; y < a.Height; y += 4)
+        {
+            for (int x = 0; x < a.Width; x += 4)
+            {
+                uint p = a.Pixel(x, y), q = b.Pixel(x, y);
+                for (int shift = 8; shift < 32; shift += 8)
+                {
+                    sum += Math.Abs((int)((p >> shift) & 0xFF) - (int)((q >> shift) & 0xFF));
+                    n++;
+                }
+            }
+        }
+        return sum / n;
     }
 }

@@ -42,8 +42,15 @@ public sealed class XvfbServer : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// A 1280 × 1080 screen: tall enough that the game's first window takes its classic 540 × 960,
+    /// the size the other smoke tests' pixels are measured in.
+    /// </summary>
     /// <param name="extra">More server arguments, e.g. "-extension", "GLX" for a display without OpenGL.</param>
-    public static XvfbServer Start(params string[] extra)
+    public static XvfbServer Start(params string[] extra) => Start(1280, 1080, extra);
+
+    /// <summary>A screen of the given size in pixels.</summary>
+    public static XvfbServer Start(int width, int height, params string[] extra)
     {
         string exe = FindExecutable() ?? throw new InvalidOperationException("Xvfb is not installed");
         // Spread the numbers by process so parallel test runs on one machine rarely meet.
@@ -62,7 +69,7 @@ public sealed class XvfbServer : IDisposable
                 RedirectStandardError = true,
                 UseShellExecute = false,
             };
-            foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp", "-noreset" })
+            foreach (string a in new[] { ":" + n, "-screen", "0", $"{width}x{height}x24", "-nolisten", "tcp", "-noreset" })
             {
                 psi.ArgumentList.Add(a);
             }
