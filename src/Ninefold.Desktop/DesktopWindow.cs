@@ -243,7 +243,9 @@ internal sealed class DesktopWindow : IDisposable
     {
         int count = Raylib.GetMonitorCount();
         int current = Raylib.GetCurrentMonitor();
-        float scale = Raylib.GetWindowScaleDPI().Y;
+        // On X11 and Windows a window is sized in the monitor's pixels, so a dense screen needs a bigger
+        // one; macOS sizes windows in points, which already follow the screen's scale.
+        float scale = OperatingSystem.IsMacOS() ? 1f : Raylib.GetWindowScaleDPI().Y;
         var monitors = new MonitorArea[Math.Max(0, count)];
         for (int i = 0; i < monitors.Length; i++)
         {
