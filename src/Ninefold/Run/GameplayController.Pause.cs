@@ -122,11 +122,14 @@ public sealed partial class GameplayController
     /// plain game-over content straight into a new run, with no panel to close first. An open offer is
     /// declined without the review prompt; a death still being held gets its best score raised as the
     /// panel would have. The click path keeps its own timings.
+    /// An offer already declined is 0.9 s from the game-over content, on screen all the while: R
+    /// then retries too, or the press would be lost. One closing into a bought continue takes no R.
     /// </summary>
     public void RetryAtOnce()
     {
         bool dying = phase == RunPhase.Dying;
-        if (!dying && !OfferOpen && !CanLeaveGameOver)
+        bool declined = phase == RunPhase.SaveMe && offerDeclined;
+        if (!dying && !OfferOpen && !declined && !CanLeaveGameOver)
         {
             return;
         }

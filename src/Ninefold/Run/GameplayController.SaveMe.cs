@@ -33,13 +33,16 @@ public sealed partial class GameplayController
         }
     }
 
+    /// <summary>The offer was turned down (no-thanks, the time-out) and is closing into the game-over content, not into play.</summary>
+    private bool offerDeclined;
+
     public void CloseSpendCoinForSaveMePanel() => CloseSpendCoinForSaveMePanel(null);
 
     /// <summary>Closes the offer into the game-over panel's next content, which <paramref name="then"/> shows.</summary>
     private void CloseSpendCoinForSaveMePanel(System.Action? then)
     {
         Time.timeScale = 1;
-        Panels.Close(this, GameOverSendCoinContainer, GameOverSpendCoinPanelAnim, 0.9f, () =>
+        offerDeclined |= Panels.Close(this, GameOverSendCoinContainer, GameOverSpendCoinPanelAnim, 0.9f, () =>
         {
             GameOverSendCoinContainer.SetActive(false);
             TimerImage.fillAmount = 1;

@@ -100,6 +100,52 @@ public class RetryTests
         Assert.True(fresh.player.transform.position.Y > y);
     }
 
+    [Theory]
+    [InlineData("time-out")]
+    [InlineData("no thanks")]
+    public void RRetriesWhileADeclinedOfferClosesIntoTheGameOverContent(string way)
+    {
+        using GameWorld g = Die(coins: 30, score: 4);
+        GameplayController c = g.Controller;
+        Assert.True(g.Host.RunUntil(() => c.GameOverPanel.activeSelf, 200));
+        if (way == "no thanks")
+        {
+            g.Host.Frames(20);
+            g.Click(g.FindButton("NoThanksButton"));
+        }
+        else
+        {
+            Assert.True(g.Host.RunUntil(() => Panels.IsClosing(c.GameOverSendCoinContainer), 400), "the offer never timed out");
+        }
+        // Half-way through the offer's 0.9 s close: the panel is on screen, the plain content not yet.
+        g.Host.Frames(25);
+        Assert.True(Panels.IsClosing(c.GameOverSendCoinContainer));
+        Assert.False(c.GameOverContainer.activeInHierarchy);
+
+        int frames = Retry(g, c);
+
+        Assert.InRange(frames, 1, RetryFrames);
+        Assert.True(g.Controller.player.activeSelf);
+        Assert.False(g.Controller.GameOverPanel.activeSelf);
+        Assert.Equal(30, GamePreferences.Coins);
+    }
+
+    [Fact]
+    public void RDoesNothingWhileTheOfferClosesIntoABoughtContinue()
+    {
+        using GameWorld g = Die(coins: 30, score: 4);
+        GameplayController c = g.Controller;
+        Assert.True(g.Host.RunUntil(() => c.GameOverPanel.activeSelf, 200));
+        g.Host.Frames(20);
+        g.Click(g.FindButton("BuyButton"));
+        g.Host.Frames(10);
+        g.Host.Key(KeyCode.R);
+        Assert.True(g.Host.RunUntil(() => c.player.activeSelf, 120), "the continue never revived the character");
+        Assert.Same(c, g.Controller);
+        Assert.Equal(20, GamePreferences.Coins);
+        Assert.Equal(4, GamePreferences.Score);
+    }
+
     [Fact]
     public void RDoesNothingInTheMenuDuringARunWhilePausedOrOnceTheMenuIsOnItsWay()
     {
