@@ -7,7 +7,11 @@ using Ninefold.Platform.UI;
 
 namespace Ninefold.Hud;
 
-/// <summary>A developer's frame counter: the frames of the last whole second, drawn in a corner.</summary>
+/// <summary>
+/// A developer's frame counter: the frames of the last whole second, drawn in a corner. The second is
+/// one of real time: on the game's clock, frozen under the game-over panel, a window stayed open
+/// through the whole offer and read 228 as it closed.
+/// </summary>
 public sealed class FPSDisplayScript : Behaviour
 {
     private float timeA;
@@ -21,7 +25,7 @@ public sealed class FPSDisplayScript : Behaviour
 
     protected override void Start()
     {
-        timeA = Time.timeSinceLevelLoad;
+        timeA = Time.realtimeSinceStartup;
         GameObject.DontDestroyOnLoad(gameObject);
     }
 
@@ -29,20 +33,21 @@ public sealed class FPSDisplayScript : Behaviour
 
     protected override void OnDisable() => SceneManager.SceneLoaded -= Restart;
 
-    // The window's clock is the time since the scene was loaded: a new scene starts a new window.
+    // The window's clock is the real time since the scene was loaded: a new scene starts a new window.
     private void Restart(Scene _)
     {
-        timeA = 0;
+        timeA = Time.realtimeSinceStartup;
         fps = 0;
     }
 
     protected override void Update()
     {
         int n = fps + 1;
-        if (Time.timeSinceLevelLoad - timeA > 1.0f)
+        float now = Time.realtimeSinceStartup;
+        if (now - timeA > 1.0f)
         {
             lastFPS = n;
-            timeA = Time.timeSinceLevelLoad;
+            timeA = now;
             n = 0;
         }
         fps = n;

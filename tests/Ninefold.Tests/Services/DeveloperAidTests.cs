@@ -36,6 +36,33 @@ public class DeveloperAidTests
     }
 
     [Fact]
+    public void TheFrameCounterCountsASecondOfRealTimeWhileTheWorldIsFrozen()
+    {
+        using var g = Boot(developer: true);
+        var fps = SceneManager.FindObjectOfType<FPSDisplayScript>()!;
+        g.Host.Frames(62);
+        // The game-over panel and the pause panel freeze the world for seconds; frames go on at 60.
+        Ninefold.Platform.Timing.Time.timeScale = 0;
+        var seen = new System.Collections.Generic.List<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            g.Host.Frame();
+            seen.Add(fps.lastFPS);
+        }
+        Ninefold.Platform.Timing.Time.timeScale = 1;
+        g.Host.Frames(70);
+        seen.Add(fps.lastFPS);
+        Assert.All(seen, n => Assert.InRange(n, 59, 62));
+        // On a machine that keeps up with only half the frames, it says so.
+        for (int i = 0; i < 150; i++)
+        {
+            g.Host.AdvanceRealTime(1 / 60.0);
+            g.Host.Frame();
+        }
+        Assert.InRange(fps.lastFPS, 29, 32);
+    }
+
+    [Fact]
     public void GSavesAScreenshotNamedForTheViewAndItsNumberWhichGrowsAcrossLaunches()
     {
         string data;
