@@ -53,12 +53,17 @@ internal static class DesktopServices
     /// <summary>The app's icon as a PNG in the data folder, for the notifications; its path either way.</summary>
     private static string WriteIcon()
     {
-        string path = DataFolder.File(IconFile);
+        string? path = DataFolder.File(IconFile);
+        if (path == null)
+        {
+            // The notification goes without its icon.
+            return "";
+        }
         try
         {
             if (!File.Exists(path))
             {
-                File.WriteAllBytes(path, PngEncoder.Encode(AppIcon.Draw(128)));
+                DataFolder.WriteNew(path, PngEncoder.Encode(AppIcon.Draw(128)));
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

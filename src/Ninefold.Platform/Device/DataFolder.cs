@@ -49,17 +49,106 @@ public static class DataFolder
     internal static void SetProblem(string? problem) => Problem = problem;
 
     /// <summary>
-    /// A path for a file the game makes (a picture to share, a screenshot): inside the data folder, or
-    /// in the temporary folder when the host has none or it cannot be written, so that such files
-    /// still work and the one line about the folder stays the only one.
+    /// A path for a file the game makes (a picture to share, a screenshot): inside the data folder, or,
+    /// when the host has none or it cannot be written, inside <see cref="PrivateTemporary"/>, so that
+    /// such files still work and the one line about the folder stays the only one. Null when there is
+    /// neither: the file is not made.
     /// </summary>
-    public static string File(string name)
+    public static string? File(string name)
     {
-        if (Path == null)
+        if (Path != null && Problem == null)
         {
-            return System.IO.Path.Combine(System.IO.Path.GetTempPath(), name);
+            return System.IO.Path.Combine(Path, name);
         }
-        return Problem == null ? System.IO.Path.Combine(Path, name) : System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ninefold", name);
+        string? temporary = PrivateTemporary();
+        return temporary == null ? null : System.IO.Path.Combine(temporary, name);
+    }
+
+    private static string? privateChecked;
+    private static string? privateRefusal;
+
+    /// <summary>
+    /// The game's folder in the shared temporary folder: "ninefold-" and the user's number, mode 0700,
+    /// made here or found as this user's own, private, real folder (not a link). Anything else (a link
+    /// another user planted, their folder, one others can write) is refused, once in the log, and null
+    /// given. Once checked it stays safe: the temporary folder's sticky bit keeps others from
+    /// renaming or removing it, and no one else can put a link inside. Where the owner cannot be read
+    /// (not Linux), only Windows' temporary folder, which is the user's own, is used.
+    /// </summary>
+    public static string? PrivateTemporary()
+    {
+        string root = System.IO.Path.GetTempPath();
+        if (OperatingSystem.IsWindows())
+        {
+            return System.IO.Path.Combine(root, "ninefold");
+        }
+        uint? user = UnixFile.EffectiveUser();
+        if (user == null)
+        {
+            return null;
+        }
+        string folder = System.IO.Path.Combine(root, "ninefold-" + user.Value.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (folder == privateChecked)
+        {
+            return folder;
+        }
+        string? refusal = null;
+        try
+        {
+            if (UnixFile.Stat(folder, followLinks: false) == null)
+            {
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            refusal = $"it could not be made ({e.Message})";
+        }
+        // Checked after the making too: what was made may be what someone else put there first.
+        UnixFile.Status? found = UnixFile.Stat(folder, followLinks: false);
+        refusal ??= found switch
+        {
+            null => "it could not be made",
+            { Kind: UnixFile.Kind.SymbolicLink } => "it is a link",
+            { Kind: not UnixFile.Kind.Directory } => "it is not a folder",
+            { Owner: var owner } when owner != user.Value => $"it belongs to user {owner}",
+            { Mode: var mode } when (mode & 0x3F) != 0 => "others can use it (its mode is not 0700)",
+            _ => null,
+        };
+        if (refusal == null)
+        {
+            privateChecked = folder;
+            return folder;
+        }
+        if (refusal != privateRefusal)
+        {
+            privateRefusal = refusal;
+            Log.Error($"the temporary folder {folder} is not used: {refusal}; files that cannot go in the data folder are not made");
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="bytes"/> to <paramref name="path"/> through a new file renamed over it:
+    /// a link found at the path is replaced, never followed, and a reader never sees half a file.
+    /// </summary>
+    public static void WriteNew(string path, byte[] bytes)
+    {
+        string part = $"{path}.part-{Environment.ProcessId}";
+        try
+        {
+            // CreateNew fails on anything already there, a link included, rather than opening it.
+            using (var f = new FileStream(part, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(bytes);
+            }
+            System.IO.File.Move(part, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(part);
+            throw;
+        }
     }
 
     /// <summary>

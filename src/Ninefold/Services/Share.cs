@@ -29,7 +29,8 @@ public sealed class Share : Behaviour
 
     public string Message => ShareMessage;
 
-    public string FilePath => Path.Combine(DataFolder.File(FolderName), screenshotName + ".png");
+    /// <summary>Where the picture goes; null when there is no folder it may safely go in.</summary>
+    public string? FilePath => DataFolder.File(FolderName) is string folder ? Path.Combine(folder, screenshotName + ".png") : null;
 
     protected override void Awake()
     {
@@ -40,15 +41,19 @@ public sealed class Share : Behaviour
 
     public void SaveFile()
     {
-        string path = FilePath;
+        string? path = FilePath;
         try
         {
+            if (path == null)
+            {
+                throw new IOException("there is no folder to write it in");
+            }
             // A folder that cannot be made (a file in its place, no permission) is caught with the rest:
             // the share goes on without a picture.
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string source = Path.Combine(ContentFolder, Path.GetFileNameWithoutExtension(screenshotName) + ".png");
             byte[] png = PictureFile.Load(source, out _, out _);
-            File.WriteAllBytes(path, png);
+            DataFolder.WriteNew(path, png);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException or NotSupportedException)
         {

@@ -46,7 +46,12 @@ public sealed class takeScreenShot : Behaviour
         resolution = w.ToString(CultureInfo.InvariantCulture) + "X" + h.ToString(CultureInfo.InvariantCulture);
         string name = FileName(resolution, Preferences.GetInt(NumberKey), currentSize);
         int factor = (int)currentSize * scale;
-        string path = Path.Combine(DataFolder.File(FolderName), name);
+        if (DataFolder.File(FolderName) is not string folder)
+        {
+            Log.Info("screenshot not saved: there is no folder to write it in");
+            return;
+        }
+        string path = Path.Combine(folder, name);
         LastFile = path;
         ScreenCapture.Request(path, Screen.width * factor, Screen.height * factor, error =>
         {
