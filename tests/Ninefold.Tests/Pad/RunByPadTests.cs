@@ -127,6 +127,32 @@ public class RunByPadTests
     }
 
     [Fact]
+    public void TheAimShowsTheThrowItWillMakeWhileKeysOrThePadAreInUse()
+    {
+        using var g = GameWorld.HangingRun();
+        var marker = g.Character.GetComponent<AimMarker>()!;
+        Assert.False(marker.arrow.gameObject.activeSelf);
+        Assert.False(marker.stripMark!.gameObject.activeSelf);
+        for (int i = 0; i < 4; i++)
+        {
+            g.Host.Pad(PadButton.DpadLeft);
+        }
+        Assert.True(marker.arrow.gameObject.activeInHierarchy);
+        Assert.Same(marker.arrows[0], marker.arrow.sprite);
+        Assert.True(marker.stripMark.gameObject.activeInHierarchy);
+        Assert.Equal(Strips.Centre(1, 1080), marker.stripMark.Center.X, 1);
+
+        // Against the left wall the first strip throws straight up, and the arrow says so.
+        Place(g, -2.5f);
+        Assert.Same(marker.arrows[4], marker.arrow.sprite);
+        Assert.Equal(Strips.Centre(1, 1080), marker.stripMark.Center.X, 1);
+
+        g.TapStrip(5);
+        Assert.False(marker.arrow.gameObject.activeSelf);
+        Assert.False(marker.stripMark.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void AHeldDirectionRepeatsAndTheAimStopsAtTheEdges()
     {
         using var g = GameWorld.HangingRun();

@@ -24,9 +24,9 @@ public sealed class GameWorld : IDisposable
     /// Boots the scene on an installed game (first-run values written) unless <paramref name="freshInstall"/>;
     /// <paramref name="beforeBoot"/> then sets up the store and flags the boot should find.
     /// </summary>
-    public GameWorld(Action? beforeBoot = null, int width = 1080, int height = 1920, bool freshInstall = false, string? dataDir = null)
+    public GameWorld(Action? beforeBoot = null, int width = 1080, int height = 1920, bool freshInstall = false, string? dataDir = null, int seed = 7)
     {
-        world = new TestWorld(width, height, dataDir);
+        world = new TestWorld(width, height, dataDir, seed);
         Game.Register();
         if (!freshInstall)
         {

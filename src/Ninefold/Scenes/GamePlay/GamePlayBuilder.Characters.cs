@@ -85,6 +85,7 @@ internal sealed partial class GamePlayBuilder
         var entry = Effect("EntryEffect" + (index + 1), p => EffectStyles.Entry(p, look.Body), reusable: false);
 
         var pm = go.AddComponent<PlayerManager>();
+        AddAimMarker(go, pm);
         pm.GameplayController = controller;
         pm.Run = run;
         pm.CameraShake = camera;
@@ -114,6 +115,22 @@ internal sealed partial class GamePlayBuilder
             controller.PlayerManager = pm;
         }
     }
+
+    /// <summary>The aim of the keys and the pad: an arrow on the character, the bar under the strip.</summary>
+    private void AddAimMarker(GameObject character, PlayerManager pm)
+    {
+        var arrowObject = new GameObject("AimArrow", character.transform, active: false);
+        var arrow = arrowObject.AddComponent<SpriteRenderer>();
+        arrow.size = new Vector2(CharacterSize * 4, CharacterSize * 4);
+        arrow.sortingOrder = 12;
+        var marker = character.AddComponent<AimMarker>();
+        marker.player = pm;
+        marker.arrow = arrow;
+        aimArrows ??= System.Array.ConvertAll(Presets, p => Arrows.Aim(p, Palette.Accent.WithAlpha(0.9f)));
+        marker.arrows = aimArrows;
+    }
+
+    private Sprite[]? aimArrows;
 
     private static WorldText PickupText(string name, Color color)
     {

@@ -14,6 +14,7 @@ internal sealed partial class GamePlayBuilder
     private const float CardWidth = 860;
 
     private Transform hud = null!;
+    private Image? aimStripMark;
 
     /// <summary>
     /// The least font size of any text, and of the menu's captions: capitals 9 and 12 pixels tall on a
@@ -54,6 +55,9 @@ internal sealed partial class GamePlayBuilder
         {
             Ui.Box(band.transform, "StripNotch" + k, -540 + Strips.Border(k, 1080), edge - 12, 4, 18, Palette.Violet.WithAlpha(0.55f), 2).raycastTarget = false;
         }
+
+        aimStripMark = Ui.Box(hud, "AimStrip", 0, 960 - 28, 1080f / 9 - 16, 18, Palette.Accent.WithAlpha(0.85f), 9, active: false);
+        aimStripMark.raycastTarget = false;
 
         TextLabel score = Ui.Label(hud, "ScoreText", "0", 0, HudY, 500, 110);
         score.gameObject.SetActive(false);

@@ -40,6 +40,10 @@ internal sealed partial class GamePlayBuilder
         BuildCharacters();
         BuildRooms();
         BuildInterface();
+        foreach (PlayerManager pm in characters)
+        {
+            pm.GetComponent<AimMarker>()!.stripMark = aimStripMark;
+        }
         MoveToEnd(controllerObject);
     }
 
