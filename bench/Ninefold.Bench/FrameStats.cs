@@ -94,6 +94,28 @@ internal sealed class FrameStats
 
     public double BytesPerFrame => n == 0 ? 0 : bytes / (double)n;
 
+    /// <summary>Frames measured so far; the one being asked about in <c>isSteady</c> has this index.</summary>
+    public int Count => n;
+
+    /// <summary>The time and the bytes of the given frames (those that built a scene): median, max and their bytes.</summary>
+    public string FramesLine(string what, System.Collections.Generic.IReadOnlyList<int> frames)
+    {
+        if (frames.Count == 0)
+        {
+            return $"{what}: none in the measured frames";
+        }
+        var t = new double[frames.Count];
+        long total = 0, most = 0;
+        for (int i = 0; i < frames.Count; i++)
+        {
+            t[i] = micros[frames[i]];
+            total += allocated[frames[i]];
+            most = Math.Max(most, allocated[frames[i]]);
+        }
+        Array.Sort(t);
+        return $"{what}: {frames.Count} of them, median {t[t.Length / 2] / 1000:0.00} ms, max {t[^1] / 1000:0.00} ms, {total / (double)frames.Count / 1024:0} KiB allocated each on average (at most {most / 1024} KiB)";
+    }
+
     public string Line(string what, double medianTarget, double p99Target) =>
         $"{what}: median {Percentile(0.5):0.0} us/frame (target {medianTarget}), p99 {Percentile(0.99):0.0} us/frame (target {p99Target}), {BytesPerFrame:0.0} bytes allocated/frame";
 

@@ -78,9 +78,14 @@ internal static class GameplayBench
         // Ordinary frames of play: the character alive and climbing after this frame and after the one before,
         // no scene built in either. A run's first frame, a revive's and a new scene's are the way into play, not play.
         bool wasPlaying = false;
+        var loadFrames = new List<int>();
         bool Steady()
         {
             Look();
+            if (loads != seen)
+            {
+                loadFrames.Add(stats.Count);
+            }
             bool steady = loads == seen && playing && wasPlaying;
             // The frame after a scene load is its first: it starts what the load woke.
             wasPlaying = playing && loads == seen;
@@ -113,7 +118,8 @@ internal static class GameplayBench
         else
         {
             results.Add(stats.Line("gameplay, bot through real rooms", 50, 250));
-            results.Add(stats.SteadyLine("gameplay, frames of play alone", 50, 250));
+            results.Add(stats.SteadyLine("gameplay, frames of play alone", 20, 60));
+            results.Add(stats.FramesLine("gameplay, frames that built a scene (a restart, the menu)", loadFrames));
             results.Add(split.Line(stats.SteadyFrames));
         }
         if (trace)

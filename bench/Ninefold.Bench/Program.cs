@@ -6,12 +6,14 @@ using Ninefold.Bench;
 
 // Measures the engine's frame cost, allocations per frame and the preference store.
 // Run with: dotnet run -c Release --project bench/Ninefold.Bench
-// The window against the floor program: ... -- --window [FRAMES [ROUNDS]] (default 1200 frames, 5 rounds).
+// The window against the floor program: ... -- --window [FRAMES [ROUNDS [SCREEN_FRAMES]]] (default 1200 frames,
+// 5 rounds, and a tour of every screen with 300 frames on each; 0 leaves the tour out).
 if (args.Length > 0 && args[0] == "--window")
 {
     int frames = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1200;
     int rounds = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5;
-    return WindowComparison.Run(frames, rounds);
+    int screens = args.Length > 3 ? int.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture) : 300;
+    return WindowComparison.Run(frames, rounds, screens);
 }
 // A long session in the window, resident memory read every minute: ... -- --window-soak [MINUTES] (default 30).
 if (args.Length > 0 && args[0] == "--window-soak")

@@ -30,7 +30,7 @@ internal static class WindowComparison
         ("other_bytes_per_frame", "bytes per other frame (panels, deaths, revives, loads)", "B", double.NaN),
     };
 
-    public static int Run(int frames, int rounds)
+    public static int Run(int frames, int rounds, int screenFrames = 0)
     {
         string? game = BuiltProgram("window comparison", "src", "Ninefold.Desktop");
         string? floor = BuiltProgram("window comparison", "bench", "Ninefold.Floor");
@@ -46,17 +46,41 @@ internal static class WindowComparison
         Console.WriteLine($"window comparison on display {shown}: {rounds} rounds of {frames} frames, floor and game alternating ({Configuration})");
         var results = new Dictionary<string, List<Dictionary<string, double>>> { ["floor"] = new(), ["game"] = new() };
         var steps = new List<Dictionary<string, double>>();
+        // Every program's whole output by run, for the tour's and the frames' tables.
+        var outputs = new Dictionary<string, List<string>> { ["floor"] = new(), ["game"] = new(), ["screens"] = new() };
+        string captures = Path.Combine(Path.GetTempPath(), "ninefold-screens");
         try
         {
             for (int r = 0; r < rounds; r++)
             {
-                foreach ((string name, string dll, string[] args) in new[]
+                var programs = new List<(string, string, string[])>
                 {
                     ("floor", floor, new[] { frames.ToString(CultureInfo.InvariantCulture) }),
                     ("game", game, new[] { "--bench-window", frames.ToString(CultureInfo.InvariantCulture) }),
-                })
+                };
+                if (screenFrames > 0)
                 {
-                    Dictionary<string, double>? line = RunOne(dll, args, shown, out string output);
+                    programs.Add(("screens", game, new[] { "--bench-screens", screenFrames.ToString(CultureInfo.InvariantCulture) }));
+                }
+                foreach ((string name, string dll, string[] args) in programs)
+                {
+                    // A picture of each screen, from the first round's tour.
+                    string? pictures = name == "screens" && r == 0 ? captures : null;
+                    Dictionary<string, double>? line = RunOne(dll, args, shown, out string output, pictures);
+                    if (outputs.TryGetValue(name, out List<string>? all))
+                    {
+                        all.Add(output);
+                    }
+                    if (name == "screens")
+                    {
+                        if (line == null)
+                        {
+                            Console.Error.WriteLine($"window comparison: the screen tour gave no result:\n{output}");
+                            return 1;
+                        }
+                        Console.WriteLine($"  round {r + 1} {name,-5} tour: " + string.Join("  ", ScreenTable.Screens(output).Select(x => $"{x.Screen.Replace(' ', '_')}={x.Values["cpu_ms_per_frame"]:0.00}")));
+                        continue;
+                    }
                     if (Values(output, StartupPrefix) is { } marks)
                     {
                         steps.Add(marks);
@@ -101,6 +125,12 @@ internal static class WindowComparison
             Console.WriteLine($"| {f.Label} | {g:0.0##} {f.Unit} | {fl:0.0##} {f.Unit} | {ratio} | {goal} |");
         }
         Console.WriteLine(met ? "all goals met" : "some goals not met");
+        if (screenFrames > 0)
+        {
+            ScreenTable.PrintScreens(outputs["screens"], results["floor"], screenFrames);
+            Console.WriteLine($"pictures of the screens (first round): {captures}");
+        }
+        ScreenTable.PrintFrames(new (string, IReadOnlyList<string>)[] { ("floor", outputs["floor"]), ("game, play", outputs["game"]), ("game, screens", outputs["screens"]) });
         if (steps.Count > 0)
         {
             // The game's start step by step, in ms since the process started, in the order of the first round.
@@ -117,9 +147,9 @@ internal static class WindowComparison
         return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
-    private static Dictionary<string, double>? RunOne(string dll, string[] args, string display, out string output)
+    private static Dictionary<string, double>? RunOne(string dll, string[] args, string display, out string output, string? captures = null)
     {
-        using Process p = Launch(dll, args, display);
+        using Process p = Launch(dll, args, display, captures);
         var err = p.StandardError.ReadToEndAsync();
         var read = p.StandardOutput.ReadToEndAsync();
         // The kernel's high-water mark (VmHWM, what a program reads of itself) is only brought up to date
@@ -168,7 +198,7 @@ internal static class WindowComparison
     }
 
     /// <summary>Starts a benchmark program on the display, its output read by the caller.</summary>
-    internal static Process Launch(string dll, string[] args, string display)
+    internal static Process Launch(string dll, string[] args, string display, string? captures = null)
     {
         var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
         {
@@ -183,6 +213,10 @@ internal static class WindowComparison
         }
         psi.Environment["DISPLAY"] = display;
         psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (captures != null)
+        {
+            psi.Environment["NINEFOLD_BENCH_CAPTURES"] = captures;
+        }
         return Process.Start(psi)!;
     }
 

@@ -10,15 +10,19 @@ using System.Threading.Tasks;
 namespace Ninefold.Bench;
 
 /// <summary>
-/// A long session in the real window: the bot plays and restarts runs for a number of minutes while
-/// the game's resident memory is read once a minute from outside the process. What matters is the
-/// growth once the game has settled, so the table gives each minute and the rise after the fifth.
+/// A long session in the real window: the bot tours every screen again and again for a number of
+/// minutes (runs played and restarted, the menu and its panels, the continue offer, game overs and
+/// replays, daily challenges, the tutorial) while the game's resident memory is read once a minute
+/// from outside the process. What matters is the growth once the game has settled, so the table gives
+/// each minute and the rise after the fifth; the main thread's frame times are given minute by minute.
 /// </summary>
 internal static class WindowSoak
 {
     /// <summary>Minutes the game takes to settle: caches filled, every room kind seen, the GC's budgets grown.</summary>
     private const int SettleMinutes = 5;
     private const double GrowthGoalMiB = 3.0;
+    /// <summary>Frames the tour stays on each screen.</summary>
+    private const int ScreenFrames = 300;
 
     public static int Run(int minutes)
     {
@@ -39,7 +43,7 @@ internal static class WindowSoak
         string stdout;
         try
         {
-            using Process p = WindowComparison.Launch(game, new[] { "--bench-window", frames.ToString(CultureInfo.InvariantCulture) }, shown);
+            using Process p = WindowComparison.Launch(game, new[] { "--bench-window", frames.ToString(CultureInfo.InvariantCulture), "--bench-screens", ScreenFrames.ToString(CultureInfo.InvariantCulture) }, shown);
             Task<string> output = p.StandardOutput.ReadToEndAsync();
             Task<string> errors = p.StandardError.ReadToEndAsync();
             var clock = Stopwatch.StartNew();
@@ -78,7 +82,29 @@ internal static class WindowSoak
         }
         Console.WriteLine();
         Console.WriteLine(Report(samples, result));
+        PrintMinutes(stdout);
+        ScreenTable.PrintFrames(new (string, IReadOnlyList<string>)[] { ("game, soak", new[] { stdout }) });
         return 0;
+    }
+
+    /// <summary>The main thread's frame times minute by minute, as the game printed them.</summary>
+    private static void PrintMinutes(string stdout)
+    {
+        Console.WriteLine();
+        Console.WriteLine("main thread per presented frame by minute (ms):");
+        Console.WriteLine();
+        Console.WriteLine("| minute | frames | work p50 | p99 | p99.9 | max | wall p99 | max | missed |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|");
+        foreach (string line in stdout.Split('\n'))
+        {
+            if (!line.StartsWith("window-bench-minute:", StringComparison.Ordinal))
+            {
+                continue;
+            }
+            Dictionary<string, double> v = ScreenTable.Line(line, "window-bench-minute:")!;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {v["minute"]:0} | {v["frames"]:0} | {v["work_p50"]:0.00} | {v["work_p99"]:0.00} | {v["work_p999"]:0.00} | {v["work_max"]:0.00} | {v["wall_p99"]:0.00} | {v["wall_max"]:0.00} | {v["missed"]:0} |"));
+        }
     }
 
     /// <summary>The soak's summary: what the bot played, the peak, and the growth after the settling minutes.</summary>

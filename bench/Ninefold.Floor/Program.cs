@@ -14,6 +14,7 @@ const double FrameSeconds = 1.0 / 60;
 
 int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0 ? n : 1200;
 var meter = new FrameMeter();
+var times = new FrameTimes(frames + 16);
 // Made before the loop, so the loop allocates nothing.
 var text = new string[Lines];
 for (int i = 0; i < Lines; i++)
@@ -37,6 +38,7 @@ while (drawn < WarmUpFrames + frames && !Raylib.WindowShouldClose())
         continue;
     }
     owed = Math.Min(owed - FrameSeconds, 4 * FrameSeconds);
+    times.LoopStart();
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(20, 18, 40, 255));
     for (int i = 0; i < Rects; i++)
@@ -50,18 +52,21 @@ while (drawn < WarmUpFrames + frames && !Raylib.WindowShouldClose())
         Raylib.DrawText(text[i], 20, 40 + i * 44, 28, Color.White);
     }
     Raylib.EndDrawing();
+    times.Presented();
+    times.LoopEnd(drawn);
     drawn++;
     meter.FirstFrameDrawn();
     if (drawn == WarmUpFrames)
     {
         meter.Begin();
+        times.Begin();
     }
     else if (drawn > WarmUpFrames)
     {
         meter.Frame(steady: true);
     }
 }
-string result = meter.End("floor");
+string result = meter.End("floor") + "\n" + times.Lines();
 Raylib.CloseWindow();
 Console.WriteLine(result);
 return 0;

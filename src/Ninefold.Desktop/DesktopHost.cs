@@ -69,16 +69,16 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             temporaryData = options.DataDirectory;
         }
         StartupTrace.Mark("store");
-        GameRandom.Seed(options.Seed ?? (options.BenchFrames > 0 ? 11 : Environment.TickCount));
+        GameRandom.Seed(options.Seed ?? (options.Benchmarking ? 11 : Environment.TickCount));
         StartupTrace.Mark("window");
         input = new DesktopInput(window);
         Gamepad.RumbleHandler = RumbleUnavailable;
         fonts = StartupWork.Fonts();
         renderer = new DrawListRenderer(fonts, new RaylibTextureBackend());
         StartupTrace.Mark("fonts");
-        if (options.BenchFrames > 0)
+        if (options.Benchmarking)
         {
-            bench = new WindowBench(options.BenchFrames, input);
+            bench = new WindowBench(options.BenchFrames, options.BenchScreenFrames, input);
         }
     }
 
@@ -141,6 +141,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             {
                 owed -= due * Time.FrameSeconds;
             }
+            bench?.LoopStart();
             w.TrackSize();
             w.TrackPlacement(now);
             input.Read();
@@ -168,6 +169,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
                 present = i == due - 1;
                 RunFrame();
             }
+            bench?.LoopEnd();
         }
         // Leaving is the app going to the background for good: the game gets to save.
         if (focused)

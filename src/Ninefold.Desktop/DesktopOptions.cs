@@ -25,6 +25,9 @@ internal sealed class DesktopOptions
         "  --bench-window N   let the built-in bot play N frames in the window, then print CPU and wall time\n" +
         "                     per frame, start-up, peak memory and bytes allocated per frame (data in a fresh\n" +
         "                     temporary folder unless --data-dir is given)\n" +
+        "  --bench-screens K  the bot tours every screen through its buttons, K frames on each, and the\n" +
+        "                     benchmark prints each screen's figures (with --bench-window N: tours again\n" +
+        "                     and again for N frames)\n" +
         "  --dev              the developer aids: frame counter, G saves a screenshot, F5 fetches the\n" +
         "                     remote configuration, F6 logs its diagnostic\n" +
         "  --version          show the game's version and exit\n" +
@@ -42,6 +45,12 @@ internal sealed class DesktopOptions
     public bool TemporaryData { get; private set; }
     /// <summary>Frames of the window benchmark; 0 when the game is played.</summary>
     public int BenchFrames { get; private set; }
+
+    /// <summary>Frames the window benchmark stays on each screen of its tour; 0 when it does not tour.</summary>
+    public int BenchScreenFrames { get; private set; }
+
+    /// <summary>Whether the window benchmark drives the game.</summary>
+    public bool Benchmarking => BenchFrames > 0 || BenchScreenFrames > 0;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
     public bool Developer { get; private set; }
@@ -157,6 +166,21 @@ internal sealed class DesktopOptions
                     o.BenchFrames = frames;
                     break;
                 }
+                case "--bench-screens":
+                {
+                    string? v = Value(args, ref i, name, inline, out error);
+                    if (v == null)
+                    {
+                        return null;
+                    }
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    {
+                        error = $"--bench-screens wants a whole number of frames above 0, not \"{v}\"";
+                        return null;
+                    }
+                    o.BenchScreenFrames = frames;
+                    break;
+                }
                 case "--seed":
                 {
                     string? v = Value(args, ref i, name, inline, out error);
@@ -177,7 +201,7 @@ internal sealed class DesktopOptions
                     return null;
             }
         }
-        if (o.BenchFrames > 0 && o.ScriptPath != null)
+        if (o.Benchmarking && o.ScriptPath != null)
         {
             error = "--bench-window and --script each drive the game: give one of them";
             return null;
@@ -198,7 +222,7 @@ internal sealed class DesktopOptions
     /// <summary>The benchmark keeps away from the player's data: a fresh temporary folder unless one was named.</summary>
     public void UseTemporaryDataForBench()
     {
-        if (BenchFrames > 0 && DataDirectory == null)
+        if (Benchmarking && DataDirectory == null)
         {
             DataDirectory = System.IO.Directory.CreateTempSubdirectory("ninefold-bench-").FullName;
             TemporaryData = true;

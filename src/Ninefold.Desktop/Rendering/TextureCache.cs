@@ -33,6 +33,9 @@ internal sealed class TextureCache
     private readonly Dictionary<int, (int Version, TexelRect[] Cover)> keptCovers = new(Reserved);
     private long frame;
 
+    /// <summary>Pictures sent to the graphics card so far, new or changed: the benchmark names frames by them.</summary>
+    public static long Uploads { get; private set; }
+
     public TextureCache(ITextureBackend backend)
     {
         this.backend = backend;
@@ -60,6 +63,7 @@ internal sealed class TextureCache
         {
             e = spare.Count > 0 ? spare.Pop() : new Entry();
             e.Gpu = backend.Create(picture);
+            Uploads++;
             e.Version = picture.Version;
             e.Cover = keptCovers.Remove(picture.Id, out var kept) && kept.Version == picture.Version ? kept.Cover : SparseCover.Of(picture);
             entries.Add(picture.Id, e);
@@ -67,6 +71,7 @@ internal sealed class TextureCache
         else if (e.Version != picture.Version)
         {
             backend.Update(e.Gpu, picture);
+            Uploads++;
             e.Version = picture.Version;
             e.Cover = SparseCover.Of(picture);
         }

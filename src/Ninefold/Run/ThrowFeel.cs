@@ -25,8 +25,12 @@ public sealed class ThrowFeel : Behaviour
     /// <summary>How tall the picture is now against its resting height.</summary>
     public float HeightFactor => measured ? Picture.size.Y / restSize.Y : 1f;
 
+    /// <summary>Throws answered so far; the window benchmark times a press to the frame that shows it.</summary>
+    public int Throws { get; private set; }
+
     public void Throw()
     {
+        Throws++;
         Measure();
         elapsed = 0f;
         Apply();

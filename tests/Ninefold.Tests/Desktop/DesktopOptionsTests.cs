@@ -26,17 +26,21 @@ public class DesktopOptionsTests
         Assert.Equal((720, 1280, true, -7, "s.txt"), (o.Width, o.Height, o.FullScreen, o.Seed, o.ScriptPath));
         Assert.Equal(0, o.BenchFrames);
         Assert.Equal(1200, DesktopOptions.Parse(new[] { "--bench-window=1200" }, out _)!.BenchFrames);
+        Assert.Equal((0, 300), DesktopOptions.Parse(new[] { "--bench-screens", "300" }, out _) is { } tour ? (tour.BenchFrames, tour.BenchScreenFrames) : default);
         Assert.True(DesktopOptions.Parse(new[] { "--help" }, out _)!.Help);
     }
 
     [Fact]
     public void The_benchmark_gets_a_data_folder_of_its_own_unless_one_is_named()
     {
-        DesktopOptions bench = DesktopOptions.Parse(new[] { "--bench-window", "10" }, out _)!;
-        bench.UseTemporaryDataForBench();
-        Assert.True(bench.TemporaryData);
-        Assert.True(Directory.Exists(bench.DataDirectory));
-        Directory.Delete(bench.DataDirectory!);
+        foreach (string option in new[] { "--bench-window", "--bench-screens" })
+        {
+            DesktopOptions bench = DesktopOptions.Parse(new[] { option, "10" }, out _)!;
+            bench.UseTemporaryDataForBench();
+            Assert.True(bench.TemporaryData, option);
+            Assert.True(Directory.Exists(bench.DataDirectory));
+            Directory.Delete(bench.DataDirectory!);
+        }
         DesktopOptions named = DesktopOptions.Parse(new[] { "--bench-window", "10", "--data-dir", "d2" }, out _)!;
         named.UseTemporaryDataForBench();
         Assert.Equal((false, Path.GetFullPath("d2")), (named.TemporaryData, named.DataDirectory));
@@ -66,6 +70,8 @@ public class DesktopOptionsTests
     [InlineData("--fullscreen takes no value", "--fullscreen=yes")]
     [InlineData("--bench-window wants a whole number of frames above 0", "--bench-window", "0")]
     [InlineData("give one of them", "--bench-window", "10", "--script", "s.txt")]
+    [InlineData("--bench-screens wants a whole number of frames above 0", "--bench-screens", "-3")]
+    [InlineData("give one of them", "--bench-screens", "10", "--script", "s.txt")]
     public void Mistakes_are_named(string expected, params string[] args)
     {
         Assert.Null(DesktopOptions.Parse(args, out string? error));

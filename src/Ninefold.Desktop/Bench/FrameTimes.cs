@@ -1,0 +1,381 @@
+using System;
+using System.Diagnostics;
+using System.Globalization;
+using System.Runtime.InteropServices;
+using System.Text;
+
+namespace Ninefold.Desktop.Bench;
+
+/// <summary>
+/// Each display frame of the main thread, from the start of the loop's work (input, the engine's
+/// frames, drawing, the swap, what follows it) to its end: its CPU time and its wall time, the interval between swaps
+/// (a present missed when it passes 1.5 frames), the longest frames with what happened in them, and
+/// the time from a throw's press to the swap that shows it. Everything is kept in arrays made at the
+/// start; the summaries are written when asked, outside the measured frames.
+/// </summary>
+internal sealed class FrameTimes
+{
+    public const string Prefix = "window-bench-frames:";
+    public const string LongestPrefix = "window-bench-longest:";
+    public const string MinutePrefix = "window-bench-minute:";
+    public const double FrameMs = 1000.0 / 60;
+    /// <summary>A swap later than this after the one before has missed a present.</summary>
+    public const double MissedMs = 1.5 * FrameMs;
+    public const int Longest = 12;
+    private const int LatencyCapacity = 1 << 16;
+
+    [Flags]
+    public enum Happened
+    {
+        None = 0,
+        SceneLoad = 1,
+        Collection0 = 2,
+        Collection1 = 4,
+        Collection2 = 8,
+        TextureUpload = 16,
+        CatchUp = 32,
+        Press = 64,
+        Capture = 128,
+    }
+
+    private struct Kept
+    {
+        public double WallMs, WorkMs;
+        public int Frame;
+        public Happened What;
+        public string? Screen, Button;
+        public long Textures;
+        public int Steps;
+    }
+
+    private readonly float[] work, wall;
+    private readonly float[] scratch;
+    private readonly Kept[] longest = new Kept[Longest];
+    private int kept;
+    private int count, missed, minuteStart, minuteMissed, minute;
+    private readonly float[] latencyMs = new float[LatencyCapacity];
+    private readonly byte[] latencyFrames = new byte[LatencyCapacity];
+    private int latencies, unanswered, captured;
+    // The frames that built a scene (a reload, the tutorial, the menu's return).
+    private readonly float[] loadWall = new float[512], loadWork = new float[512];
+    private int loads;
+
+    private long loopStart, lastSwap;
+    private double loopThread;
+    private int collections0, collections1, collections2;
+    private long textures, uploadsInFrame;
+    private Happened what;
+    private string? screen, button;
+    private int steps;
+    private bool measuring;
+
+    // A press waiting for the swap that shows its throw.
+    private long pressAt;
+    private int pressThrows, pressPresents;
+    private bool pressPending;
+
+    public FrameTimes(int capacity)
+    {
+        capacity = Math.Max(capacity, 1);
+        work = new float[capacity];
+        wall = new float[capacity];
+        scratch = new float[capacity];
+    }
+
+    public int Count => count;
+    public int Missed => missed;
+
+    public void Begin()
+    {
+        measuring = true;
+        lastSwap = 0;
+        Reset();
+    }
+
+    public void Stop() => measuring = false;
+
+    /// <summary>The loop starts the work of a display frame.</summary>
+    public void LoopStart()
+    {
+        loopStart = Stopwatch.GetTimestamp();
+        loopThread = ThreadCpuMs();
+    }
+
+    /// <summary>An engine frame is about to run, in the screen named (null between two), pressing the button named.</summary>
+    public void EngineFrame(string? onScreen, string? pressing)
+    {
+        steps++;
+        screen ??= onScreen;
+        if (pressing != null)
+        {
+            button = pressing;
+            what |= Happened.Press;
+        }
+    }
+
+    public void SceneLoaded() => what |= Happened.SceneLoad;
+
+    public void Captured() => what |= Happened.Capture;
+
+    /// <summary>A throw was asked for just now; <paramref name="throwsNow"/> counts the throws answered so far.</summary>
+    public void ThrowPressed(int throwsNow)
+    {
+        if (!measuring || pressPending)
+        {
+            return;
+        }
+        pressAt = Stopwatch.GetTimestamp();
+        pressThrows = throwsNow;
+        pressPresents = 0;
+        pressPending = true;
+    }
+
+    /// <summary>The frame's swap is done; <paramref name="throwsNow"/> counts the throws answered so far.</summary>
+    public void Presented(int throwsNow = 0)
+    {
+        long now = Stopwatch.GetTimestamp();
+        // The benchmark's own pictures are not the game's frames: left out, and the interval after them.
+        if ((what & Happened.Capture) != 0)
+        {
+            lastSwap = 0;
+            return;
+        }
+        if (measuring && lastSwap != 0 && Stopwatch.GetElapsedTime(lastSwap, now).TotalMilliseconds > MissedMs)
+        {
+            missed++;
+            minuteMissed++;
+        }
+        lastSwap = now;
+        if (!pressPending)
+        {
+            return;
+        }
+        pressPresents++;
+        if (throwsNow != pressThrows)
+        {
+            if (latencies < LatencyCapacity)
+            {
+                latencyMs[latencies] = (float)Stopwatch.GetElapsedTime(pressAt, now).TotalMilliseconds;
+                latencyFrames[latencies] = (byte)Math.Min(pressPresents, 255);
+                latencies++;
+            }
+            pressPending = false;
+        }
+        else if (pressPresents >= 8)
+        {
+            unanswered++;
+            pressPending = false;
+        }
+    }
+
+    /// <summary>
+    /// The loop's work for a display frame is done (the engine's frames, the swap, what a frame does
+    /// after its drawing: a scene load among it); <paramref name="uploads"/> counts the pictures sent
+    /// to the graphics card so far.
+    /// </summary>
+    public void LoopEnd(int frameIndex, long uploads = 0)
+    {
+        long now = Stopwatch.GetTimestamp();
+        double workMs = ThreadCpuMs() - loopThread;
+        double wallMs = Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds;
+        Tag(uploads);
+        if ((what & Happened.Capture) != 0)
+        {
+            captured++;
+        }
+        else if (measuring && count < work.Length)
+        {
+            work[count] = (float)workMs;
+            wall[count] = (float)wallMs;
+            count++;
+            Keep(wallMs, workMs, frameIndex);
+            if ((what & Happened.SceneLoad) != 0 && loads < loadWall.Length)
+            {
+                loadWall[loads] = (float)wallMs;
+                loadWork[loads] = (float)workMs;
+                loads++;
+            }
+        }
+        textures = uploads;
+        Reset();
+    }
+
+    private void Tag(long uploads)
+    {
+        int c0 = GC.CollectionCount(0), c1 = GC.CollectionCount(1), c2 = GC.CollectionCount(2);
+        if (c2 != collections2)
+        {
+            what |= Happened.Collection2;
+        }
+        else if (c1 != collections1)
+        {
+            what |= Happened.Collection1;
+        }
+        else if (c0 != collections0)
+        {
+            what |= Happened.Collection0;
+        }
+        if (uploads != textures)
+        {
+            what |= Happened.TextureUpload;
+            uploadsInFrame = uploads - textures;
+        }
+        if (steps > 1)
+        {
+            what |= Happened.CatchUp;
+        }
+    }
+
+    private void Reset()
+    {
+        collections0 = GC.CollectionCount(0);
+        collections1 = GC.CollectionCount(1);
+        collections2 = GC.CollectionCount(2);
+        what = Happened.None;
+        screen = button = null;
+        steps = 0;
+    }
+
+    private void Keep(double wallMs, double workMs, int frameIndex)
+    {
+        int at;
+        if (kept < Longest)
+        {
+            at = kept++;
+        }
+        else
+        {
+            at = Lowest();
+            if (longest[at].WallMs >= wallMs)
+            {
+                return;
+            }
+        }
+        longest[at] = new Kept
+        {
+            WallMs = wallMs,
+            WorkMs = workMs,
+            Frame = frameIndex,
+            What = what,
+            Screen = screen,
+            Button = button,
+            Textures = uploadsInFrame,
+            Steps = steps,
+        };
+    }
+
+    private int Lowest()
+    {
+        int at = 0;
+        for (int i = 1; i < Longest; i++)
+        {
+            if (longest[i].WallMs < longest[at].WallMs)
+            {
+                at = i;
+            }
+        }
+        return at;
+    }
+
+    /// <summary>Once a minute of frames has gone by, its distribution as a line; null otherwise.</summary>
+    public string? MinuteLine()
+    {
+        if (count - minuteStart < 3600)
+        {
+            return null;
+        }
+        minute++;
+        string line = string.Create(CultureInfo.InvariantCulture,
+            $"{MinutePrefix} minute={minute} frames={count - minuteStart} {Distribution("work", work, minuteStart, count)} {Distribution("wall", wall, minuteStart, count)} missed={minuteMissed}");
+        minuteStart = count;
+        minuteMissed = 0;
+        return line;
+    }
+
+    /// <summary>The whole distribution, the longest frames and the latency, as lines.</summary>
+    public string Lines()
+    {
+        var s = new StringBuilder();
+        s.Append(CultureInfo.InvariantCulture, $"{Prefix} frames={count} captures_left_out={captured} {Distribution("work", work, 0, count)} {Distribution("wall", wall, 0, count)} missed={missed}");
+        Array.Copy(latencyMs, scratch, Math.Min(latencies, scratch.Length));
+        int n = Math.Min(latencies, scratch.Length);
+        Array.Sort(scratch, 0, n);
+        int framesMedian = 0, framesMax = 0;
+        if (n > 0)
+        {
+            var f = new int[n];
+            for (int i = 0; i < n; i++)
+            {
+                f[i] = latencyFrames[i];
+            }
+            Array.Sort(f);
+            framesMedian = f[n / 2];
+            framesMax = f[n - 1];
+        }
+        s.Append(CultureInfo.InvariantCulture,
+            $" presses={latencies} unanswered={unanswered} latency_p50_ms={Pick(scratch, n, 0.5):0.00} latency_p99_ms={Pick(scratch, n, 0.99):0.00} latency_max_ms={(n > 0 ? scratch[n - 1] : 0):0.00} latency_p50_frames={framesMedian} latency_max_frames={framesMax}");
+        s.Append(CultureInfo.InvariantCulture, $" scene_loads={loads} {Distribution("load_work", loadWork, 0, loads)} {Distribution("load_wall", loadWall, 0, loads)}");
+        Array.Sort(longest, 0, kept, new ByWall());
+        for (int i = 0; i < kept; i++)
+        {
+            Kept k = longest[i];
+            s.Append('\n').Append(CultureInfo.InvariantCulture,
+                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} what={Describe(k)}");
+        }
+        return s.ToString();
+    }
+
+    private sealed class ByWall : System.Collections.Generic.IComparer<Kept>
+    {
+        public int Compare(Kept a, Kept b) => b.WallMs.CompareTo(a.WallMs);
+    }
+
+    private static string Describe(Kept k)
+    {
+        var parts = new System.Collections.Generic.List<string>();
+        if ((k.What & Happened.SceneLoad) != 0) parts.Add("scene-load");
+        if ((k.What & Happened.Press) != 0) parts.Add("pressed-" + k.Button);
+        if ((k.What & Happened.Collection2) != 0) parts.Add("gc2");
+        else if ((k.What & Happened.Collection1) != 0) parts.Add("gc1");
+        else if ((k.What & Happened.Collection0) != 0) parts.Add("gc0");
+        if ((k.What & Happened.TextureUpload) != 0) parts.Add($"textures-{k.Textures}");
+        if ((k.What & Happened.CatchUp) != 0) parts.Add($"engine-frames-{k.Steps}");
+        if ((k.What & Happened.Capture) != 0) parts.Add("capture");
+        return parts.Count == 0 ? "nothing-named" : string.Join('+', parts);
+    }
+
+    private string Distribution(string name, float[] values, int from, int to)
+    {
+        int n = to - from;
+        Array.Copy(values, from, scratch, 0, n);
+        Array.Sort(scratch, 0, n);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{name}_p50={Pick(scratch, n, 0.5):0.00} {name}_p99={Pick(scratch, n, 0.99):0.00} {name}_p999={Pick(scratch, n, 0.999):0.00} {name}_max={(n > 0 ? scratch[n - 1] : 0):0.00}");
+    }
+
+    private static double Pick(float[] sorted, int n, double q) => n == 0 ? 0 : sorted[Math.Min(n - 1, (int)Math.Ceiling(q * n) - 1 < 0 ? 0 : (int)Math.Ceiling(q * n) - 1)];
+
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    /// <summary>CPU time of the calling thread, in ms.</summary>
+    public static double ThreadCpuMs() => Clock(3);
+
+    /// <summary>CPU time of the whole process, every thread (the rasteriser's among them), in ms.</summary>
+    public static double ProcessCpuMs() => Clock(2);
+
+    private static double Clock(int id)
+    {
+        if (!OperatingSystem.IsLinux() || ClockGetTime(id, out TimeSpec t) != 0)
+        {
+            return double.NaN;
+        }
+        return t.Seconds * 1000.0 + t.Nanoseconds / 1e6;
+    }
+}
