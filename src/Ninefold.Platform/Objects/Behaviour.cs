@@ -9,7 +9,8 @@ namespace Ninefold.Platform.Objects;
 /// <summary>
 /// A component with a lifecycle. The loop calls, in order: Awake (once, first time live and active),
 /// OnEnable (each activation), Start (once, before the first Update), Update, collision and trigger
-/// callbacks (after the physics step), LateUpdate, OnGUI, OnDisable, OnDestroy.
+/// callbacks (after the physics step), LateUpdate, OnGUI, OnDisable, OnDestroy. A scene load wakes its
+/// objects one by one, then calls OnSceneWoken on every live behaviour of the scene, then Start.
 /// The loop calls only the callbacks a type overrides: the annotation keeps them findable on every
 /// behaviour type (see <see cref="BehaviourTraits"/>).
 /// </summary>
@@ -50,6 +51,13 @@ public abstract class Behaviour : Component
     protected internal virtual void Awake() { }
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
+
+    /// <summary>
+    /// Once per scene load, for each behaviour live in the scene just loaded, after every object of it has
+    /// run Awake and OnEnable and before any Start: what needs the whole scene awake goes here, so the
+    /// order its objects wake in does not matter.
+    /// </summary>
+    protected internal virtual void OnSceneWoken() { }
     protected internal virtual void Update() { }
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }

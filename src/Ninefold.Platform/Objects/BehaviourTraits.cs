@@ -10,7 +10,7 @@ internal sealed class BehaviourTraits
 {
     private static readonly Dictionary<Type, BehaviourTraits> cache = new();
 
-    public bool HasUpdate, HasLateUpdate, HasGui, HasCollision, HasTrigger, HasPause, HasFocus;
+    public bool HasUpdate, HasLateUpdate, HasGui, HasCollision, HasTrigger, HasPause, HasFocus, HasSceneWoken;
 
     /// <summary>
     /// What <see cref="Of"/> reads of a behaviour type: its callbacks are non-public (protected) methods,
@@ -35,6 +35,7 @@ internal sealed class BehaviourTraits
             HasTrigger = Overrides(t, "OnTriggerEnter2D"),
             HasPause = Overrides(t, "OnApplicationPause"),
             HasFocus = Overrides(t, "OnApplicationFocus"),
+            HasSceneWoken = Overrides(t, "OnSceneWoken"),
         };
         cache[t] = traits;
         // The type's static data (tables of texts, shared lists) is made now, while a scene loads,

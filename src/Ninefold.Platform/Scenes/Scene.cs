@@ -31,15 +31,6 @@ public sealed class Scene
         roots.Remove(go);
     }
 
-    /// <summary>Moves a root object to the end of the scene's order, so it wakes after the others.</summary>
-    public void MoveRootToEnd(GameObject go)
-    {
-        if (roots.Remove(go))
-        {
-            roots.Add(go);
-        }
-    }
-
     internal void SetRoot(GameObject go, bool isRoot)
     {
         bool has = roots.Contains(go);

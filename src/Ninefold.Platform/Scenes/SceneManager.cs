@@ -159,6 +159,10 @@ public static class SceneManager
         {
             WakeTree(root);
         }
+        foreach (GameObject root in scene.roots.ToArray())
+        {
+            TellWoken(root);
+        }
         Lifecycle.RunPendingStarts();
         SceneLoaded?.Invoke(scene);
     }
@@ -213,6 +217,28 @@ public static class SceneManager
         for (int i = 0; i < kids.Count; i++)
         {
             WakeTree(kids[i].gameObject);
+        }
+    }
+
+    /// <summary>Calls OnSceneWoken on the live behaviours of a tree that have one, in hierarchy order.</summary>
+    private static void TellWoken(GameObject go)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy)
+        {
+            return;
+        }
+        List<Component> comps = go.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is Objects.Behaviour b && b.callbacksEnabled && b.Traits.HasSceneWoken)
+            {
+                b.OnSceneWoken();
+            }
+        }
+        var kids = go.transform.children;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            TellWoken(kids[i].gameObject);
         }
     }
 

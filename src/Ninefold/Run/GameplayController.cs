@@ -130,7 +130,25 @@ public sealed partial class GameplayController : Behaviour
 
     internal RunPhase Phase => phase;
 
+    private bool sceneWoken;
+
+    // The activation reads the menu's first-start values and the camera, so the first one waits for the
+    // whole scene to be awake, whatever order it woke in.
+    protected override void OnSceneWoken()
+    {
+        sceneWoken = true;
+        Activate();
+    }
+
     protected override void OnEnable()
+    {
+        if (sceneWoken)
+        {
+            Activate();
+        }
+    }
+
+    private void Activate()
     {
         phase = RunPhase.Menu;
         // No run is played until one starts, whatever the last scene left behind.

@@ -50,6 +50,46 @@ public class LifecycleTests
         Assert.Equal(new[] { "a1.Update", "a2.Update", "b.Update" }, Recorder.Calls);
     }
 
+    private sealed class WokenRecorder : Behaviour
+    {
+        public string Tag = "";
+
+        protected internal override void Awake() => Recorder.Calls.Add(Tag + ".Awake");
+        protected internal override void OnEnable() => Recorder.Calls.Add(Tag + ".OnEnable");
+        protected internal override void OnSceneWoken() => Recorder.Calls.Add(Tag + ".Woken");
+        protected internal override void Start() => Recorder.Calls.Add(Tag + ".Start");
+    }
+
+    [Fact]
+    public void TheSceneIsWokenWholeBeforeAnyBehaviourHearsItWokeAndOnlyLiveOnesHear()
+    {
+        using var w = new TestWorld();
+        Recorder.Calls.Clear();
+        GameObject? off = null;
+        SceneManager.Register("woken", () =>
+        {
+            new GameObject("first").AddComponent<WokenRecorder>().Tag = "first";
+            var disabled = new GameObject("disabled").AddComponent<WokenRecorder>();
+            disabled.Tag = "disabled";
+            disabled.enabled = false;
+            off = new GameObject("off", null, active: false);
+            off.AddComponent<WokenRecorder>().Tag = "off";
+            new GameObject("last").AddComponent<WokenRecorder>().Tag = "last";
+        });
+        w.Host.Boot("woken");
+        Assert.Equal(new[]
+        {
+            "first.Awake", "first.OnEnable", "disabled.Awake", "last.Awake", "last.OnEnable",
+            "first.Woken", "last.Woken", "first.Start", "last.Start",
+        }, Recorder.Calls);
+
+        // Switched on later, an object wakes as usual: the scene's wake is over.
+        Recorder.Calls.Clear();
+        off!.SetActive(true);
+        w.Host.Frame();
+        Assert.Equal(new[] { "off.Awake", "off.OnEnable", "off.Start" }, Recorder.Calls);
+    }
+
     [Fact]
     public void LaterActivationsFireOnlyWhenTheEffectiveStateChanges()
     {

@@ -28,9 +28,8 @@ internal sealed partial class GamePlayBuilder
     private void Run()
     {
         SetUpLayers();
-        var controllerObject = new GameObject("GameplayController");
         // Its activation reads every reference below, so it is filled before the scene wakes.
-        controller = controllerObject.AddComponent<GameplayController>();
+        controller = new GameObject("GameplayController").AddComponent<GameplayController>();
         missionManager = new GameObject("MissionManager").AddComponent<MissionManager>();
         controller.missionManager = missionManager;
         objectManager = new GameObject("ObjectManager").AddComponent<ObjectManager>();
@@ -44,16 +43,6 @@ internal sealed partial class GamePlayBuilder
         {
             pm.GetComponent<AimMarker>()!.stripMark = aimStripMark;
         }
-        MoveToEnd(controllerObject);
-    }
-
-    /// <summary>
-    /// The controller's activation needs the sound manager and the camera awake, so it is woken
-    /// last: the scene wakes its roots in order.
-    /// </summary>
-    private static void MoveToEnd(GameObject go)
-    {
-        go.Scene.MoveRootToEnd(go);
     }
 
     private static void SetUpLayers()
