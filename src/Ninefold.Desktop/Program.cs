@@ -101,7 +101,8 @@ internal static class Program
             folderLock?.Dispose();
             return ExitCodes.Ok;
         }
-        StartupWork.OpenData(dataDir);
+        // Without the lock now (the folder cannot be written), the store takes it once it can save.
+        StartupWork.OpenData(dataDir, lockFolder: folderLock == null);
         DesktopHost host;
         try
         {

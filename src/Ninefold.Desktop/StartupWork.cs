@@ -40,13 +40,15 @@ internal static class StartupWork
     /// <summary>
     /// Once the data folder is ours: the log and the store, then the sound device, then the reminders'
     /// bus connection, one after the other on a worker. The sound device's start sends standard error
-    /// to the log for a moment, so the lines of the steps around it are written before or after.
+    /// to the log for a moment, so the lines of the steps around it are written before or after. With
+    /// <paramref name="lockFolder"/> the store takes the folder's lock before it first writes (it could
+    /// not be taken at start).
     /// </summary>
-    public static void OpenData(string dir)
+    public static void OpenData(string dir, bool lockFolder)
     {
         data = Task.Run(() =>
         {
-            GameHost.OpenData(dir);
+            GameHost.OpenData(dir, lockFolder);
             Bench.StartupTrace.Mark("data-opened");
         });
         audio = data.ContinueWith(_ => Marked(RaylibAudioBackend.TryStart(), "audio-started"), TaskScheduler.Default);

@@ -60,6 +60,13 @@ public sealed class PreferenceStore : IDisposable
     private bool uncheckpointed;
     private bool walMode;
     private string? loggedProblem;
+    // The folder's lock, taken before the first write when the host could not take it at start.
+    private readonly bool lockFolder;
+    private DataFolderLock? folderLock;
+    private bool otherCopySaves;
+
+    /// <summary>The store's problem while another copy of the game holds the folder.</summary>
+    public const string OtherCopySaving = "another copy of the game is saving to this folder";
 
     /// <summary>Opens the store at <paramref name="path"/>, or an in-memory one when it is null.</summary>
     public PreferenceStore(string? path)
@@ -69,11 +76,15 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>
     /// Opens the store at <paramref name="path"/>. With <paramref name="folderProblem"/> set (the folder
-    /// cannot be written, and why), the file is only read and that reason is the store's problem.
+    /// cannot be written, and why), the file is only read and that reason is the store's problem. With
+    /// <paramref name="lockFolder"/>, the store takes the folder's lock (<see cref="DataFolderLock"/>)
+    /// before it first writes, which the host could not take at start: a copy that finds it taken
+    /// by another stops saving for the session and says so.
     /// </summary>
-    public PreferenceStore(string? path, string? folderProblem)
+    public PreferenceStore(string? path, string? folderProblem, bool lockFolder = false)
     {
         FilePath = path;
+        this.lockFolder = lockFolder;
         if (path == null)
         {
             return;
@@ -82,13 +93,28 @@ public sealed class PreferenceStore : IDisposable
         lastCheckpoint = Clock();
         string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
         folderProblem ??= folder == null ? null : DataFolder.Prepare(folder);
+        if (folderProblem == null && folder != null && !TakeFolderLock(folder))
+        {
+            folderProblem = Problem;
+        }
         if (folderProblem != null)
         {
             ReadOnly(path, folderProblem);
             return;
         }
+        // A journal of another database would be applied by SQLite on opening, its pages over the store's.
+        string? foreign = ForeignJournal(path);
+        if (foreign != null)
+        {
+            KeepForeignJournalAside(path, foreign);
+        }
         if (TryOpen(path, load: true, out string? why, out bool unreadable, out string? problem))
         {
+            if (foreign != null)
+            {
+                // What the store itself held goes into the new file.
+                MarkAllDirty();
+            }
             return;
         }
         Close();
@@ -235,6 +261,107 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// Takes the folder's lock when this store is to take it and does not hold it yet. False when it
+    /// cannot: another copy holds it (saving stops for good, one line says so), or no lock file can be made.
+    /// </summary>
+    private bool TakeFolderLock(string folder)
+    {
+        if (!lockFolder || folderLock != null)
+        {
+            return true;
+        }
+        switch (DataFolderLock.TryTake(folder, out folderLock))
+        {
+            case DataFolderLock.Outcome.Taken:
+                return true;
+            case DataFolderLock.Outcome.HeldElsewhere:
+                otherCopySaves = true;
+                Log.Error($"another copy of the game is saving to the data folder {folder}; this one does not save, its changes stay in memory");
+                SetProblem(OtherCopySaving);
+                return false;
+            default:
+                SetProblem("the data folder cannot be written");
+                return false;
+        }
+    }
+
+    /// <summary>
+    /// Why the journal beside the store is not its own, or null when it is (or there is none): read
+    /// through the journal, the store must still be one table of ours and nothing else. A journal
+    /// that makes a readable store unreadable, holds other tables or drops ours belongs elsewhere.
+    /// </summary>
+    private static string? ForeignJournal(string path)
+    {
+        string wal = path + "-wal";
+        if (!File.Exists(wal) || new FileInfo(wal).Length == 0)
+        {
+            return null;
+        }
+        string? throughJournal = Tables(path, out StoreException? failure);
+        string? fileAlone = Tables(ImmutableSource(path), out _);
+        if (throughJournal == null)
+        {
+            // Only a damaged reading tells; a journal that merely cannot be opened now (a read-only folder) is no sign.
+            bool damaged = (failure!.Code & 0xFF) is 26 or 11;
+            return damaged && fileAlone != null ? $"read through it, the store cannot be read ({failure.Message})" : null;
+        }
+        if (throughJournal is "" or OurTable)
+        {
+            return throughJournal == "" && fileAlone is not (null or "") ? "it drops the store's table" : null;
+        }
+        return $"it holds another database's tables ({throughJournal})";
+    }
+
+    private const string OurTable = "prefs(key,ival,sval)";
+
+    /// <summary>The source's tables with their columns, "name(col,...)" joined by spaces; null when it cannot be read.</summary>
+    private static string? Tables(string source, out StoreException? failure)
+    {
+        failure = null;
+        try
+        {
+            using StoreDatabase c = StoreDatabase.Open(source, readOnly: true);
+            var names = new List<string>();
+            c.Query("SELECT name FROM sqlite_master WHERE type = 'table' ORDER BY name;", r => names.Add(raw.sqlite3_column_text(r, 0).utf8_to_string() ?? ""));
+            var tables = new List<string>(names.Count);
+            foreach (string name in names)
+            {
+                var columns = new List<string>();
+                c.Query($"SELECT name FROM pragma_table_info('{name.Replace("'", "''")}');", r => columns.Add(raw.sqlite3_column_text(r, 0).utf8_to_string() ?? ""));
+                tables.Add(name + "(" + string.Join(",", columns) + ")");
+            }
+            return string.Join(" ", tables);
+        }
+        catch (StoreException e)
+        {
+            failure = e;
+            return null;
+        }
+    }
+
+    /// <summary>The store file as it last was checkpointed, its journal not read.</summary>
+    private static string ImmutableSource(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
+
+    /// <summary>
+    /// Reads what the store file itself holds, then moves it and the foreign journal aside under the
+    /// store's timestamped name, one line saying so; a new store is started with those values.
+    /// </summary>
+    private void KeepForeignJournalAside(string path, string why)
+    {
+        try
+        {
+            using StoreDatabase c = StoreDatabase.Open(ImmutableSource(path), readOnly: true);
+            Load(c, path);
+        }
+        catch (StoreException)
+        {
+            // An empty or missing file: nothing of the player's to carry over.
+        }
+        string aside = MoveAside(path, "foreign-journal");
+        Log.Error($"the journal {path}-wal does not belong to the preference store ({why}); both were kept as {aside} and {aside}-wal, and the store goes on with the {values.Count} values the file itself holds");
+    }
+
     /// <summary>Reads what can be read of a file that cannot be written now; nothing is written to it.</summary>
     private void ReadOnly(string path, string reason)
     {
@@ -247,7 +374,9 @@ public sealed class PreferenceStore : IDisposable
         // Read-only first, which sees the journal; where even that needs to write (a WAL store in a
         // read-only folder has no shared-memory file), the file alone, as it last was checkpointed.
         StoreException? failure = null;
-        foreach (string source in new[] { path, new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" })
+        // A journal that is not the store's own is not read at all.
+        string[] sources = ForeignJournal(path) == null ? new[] { path, ImmutableSource(path) } : new[] { ImmutableSource(path) };
+        foreach (string source in sources)
         {
             try
             {
@@ -296,13 +425,13 @@ public sealed class PreferenceStore : IDisposable
 
     private string Scalar(string sql) => connection!.Scalar(sql);
 
-    private string MoveAside(string path)
+    private string MoveAside(string path, string why = "unreadable")
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string target = $"{path}.unreadable-{stamp}";
+        string target = $"{path}.{why}-{stamp}";
         for (int n = 2; File.Exists(target); n++)
         {
-            target = $"{path}.unreadable-{stamp}-{n}";
+            target = $"{path}.{why}-{stamp}-{n}";
         }
         try
         {
@@ -490,7 +619,7 @@ public sealed class PreferenceStore : IDisposable
     private bool TryReopen()
     {
         long now = Clock();
-        if (!contentsKnown || now < nextReopen)
+        if (!contentsKnown || otherCopySaves || now < nextReopen)
         {
             return false;
         }
@@ -501,6 +630,11 @@ public sealed class PreferenceStore : IDisposable
         if (folderProblem != null)
         {
             SetProblem(folderProblem);
+            return false;
+        }
+        // Saving becomes possible: the folder's lock comes before the first write.
+        if (!TakeFolderLock(folder!))
+        {
             return false;
         }
         if (TryOpen(path, load: false, out string? why, out bool unreadable, out string? problem))
@@ -563,6 +697,12 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
+    private void ReleaseFolderLock()
+    {
+        folderLock?.Dispose();
+        folderLock = null;
+    }
+
     private void Close()
     {
         statements?.Dispose();
@@ -574,7 +714,7 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>Commits, checkpoints and closes. Never throws: a failure is logged and the values are simply not saved.</summary>
     public void Dispose()
     {
-        foreach (Action step in new Action[] { Commit, Checkpoint, Close })
+        foreach (Action step in new Action[] { Commit, Checkpoint, Close, ReleaseFolderLock })
         {
             try
             {

@@ -10,11 +10,14 @@ public static class Preferences
     /// <summary>Why progress is not reaching the disk now, in a few words for the player; null while it is.</summary>
     public static string? Problem => store.Problem;
 
-    /// <summary>Opens the store file; with <paramref name="folderProblem"/> the folder cannot be written and the file is only read.</summary>
-    internal static void Open(string? path, string? folderProblem = null)
+    /// <summary>
+    /// Opens the store file; with <paramref name="folderProblem"/> the folder cannot be written and the
+    /// file is only read. With <paramref name="lockFolder"/> the store takes the folder's lock before it first writes.
+    /// </summary>
+    internal static void Open(string? path, string? folderProblem = null, bool lockFolder = false)
     {
         store.Dispose();
-        store = new PreferenceStore(path, folderProblem);
+        store = new PreferenceStore(path, folderProblem, lockFolder);
     }
 
     internal static void Close()

@@ -40,9 +40,11 @@ public abstract class GameHost : IDisposable
 
     /// <summary>
     /// Sets the data folder and opens the log and the preference store in it (none: both in memory).
-    /// Touches no other engine state, so it may run on a worker before the host is made.
+    /// Touches no other engine state, so it may run on a worker before the host is made. With
+    /// <paramref name="lockFolder"/> (the caller could not take the folder's lock at start), the
+    /// store takes it before its first write.
     /// </summary>
-    public static void OpenData(string? dir)
+    public static void OpenData(string? dir, bool lockFolder = false)
     {
         DataFolder.Set(dir);
         // The folder is checked before anything is put in it: one line says what is wrong, and the
@@ -54,7 +56,7 @@ public abstract class GameHost : IDisposable
         {
             Log.Error($"the data folder {dir} cannot be used ({problem}): progress will not be saved until it can be");
         }
-        Preferences.Open(dir == null ? null : System.IO.Path.Combine(dir, DataFolder.StoreFileName), problem);
+        Preferences.Open(dir == null ? null : System.IO.Path.Combine(dir, DataFolder.StoreFileName), problem, lockFolder);
     }
 
     public HostOptions Options { get; }
