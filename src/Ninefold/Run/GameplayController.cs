@@ -27,7 +27,9 @@ namespace Ninefold.Run;
 /// </summary>
 public sealed partial class GameplayController : Behaviour
 {
-    internal GameObject GameOverPanel = null!;
+    /// <summary>The game-over panel and its continue offer, one part the scene hands over; the names below read it.</summary>
+    internal GameOverParts GameOverPanelParts = null!;
+    internal GameObject GameOverPanel => GameOverPanelParts.Panel;
     internal GameObject PausePanel = null!;
     /// <summary>The pause panel's usual line, and the line that replaces it when the pad was lost.</summary>
     internal GameObject? PauseHint, PadNotice;
@@ -41,33 +43,35 @@ public sealed partial class GameplayController : Behaviour
     public TextLabel scoreText = null!;
     public TextLabel coinText = null!;
     internal GameObject CoinCointainer = null!;
-    internal TextLabel GameoverPanelCoinText = null!;
-    internal TextLabel GameoverPanelScoreText = null!;
-    internal TextLabel GameoverPanelhighScoreText = null!;
-    internal TextLabel GameoverPanelSpendCoinCoinText = null!;
-    internal TextLabel GameoverPanelSpendCoinScoreText = null!;
-    internal TextLabel GameoverPanelSpendCoinHighScoreText = null!;
-    internal TextLabel TargetTextForContinueGame = null!;
+    internal TextLabel GameoverPanelCoinText => GameOverPanelParts.Coins;
+    internal TextLabel GameoverPanelScoreText => GameOverPanelParts.Score;
+    internal TextLabel GameoverPanelhighScoreText => GameOverPanelParts.HighScore;
+    internal TextLabel GameoverPanelSpendCoinCoinText => GameOverPanelParts.OfferCoins;
+    internal TextLabel GameoverPanelSpendCoinScoreText => GameOverPanelParts.OfferScore;
+    internal TextLabel GameoverPanelSpendCoinHighScoreText => GameOverPanelParts.OfferHighScore;
+    internal TextLabel TargetTextForContinueGame => GameOverPanelParts.Price;
     internal TextLabel DailyChallengeCoinText = null!;
     internal TextLabel DailyChallengeNameText = null!;
-    internal GameObject GameOverContainer = null!;
-    internal GameObject GameOverSendCoinContainer = null!;
+    internal GameObject GameOverContainer => GameOverPanelParts.Plain;
+    internal GameObject GameOverSendCoinContainer => GameOverPanelParts.Offer;
     internal Animator PausedPanelAnim = null!;
-    internal Animator GameOverPanelAnim = null!;
-    internal Animator GameOverSpendCoinPanelAnim = null!;
+    internal Animator GameOverPanelAnim => GameOverPanelParts.PlainAnim;
+    internal Animator GameOverSpendCoinPanelAnim => GameOverPanelParts.OfferAnim;
     internal Animator DailyChallengeCompletePanelAnim = null!;
     internal Animator DailyChallengeRestartPanelAnim = null!;
     internal Animator DailyChallengeAcceptPanelAnim = null!;
     internal Animator DailyChallengeBetterLuckPanelAnim = null!;
     public Animator FinishLineAnim = null!;
     internal Animator ReviewPanelAnim = null!;
-    public ParticleEffect powedUpsBrokenEffect = null!;
-    public ParticleEffect playerSaveMe = null!;
-    public ParticleEffect CoinCollectEffect = null!;
-    public ParticleEffect PowerUPCollectorEffect = null!;
-    public ParticleEffect CollectorCollectEffect = null!;
-    public ParticleEffect ShieldBottelCollectEffect = null!;
-    public ParticleEffect DailyChallengeFinishEffect = null!;
+    /// <summary>The run's effects, one part the scene hands over; the names below read it.</summary>
+    internal GameplayEffects Effects = null!;
+    public ParticleEffect powedUpsBrokenEffect => Effects.ShieldBroken;
+    public ParticleEffect playerSaveMe => Effects.SaveMe;
+    public ParticleEffect CoinCollectEffect => Effects.Coin;
+    public ParticleEffect PowerUPCollectorEffect => Effects.PowerUp;
+    public ParticleEffect CollectorCollectEffect => Effects.Collector;
+    public ParticleEffect ShieldBottelCollectEffect => Effects.ShieldBottle;
+    public ParticleEffect DailyChallengeFinishEffect => Effects.DailyChallengeFinish;
     /// <summary>The "new best" marks of the game-over panel, shown when this run raised the mode's best.</summary>
     public List<GameObject> NewBestMarks = new();
     private bool newBestThisRun;
@@ -94,7 +98,7 @@ public sealed partial class GameplayController : Behaviour
     internal Sprite? UnFilledStar;
     internal Button? SubmitReviewBtn;
     public MissionManager missionManager = null!;
-    internal Image TimerImage = null!;
+    internal Image TimerImage => GameOverPanelParts.Countdown;
     internal bool timerStart;
     internal DateTime _now;
     internal DateTime claimedTime;

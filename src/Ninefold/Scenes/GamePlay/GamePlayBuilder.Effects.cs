@@ -13,19 +13,21 @@ internal sealed partial class GamePlayBuilder
 {
     private void BuildEffects()
     {
-        controller.powedUpsBrokenEffect = Effect("ShieldBrokenEffect", EffectStyles.ShieldBreak, reusable: true);
-        controller.playerSaveMe = Effect("PlayerSaveMe", EffectStyles.SaveMe, reusable: true);
-        controller.CoinCollectEffect = Effect("CoinCollectEffect", EffectStyles.Coin, reusable: true);
-        controller.PowerUPCollectorEffect = Effect("PowerUpCollectorEffect", EffectStyles.PowerUp, reusable: true);
-        controller.CollectorCollectEffect = Effect("CollectorCollectEffect", EffectStyles.Collector, reusable: false);
-        controller.ShieldBottelCollectEffect = Effect("ShieldBottleCollectEffect", EffectStyles.Shield, reusable: false);
+        var effects = new GameplayEffects(
+            shieldBroken: Effect("ShieldBrokenEffect", EffectStyles.ShieldBreak, reusable: true),
+            saveMe: Effect("PlayerSaveMe", EffectStyles.SaveMe, reusable: true),
+            coin: Effect("CoinCollectEffect", EffectStyles.Coin, reusable: true),
+            powerUp: Effect("PowerUpCollectorEffect", EffectStyles.PowerUp, reusable: true),
+            collector: Effect("CollectorCollectEffect", EffectStyles.Collector, reusable: false),
+            shieldBottle: Effect("ShieldBottleCollectEffect", EffectStyles.Shield, reusable: false),
+            dailyChallengeFinish: Effect("DailyChallengeFinishEffect", EffectStyles.Finish, reusable: true));
+        controller.Effects = effects;
         // Gems come in quick runs, several bursts flying at once.
         for (int i = 0; i < 3; i++)
         {
-            EffectCopies.Prepare(controller.CollectorCollectEffect);
+            EffectCopies.Prepare(effects.Collector);
         }
-        EffectCopies.Prepare(controller.ShieldBottelCollectEffect);
-        controller.DailyChallengeFinishEffect = Effect("DailyChallengeFinishEffect", EffectStyles.Finish, reusable: true);
+        EffectCopies.Prepare(effects.ShieldBottle);
         hitFeel = BuildHitFeel();
     }
 

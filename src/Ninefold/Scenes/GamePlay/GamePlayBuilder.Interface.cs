@@ -212,32 +212,30 @@ internal sealed partial class GamePlayBuilder
     private void BuildGameOverPanel(Transform root)
     {
         Image dim = Ui.Box(root, "GameOverPanel", 0, 0, 1080, 1920, Color.Hex(0x05060F, 0.72f), 0, active: false);
-        controller.GameOverPanel = dim.gameObject;
-
+        
         // The plain content: the run's score, the best, the coins, a restart and the menu.
         GameObject plain = Ui.Node(dim.transform, "GameOverContainer", 0, 0, active: false);
-        controller.GameOverPanelAnim = Ui.PanelAnimator(plain);
+        Animator plainAnim = Ui.PanelAnimator(plain);
         Image card = Ui.Box(plain.transform, "Card", 0, 0, CardWidth, 1160, Palette.Panel, 56);
         card.shadow = Palette.Shadow;
         card.shadowOffset = new Vector2(0, 18);
         Transform c = card.transform;
         Ui.Label(c, "Title", "GAME OVER", 0, -470, 760, 96, Palette.Danger);
         Ui.Label(c, "ScoreLabel", "SCORE", 0, -350, 400, 40, Palette.InkSoft);
-        controller.GameoverPanelScoreText = Ui.Label(c, "ScoreText", "0", 0, -260, 600, 140);
+        TextLabel score = Ui.Label(c, "ScoreText", "0", 0, -260, 600, 140);
         NewBestMark(c, 255, -300, 280, 70, 36, -10);
         Ui.Picture(c, "Trophy", Icons.Trophy(), -230, -110, 70, 70);
         Ui.Label(c, "BestLabel", "BEST", -80, -110, 180, 40, Palette.InkSoft, TextAlign.Left);
-        controller.GameoverPanelhighScoreText = Ui.Label(c, "HighScoreText", "0", 200, -110, 240, 64, Palette.Accent, TextAlign.Left);
+        TextLabel highScore = Ui.Label(c, "HighScoreText", "0", 200, -110, 240, 64, Palette.Accent, TextAlign.Left);
         Ui.Picture(c, "CoinIcon", Icons.Coin(), -230, -10, 64, 64);
         Ui.Label(c, "CoinLabel", "COINS", -80, -10, 180, 40, Palette.InkSoft, TextAlign.Left);
-        controller.GameoverPanelCoinText = Ui.Label(c, "CoinText", "0", 200, -10, 240, 64, Palette.Accent, TextAlign.Left);
+        TextLabel coins = Ui.Label(c, "CoinText", "0", 200, -10, 240, 64, Palette.Accent, TextAlign.Left);
         Ui.Button(c, "RestartButton", "RESTART", 0, 200, 600, 160, Palette.Accent, () => controller.RestartGame(), 66, Palette.SkyTop).defaultFocus = true;
         Ui.Button(c, "MenuButton", "MENU", 0, 390, 600, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
-        controller.GameOverContainer = plain;
 
         // The offer: a continue for coins, within the countdown ring.
         GameObject offer = Ui.Node(dim.transform, "GameOverSendCoinContainer", 0, 0, active: false);
-        controller.GameOverSpendCoinPanelAnim = Ui.PanelAnimator(offer);
+        Animator offerAnim = Ui.PanelAnimator(offer);
         Image ocard = Ui.Box(offer.transform, "Card", 0, 0, CardWidth, 1200, Palette.Panel, 56);
         ocard.shadow = Palette.Shadow;
         ocard.shadowOffset = new Vector2(0, 18);
@@ -252,20 +250,20 @@ internal sealed partial class GamePlayBuilder
         timer.fillMethod = FillMethod.Radial360;
         timer.ringThickness = 34;
         timer.raycastTarget = false;
-        controller.TimerImage = timer;
         Ui.Picture(o, "PriceCoin", Icons.Coin(), -70, -170, 86, 86);
-        controller.TargetTextForContinueGame = Ui.Label(o, "TargetText", "10", 70, -170, 160, 90, Palette.Accent, TextAlign.Left);
-        controller.GameoverPanelSpendCoinScoreText = Ui.Label(o, "ScoreText", "0", -220, 80, 300, 56);
+        TextLabel price = Ui.Label(o, "TargetText", "10", 70, -170, 160, 90, Palette.Accent, TextAlign.Left);
+        TextLabel offerScore = Ui.Label(o, "ScoreText", "0", -220, 80, 300, 56);
         Ui.Label(o, "ScoreLabel", "SCORE", -220, 20, 300, LeastText, Palette.InkSoft);
-        controller.GameoverPanelSpendCoinHighScoreText = Ui.Label(o, "HighScoreText", "0", 0, 80, 300, 56, Palette.Accent);
+        TextLabel offerHighScore = Ui.Label(o, "HighScoreText", "0", 0, 80, 300, 56, Palette.Accent);
         Ui.Label(o, "BestLabel", "BEST", 0, 20, 300, LeastText, Palette.InkSoft);
         // Over the "BEST" caption: the best under it is this run's.
         NewBestMark(o, 0, 20, 250, 56, LeastText, 0);
-        controller.GameoverPanelSpendCoinCoinText = Ui.Label(o, "CoinText", "0", 220, 80, 300, 56, Palette.Accent);
+        TextLabel offerCoins = Ui.Label(o, "CoinText", "0", 220, 80, 300, 56, Palette.Accent);
         Ui.Label(o, "CoinLabel", "COINS", 220, 20, 300, LeastText, Palette.InkSoft);
         Ui.Button(o, "BuyButton", "CONTINUE", 0, 250, 600, 160, Palette.Good, () => controller.SpendCoinsForContinueGame(), 64, Palette.SkyTop).defaultFocus = true;
         Ui.Button(o, "NoThanksButton", "NO THANKS", 0, 440, 460, 110, Palette.BarTrack, () => controller.NoThanksForSaveMe(), 44, Palette.InkSoft);
-        controller.GameOverSendCoinContainer = offer;
+        controller.GameOverPanelParts = new GameOverParts(dim.gameObject, plain, plainAnim, score, highScore, coins,
+            offer, offerAnim, price, timer, offerScore, offerHighScore, offerCoins);
     }
 
     private void BuildDailyChallengePanels(Transform root)
