@@ -1,6 +1,7 @@
 using System;
 using System.Globalization;
 using Ninefold.Platform.Device;
+using SQLitePCL;
 
 // Test helper for the store's crash tests.
 //   StoreWriter <store> <key> <int> [<key> <int> ...]   writes, commits, says "committed", waits to be killed
@@ -8,6 +9,26 @@ using Ninefold.Platform.Device;
 //   StoreWriter --loop <store> <key>                      says "start <value> <kept|moved>", then adds 1 to the
 //                                                         key and commits, over and over, saying "committed <value>"
 //                                                         after each commit, until it is killed
+//   StoreWriter --hold <store> write|all                  takes the store's write lock (write) or, in exclusive
+//                                                         locking mode, the whole file (all), says "holding", and
+//                                                         lets go when a line comes on its input or the input ends
+if (args.Length == 3 && args[0] == "--hold")
+{
+    Batteries_V2.Init();
+    int rc = raw.sqlite3_open_v2(args[1], out sqlite3 db, raw.SQLITE_OPEN_READWRITE, null);
+    string sql = args[2] == "all" ? "PRAGMA locking_mode=EXCLUSIVE; BEGIN EXCLUSIVE; COMMIT;" : "BEGIN IMMEDIATE;";
+    if (rc != raw.SQLITE_OK || (rc = raw.sqlite3_exec(db, sql)) != raw.SQLITE_OK)
+    {
+        Console.Error.WriteLine($"could not lock {args[1]}: {rc} {raw.sqlite3_errmsg(db).utf8_to_string()}");
+        return 1;
+    }
+    Console.WriteLine("holding");
+    Console.Out.Flush();
+    Console.In.ReadLine();
+    raw.sqlite3_close_v2(db);
+    Console.WriteLine("released");
+    return 0;
+}
 if (args.Length == 3 && args[0] == "--loop")
 {
     var looping = new PreferenceStore(args[1]);

@@ -35,8 +35,8 @@ public sealed class StoreException : Exception
 /// </summary>
 internal sealed class StoreDatabase : IDisposable
 {
-    // A statement that meets a lock held by another process is tried again for this long.
-    private const long BusyMilliseconds = 30_000;
+    // A statement that meets a lock held by another process is tried again for this long (tests shorten it).
+    internal static long BusyMilliseconds { get; set; } = 30_000;
     private const int BusyPauseMilliseconds = 150;
     private static int initialised;
 

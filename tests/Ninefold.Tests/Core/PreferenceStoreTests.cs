@@ -32,6 +32,8 @@ public class PreferenceStoreTests
             Assert.Equal("later", s.GetString("when"));
             Assert.False(s.HasKey("gone"));
             Assert.Equal(0, s.GetInt("when"));          // a string is not an integer
+            Assert.Equal("", s.GetString("n"));          // nor a number a string
+            Assert.Equal("none", s.GetString("n", "none"));
             Assert.Equal("", s.GetString("missing"));
             Assert.Equal(8, s.GetInt("missing", 8));
         }
@@ -102,13 +104,17 @@ public class PreferenceStoreTests
         // A folder where the file should be: it cannot be opened, yet it is not a broken store to move aside.
         string path = Path.Combine(w.DataDir, "busy.db");
         Directory.CreateDirectory(path);
+        Log.Recent.Clear();
         using (var s = new PreferenceStore(path))
         {
             Assert.False(s.IsPersistent);
             Assert.Null(s.MovedAsidePath);
+            Assert.Equal("the saved file cannot be opened", s.Problem);
+            Assert.Contains(Log.Recent, l => l.Contains(path) && l.Contains("left untouched"));
             s.SetInt("Coins", 5);
             s.Commit();
             Assert.Equal(5, s.GetInt("Coins"));
+            Assert.True(s.HasPendingWrites);
         }
         Assert.True(Directory.Exists(path));
         Assert.Empty(Directory.GetFileSystemEntries(w.DataDir, "busy.db.unreadable-*"));

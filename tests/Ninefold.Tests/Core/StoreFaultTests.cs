@@ -112,9 +112,42 @@ public class StoreFaultTests
         using var w = new TestWorld(dataDir: dir);
         Ninefold.Game.Register();
         Assert.Equal(0, GamePreferences.Coins);
+        // The store itself reads the range's end, not only the property that guards the balance.
+        Assert.Equal(0, Preferences.GetInt("Coins"));
         Assert.Equal(int.MaxValue, GamePreferences.NormalHighScore);
         GamePreferences.Coins += 5;
         Assert.Equal(5, GamePreferences.Coins);
+    }
+
+    /// <summary>
+    /// The game names its ranges after the host has read the store: what was read is clamped then, what
+    /// the game itself wrote since is its own and stays. Keys of this test's own, so no earlier test
+    /// has given them a range that the reading would already have applied.
+    /// </summary>
+    [Fact]
+    public void A_range_named_after_the_store_was_read_clamps_what_was_read_and_nothing_the_game_wrote()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "ninefold-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, DataFolder.StoreFileName);
+        string tag = Guid.NewGuid().ToString("N")[..8];
+        string low = "Low " + tag, high = "High " + tag, inside = "Inside " + tag, written = "Written " + tag, text = "Text " + tag;
+        new PreferenceStore(path).Dispose();
+        Sql(path, $"INSERT INTO prefs VALUES ('{low}', -50, NULL), ('{high}', 500, NULL), ('{inside}', 40, NULL), ('{written}', -50, NULL), ('{text}', NULL, 'words');");
+        using var w = new TestWorld(dataDir: dir);
+        Preferences.SetInt(written, -9);
+        Log.Recent.Clear();
+
+        foreach (string key in new[] { low, high, inside, written, text })
+        {
+            PreferenceLimits.Set(key, 0, 100);
+        }
+
+        Assert.Equal((0, 100, 40, -9), (Preferences.GetInt(low), Preferences.GetInt(high), Preferences.GetInt(inside), Preferences.GetInt(written)));
+        Assert.Equal("words", Preferences.GetString(text));
+        Assert.Single(Log.Recent, l => l.Contains($"\"{low}\" was -50"));
+        Assert.Single(Log.Recent, l => l.Contains($"\"{high}\" was 500"));
+        Assert.Equal(2, Log.Recent.Count(l => l.Contains(tag)));
     }
 
     /// <summary>Every key the game's typed properties use has a range, so none is read unchecked.</summary>
@@ -200,6 +233,134 @@ public class StoreFaultTests
         Assert.True(new FileInfo(hostWal).Length > 0);
         w.Host.Pause(true);
         Assert.Equal(0, new FileInfo(hostWal).Length);
+    }
+
+    /// <summary>
+    /// The rows read before a damaged page are the player's: the file is moved aside and they go into
+    /// the new store, so the next launch still has them.
+    /// </summary>
+    [Fact]
+    public void The_rows_read_before_a_damaged_page_survive_into_the_next_launch()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "damaged.db");
+        const int Rows = 200;
+        string Key(int i) => $"row{i:D3}";
+        using (var seed = new PreferenceStore(path))
+        {
+            seed.SetInt("Coins", 77);
+            seed.Commit();
+            // One commit a row, in key order: each new row lands on the rightmost page, so the file's
+            // last page holds the highest keys.
+            for (int i = 0; i < Rows; i++)
+            {
+                seed.SetString(Key(i), new string('r', 200));
+                seed.Commit();
+            }
+        }
+        const int Page = 4096;
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length >= 8 * Page, $"the store is only {bytes.Length} bytes");
+        Array.Fill(bytes, (byte)0xA5, bytes.Length - Page, Page);
+        File.WriteAllBytes(path, bytes);
+
+        var read = new List<string>();
+        using (var s = new PreferenceStore(path))
+        {
+            Assert.NotNull(s.MovedAsidePath);
+            Assert.Equal(77, s.GetInt("Coins"));
+            for (int i = 0; i < Rows; i++)
+            {
+                if (s.HasKey(Key(i)))
+                {
+                    read.Add(Key(i));
+                }
+            }
+        }
+        Assert.InRange(read.Count, 1, Rows - 1);
+        Assert.DoesNotContain(Key(Rows - 1), read);
+
+        using var again = new PreferenceStore(path);
+        Assert.Null(again.MovedAsidePath);
+        Assert.Equal(77, again.GetInt("Coins"));
+        Assert.All(read, k => Assert.Equal(new string('r', 200), again.GetString(k)));
+    }
+
+    /// <summary>
+    /// A store another process holds whole (a store tool, a stuck copy of the game) is busy, not
+    /// damaged: it is read, left where it is, and written once the lock is gone.
+    /// </summary>
+    [SkippableFact]
+    public void A_store_another_process_has_locked_is_read_left_in_place_and_written_once_free()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "locked.db");
+        using (var seed = new PreferenceStore(path))
+        {
+            seed.SetInt("Coins", 77);
+        }
+        long patience = StoreDatabase.BusyMilliseconds;
+        StoreDatabase.BusyMilliseconds = 200;
+        try
+        {
+            // Far past the first retry's time, so the first commit tries to open the file again.
+            long now = Environment.TickCount64 + 10 * PreferenceStore.ReopenMilliseconds;
+            using (var holder = new StoreHolder(path, wholeFile: true))
+            using (var s = new PreferenceStore(path) { Clock = () => now })
+            {
+                Assert.Equal("the saved file is in use", s.Problem);
+                Assert.Null(s.MovedAsidePath);
+                Assert.Equal(77, s.GetInt("Coins"));
+                s.SetInt("Coins", 80);
+                s.Commit();
+                Assert.Equal("the saved file is in use", s.Problem);
+                Assert.True(s.HasPendingWrites);
+
+                holder.Release();
+                now += PreferenceStore.ReopenMilliseconds + 1;
+                s.Commit();
+                Assert.Null(s.Problem);
+                Assert.False(s.HasPendingWrites);
+            }
+        }
+        finally
+        {
+            StoreDatabase.BusyMilliseconds = patience;
+        }
+        Assert.Empty(Directory.GetFileSystemEntries(w.DataDir, "locked.db.unreadable-*"));
+        using var again = new PreferenceStore(path);
+        Assert.Equal(80, again.GetInt("Coins"));
+    }
+
+    /// <summary>
+    /// A commit that meets another process's write lock fails as a whole and is rolled back: the next
+    /// commit starts a transaction of its own and, once the lock is gone, writes everything.
+    /// </summary>
+    [SkippableFact]
+    public void A_commit_that_meets_another_writer_is_rolled_back_and_tried_again_at_the_next()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "held.db");
+        using var s = new PreferenceStore(path);
+        s.SetInt("Coins", 1);
+        s.Commit();
+        using (var holder = new StoreHolder(path, wholeFile: false))
+        {
+            s.SetInt("Coins", 90);
+            s.SetString("Notes", "kept");
+            s.Commit();
+            Assert.Equal("the saved file is in use", s.Problem);
+            // Again while the lock is held: the same answer, not a transaction the last one left open.
+            s.Commit();
+            Assert.Equal("the saved file is in use", s.Problem);
+            Assert.True(s.HasPendingWrites);
+            holder.Release();
+        }
+        s.Commit();
+        Assert.Null(s.Problem);
+        Assert.False(s.HasPendingWrites);
+        using var other = new PreferenceStore(path);
+        Assert.Equal((90, "kept"), (other.GetInt("Coins"), other.GetString("Notes")));
     }
 
     [SkippableFact]

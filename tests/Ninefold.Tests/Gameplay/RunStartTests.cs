@@ -18,7 +18,8 @@ public class RunStartTests
     {
         using var g = new GameWorld(() => GamePreferences.Coins = 99, freshInstall: true);
         Assert.Equal(0, GamePreferences.Coins);
-        Assert.Equal(1, GamePreferences.NormalMode);
+        // Normal is selected and the other two keys say so too, not only the first key read.
+        Assert.Equal((1, 0, 0), (Preferences.GetInt("NormalMode", -1), Preferences.GetInt("IntermediateMode", -1), Preferences.GetInt("ExtremeMode", -1)));
         Assert.Equal(1, GamePreferences.GameStartForFirstTime);
         Assert.Equal(1, GamePreferences.Sound);
         Assert.Equal(2, Preferences.GetInt("Player0"));

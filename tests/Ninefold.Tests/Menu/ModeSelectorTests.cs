@@ -14,6 +14,15 @@ public class ModeSelectorTests
     private static int Mode() =>
         GamePreferences.NormalMode == 1 ? 0 : GamePreferences.IntermediateMode == 1 ? 1 : GamePreferences.ExtremeMode == 1 ? 2 : -1;
 
+    /// <summary>
+    /// The three stored keys as the store holds them. Reading the mode alone would hide a stray 1 in a
+    /// key tested later (Normal's 1 wins over Extreme's); the next build, or a store tool, would not.
+    /// </summary>
+    private static (int Normal, int Intermediate, int Extreme) Keys() =>
+        (Preferences.GetInt("NormalMode", -1), Preferences.GetInt("IntermediateMode", -1), Preferences.GetInt("ExtremeMode", -1));
+
+    private static (int, int, int) Only(int mode) => (mode == 0 ? 1 : 0, mode == 1 ? 1 : 0, mode == 2 ? 1 : 0);
+
     [Theory]
     [InlineData("RightModeButton", new[] { 1, 2, 0 }, new[] { "Intermediate Mode", "Extreme Mode", "Normal Mode" })]
     [InlineData("LeftModeButton", new[] { 2, 1, 0 }, new[] { "Extreme Mode", "Intermediate Mode", "Normal Mode" })]
@@ -29,7 +38,7 @@ public class ModeSelectorTests
         for (int i = 0; i < modes.Length; i++)
         {
             g.Click(g.FindButton(button));
-            Assert.Equal(modes[i], Mode());
+            Assert.Equal(Only(modes[i]), Keys());
             Assert.Equal(labels[i], menu.modeText.text);
             Assert.Equal(MenuController.ModeChangeState, menu.ModeChange!.currentState);
             string best = modes[i] switch { 1 => "40", 2 => "7", _ => "0" };
@@ -65,13 +74,13 @@ public class ModeSelectorTests
         Assert.Equal("33", menu.HighScoreText.text);
 
         g.Click(g.FindButton("RightModeButton"));
-        Assert.Equal(1, Mode());
+        Assert.Equal(Only(1), Keys());
         Assert.Equal("Intermediate Mode", menu.modeText.text);
         Assert.Equal(MenuController.ModeChangeState, menu.ScoreChange!.currentState);
 
         StoreNoMode(asText);
         g.Click(g.FindButton("LeftModeButton"));
-        Assert.Equal(2, Mode());
+        Assert.Equal(Only(2), Keys());
         Assert.Equal("Extreme Mode", menu.modeText.text);
     }
 
