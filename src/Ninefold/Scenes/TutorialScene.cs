@@ -89,6 +89,7 @@ internal static class TutorialScene
         }
         manager.secondPanel = TapQuickly(ui, manager);
         manager.ForthPanel = Closing(ui, manager);
+        Ui.FocusGlyph();
     }
 
     private static Transform Card(GameObject panel, float y, float height)
@@ -106,7 +107,10 @@ internal static class TutorialScene
         Transform c = Card(panel, 0, 1000);
         Ui.Label(c, "Title", "HOW TO PLAY", 0, -390, 800, 90, Palette.Accent);
         Ui.Picture(c, "Strips", Icons.StripHint(4), 0, -170, 560, 200);
-        Ui.Label(c, "Text", "The screen is cut into nine strips.\nEvery tap throws you along the\ndirection of the strip you tapped.", 0, 60, 820, 46);
+        TextLabel text = Ui.Label(c, "Text", "The screen is cut into nine strips.\nEvery tap throws you along the\ndirection of the strip you tapped.", 0, 60, 820, 46);
+        Ui.Words(text,
+            "The screen is cut into nine strips.\nLeft and right pick one, and Space\nthrows you along its direction.",
+            "The screen is cut into nine strips.\nThe stick picks one, {A} throws you\nalong it; a flick of the right stick\nthrows at once.");
         Ui.Button(c, "OkButton", "OK", 0, 330, 460, 150, Palette.Accent, manager.OnClickOkBtnInFirstPanel, 64, Palette.SkyTop).defaultFocus = true;
         return panel;
     }
@@ -130,6 +134,7 @@ internal static class TutorialScene
         float tapX = Math.Clamp(x, -540 + tapWidth / 2 + margin, 540 - tapWidth / 2 - margin);
         Button tap = Ui.Button(panel.transform, "TapButton", "TAP", tapX, 620, tapWidth, 130, Palette.Accent, () => manager.DirectioBtnClick(captured), 48, Palette.SkyTop);
         tap.defaultFocus = true;
+        Ui.Words(tap.transform.Find("Caption")!.gameObject.GetComponent<TextLabel>()!, "THROW", "THROW");
         tap.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.08f, 0.6f)).defaultState = "Pulse";
         return panel;
     }
@@ -139,7 +144,8 @@ internal static class TutorialScene
         GameObject panel = Ui.Node(ui, "SecondPanel", 0, 0, active: false);
         Transform c = Card(panel, 0, 900);
         Ui.Label(c, "Title", "TAP QUICKLY", 0, -340, 800, 90, Palette.Accent);
-        Ui.Label(c, "Text", "Gravity pulls you back after every throw.\nTap again and again to keep rising.", 0, -150, 820, 46);
+        TextLabel text = Ui.Label(c, "Text", "Gravity pulls you back after every throw.\nTap again and again to keep rising.", 0, -150, 820, 46);
+        Ui.Words(text, "Gravity pulls you back after every throw.\nThrow again and again to keep rising.", "Gravity pulls you back after every throw.\nThrow again and again to keep rising.");
         Ui.Picture(c, "Arrow", Arrows.Along(new Vector2(0, 1), Palette.Good), 0, 60, 200, 200);
         Ui.Button(c, "GotItButton", "GOT IT", 0, 300, 460, 150, Palette.Good, manager.OnClickTapQuicklyForGoUp, 60, Palette.SkyTop);
         return panel;

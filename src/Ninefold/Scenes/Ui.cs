@@ -73,6 +73,47 @@ internal static class Ui
         return b;
     }
 
+    /// <summary>A control of the device in use (<see cref="Ninefold.Hud.DeviceGlyph"/>), centred at (x, y), <paramref name="size"/> across.</summary>
+    public static Ninefold.Hud.DeviceGlyph Glyph(Transform parent, string name, Ninefold.Hud.GlyphRole role, float x, float y, float size = 72)
+    {
+        GameObject root = Node(parent, name, x, y);
+        Image cap = Box(root.transform, "Cap", 0, 0, size, size, Glyphs.PadCap, size / 2);
+        cap.raycastTarget = false;
+        cap.shadow = Palette.Shadow;
+        cap.shadowOffset = new Vector2(0, size * 0.06f);
+        Image mark = Picture(cap.transform, "Mark", Glyphs.Blank, 0, 0, size, size);
+        mark.gameObject.SetActive(false);
+        // As tall as the menu's captions: some stand on the menu.
+        TextLabel letter = Label(cap.transform, "Letter", "", 0, 0, size, GamePlay.GamePlayBuilder.MenuCaption, Glyphs.KeyInk);
+        letter.shadow = Color.clear;
+        var g = root.AddComponent<Ninefold.Hud.DeviceGlyph>();
+        g.role = role;
+        g.cap = cap;
+        g.mark = mark;
+        g.letter = letter;
+        g.size = size;
+        return g;
+    }
+
+    /// <summary>The words of <paramref name="label"/> for each device; the pad's name its press button by "{A}".</summary>
+    public static Ninefold.Hud.DeviceText Words(TextLabel label, string keyboard, string pad)
+    {
+        var t = label.gameObject.AddComponent<Ninefold.Hud.DeviceText>();
+        t.label = label;
+        t.pointer = label.text;
+        t.keyboard = keyboard;
+        t.SetPad(pad);
+        return t;
+    }
+
+    /// <summary>The press glyph that follows the focus, on a canvas above every other.</summary>
+    public static void FocusGlyph()
+    {
+        Transform canvas = Canvas("GlyphCanvas", 50).transform;
+        var follow = Node(canvas, "FocusGlyph", 0, 0).AddComponent<Ninefold.Hud.FocusGlyph>();
+        follow.glyph = Glyph(follow.transform, "PressGlyph", Ninefold.Hud.GlyphRole.Press, 0, 0, 64);
+    }
+
     /// <summary>An animator with the panel's opening state played on activation, and "ClosePanel".</summary>
     public static Animator PanelAnimator(GameObject panel, string openState = "OpenPanel")
     {

@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Linq;
 using Ninefold.Hud;
+using Ninefold.Platform.Input;
 using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
@@ -107,26 +108,41 @@ public class TextSizeTests(ITestOutputHelper output)
 
     public static IEnumerable<object[]> Screens()
     {
-        foreach (string name in GameScreens.Keys)
-        {
-            yield return new object[] { name };
-        }
+        var names = new List<string>(GameScreens.Keys);
         for (int i = 2; i < 12; i++)
         {
-            yield return new object[] { "mission " + (i + 1) };
+            names.Add("mission " + (i + 1));
         }
-        yield return new object[] { "save problem" };
-        yield return new object[] { "loading" };
-        yield return new object[] { "tutorial" };
+        names.Add("save problem");
+        names.Add("loading");
+        names.Add("tutorial");
+        foreach (string name in names)
+        {
+            // The words and the glyphs of each device are laid out apart: each is measured.
+            foreach (InputDevice device in Enum.GetValues<InputDevice>())
+            {
+                yield return new object[] { name, device };
+            }
+        }
+    }
+
+    /// <summary>The player's last device is <paramref name="device"/> (a pad of no known family has the longest words).</summary>
+    private static void Use(InputDevice device)
+    {
+        if (device == InputDevice.Gamepad && !Gamepad.connected)
+        {
+            Gamepad.Connect("8BitDo SN30 Pro");
+        }
+        Input.Used(device);
     }
 
     [Theory]
     [MemberData(nameof(Screens))]
-    public void EveryTextIsLegibleOnAHandheld(string screen)
+    public void EveryTextIsLegibleOnAHandheld(string screen, InputDevice device)
     {
         var small = new List<string>();
         float least = float.MaxValue;
-        foreach ((string part, DrawList list) in Frames(screen))
+        foreach ((string part, DrawList list) in Frames(screen, device))
         {
             float floor = part == "menu" ? TextScale.LeastMenuCapPixels : TextScale.LeastCapPixels;
             foreach (DrawCommand c in list.Commands)
@@ -144,19 +160,20 @@ public class TextSizeTests(ITestOutputHelper output)
                 }
             }
         }
-        output.WriteLine($"{screen}: smallest capitals {least:0.0} px");
+        output.WriteLine($"{screen} ({device}): smallest capitals {least:0.0} px");
         small = small.Distinct().ToList();
         Assert.True(small.Count == 0, $"{screen} at 1280 x 800, under the least size:\n" + string.Join("\n", small));
     }
 
     /// <summary>The frames of a screen that show what it draws: one per state worth looking at.</summary>
-    private static IEnumerable<(string, DrawList)> Frames(string screen)
+    private static IEnumerable<(string, DrawList)> Frames(string screen, InputDevice device)
     {
         if (screen == "loading")
         {
             using var w = new TestWorld(ViewWidth, ViewHeight);
             Game.Register();
             w.Host.Boot(SceneNames.Loading);
+            Use(device);
             w.Host.Frames(3);
             yield return (screen, w.Host.DrawList);
             yield break;
@@ -166,6 +183,7 @@ public class TextSizeTests(ITestOutputHelper output)
             using var w = new TestWorld(ViewWidth, ViewHeight);
             Game.Register();
             w.Host.Boot(SceneNames.Tutorial);
+            Use(device);
             w.Host.Frames(30);
             yield return ("tutorial intro", w.Host.DrawList);
             var m = SceneManager.FindObjectOfType<ManageTutorial>()!;
@@ -213,6 +231,7 @@ public class TextSizeTests(ITestOutputHelper output)
             {
                 GameScreens[screen](g);
             }
+            Use(device);
             g.Host.Frames(60);
             yield return (screen, g.Host.DrawList);
         }

@@ -34,6 +34,14 @@ internal sealed partial class GamePlayBuilder
         BuildDailyChallengePanels(panels);
         BuildReviewPanel(panels);
         BuildReplay();
+        Ui.FocusGlyph();
+    }
+
+    /// <summary>The back key's control beside the button it presses, outside its left end.</summary>
+    internal static void BackGlyph(Button b, GlyphRole role = GlyphRole.Back)
+    {
+        float w = b.GetComponent<UIElement>()!.size.X;
+        Ui.Glyph(b.transform, role + "Glyph", role, -w / 2 - 62, 0);
     }
 
     /// <summary>Height of the HUD's band across the top of the view, in reference pixels.</summary>
@@ -81,6 +89,7 @@ internal sealed partial class GamePlayBuilder
         Button pause = Ui.Button(hud, "PauseButton", "", -450, HudY, 110, 110, Palette.Panel, () => controller.PauseGame());
         // Start pauses on a pad, P or Escape on the keys: the focus never sits on it.
         pause.navigable = false;
+        Ui.Glyph(pause.transform, "PauseGlyph", GlyphRole.Pause, 100, 0, 64);
         Image face = pause.GetComponent<Image>()!;
         face.sprite = Icons.Pause();
         face.shadow = Color.clear;
@@ -126,7 +135,11 @@ internal sealed partial class GamePlayBuilder
         play.defaultFocus = true;
         play.gameObject.AddComponent<Animator>().AddState("Pulse", AnimState.Pulse(0.04f, 0.9f)).defaultState = "Pulse";
         Ui.Picture(m, "StripHint", Icons.StripHint(6), 0, 665, 450, 90);
-        Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 765, 1000, MenuCaption, Palette.InkSoft);
+        TextLabel hint = Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 765, 1000, MenuCaption, Palette.InkSoft);
+        Ui.Words(hint, "Left and right aim, Space throws. Keep climbing.", "The stick aims, {A} throws. Keep climbing.");
+        // The aim and the throw of the keys or the pad, either side of the strips.
+        Ui.Glyph(m, "AimGlyph", GlyphRole.Aim, -320, 665);
+        Ui.Glyph(m, "ThrowGlyph", GlyphRole.Press, 320, 665);
         BuildSaveBanner(m);
 
         // On an object of its own: the menu panel is hidden while sub-panels show, and the menu's
@@ -164,7 +177,7 @@ internal sealed partial class GamePlayBuilder
         menu.Sound.GetComponent<Button>()!.defaultFocus = true;
         menu.Music = Toggle(card, "Music", "MUSIC", 0, menu.ChangeMusicPref);
         menu.Vibrate = Toggle(card, "Vibrate", "VIBRATION", 150, menu.ChangeVibratePreference);
-        Ui.Button(card, "DoneButton", "DONE", 0, 330, 460, 140, Palette.Accent, menu.CloseSettingsPanel, 60, Palette.SkyTop);
+        BackGlyph(Ui.Button(card, "DoneButton", "DONE", 0, 330, 460, 140, Palette.Accent, menu.CloseSettingsPanel, 60, Palette.SkyTop));
     }
 
     /// <summary>A settings row: its name on the left, the switch on the right; pressing the switch flips it.</summary>
@@ -203,7 +216,9 @@ internal sealed partial class GamePlayBuilder
         TextLabel lost = Ui.Label(card, "PadNotice", "Controller disconnected: reconnect it, or play on with keys or mouse.", 0, -215, 780, 36, Palette.Accent);
         lost.gameObject.SetActive(false);
         controller.PadNotice = lost.gameObject;
-        Ui.Button(card, "ResumeButton", "RESUME", 0, -40, 560, 150, Palette.Good, () => controller.ResumeGame(), 64, Palette.SkyTop).defaultFocus = true;
+        Button resume = Ui.Button(card, "ResumeButton", "RESUME", 0, -40, 560, 150, Palette.Good, () => controller.ResumeGame(), 64, Palette.SkyTop);
+        resume.defaultFocus = true;
+        BackGlyph(resume);
         Ui.Button(card, "RestartButton", "RESTART", 0, 150, 560, 130, Palette.PanelEdge, () => controller.RestartFromPausedGame(), 54);
         Ui.Button(card, "MenuButton", "MENU", 0, 320, 560, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
         controller.PausePanel = panel;
@@ -230,7 +245,9 @@ internal sealed partial class GamePlayBuilder
         Ui.Picture(c, "CoinIcon", Icons.Coin(), -230, -10, 64, 64);
         Ui.Label(c, "CoinLabel", "COINS", -80, -10, 180, 40, Palette.InkSoft, TextAlign.Left);
         TextLabel coins = Ui.Label(c, "CoinText", "0", 200, -10, 240, 64, Palette.Accent, TextAlign.Left);
-        Ui.Button(c, "RestartButton", "RESTART", 0, 200, 600, 160, Palette.Accent, () => controller.RestartGame(), 66, Palette.SkyTop).defaultFocus = true;
+        Button restart = Ui.Button(c, "RestartButton", "RESTART", 0, 200, 600, 160, Palette.Accent, () => controller.RestartGame(), 66, Palette.SkyTop);
+        restart.defaultFocus = true;
+        BackGlyph(restart, GlyphRole.Restart);
         Ui.Button(c, "MenuButton", "MENU", 0, 390, 600, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
 
         // The offer: a continue for coins, within the countdown ring.

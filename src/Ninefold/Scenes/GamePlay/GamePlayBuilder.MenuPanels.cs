@@ -68,7 +68,7 @@ internal sealed partial class GamePlayBuilder
         menu.share.Gamename = GameInfo.ProductName;
         IconRow(card, ShareButtonName, "SHARE", 90, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton).defaultFocus = true;
         IconRow(card, "MoreGamesButton", "MORE GAMES", 250, ShopArt.Tiles(), Palette.PanelEdge, Palette.Ink, menu.OnClickMoreGames);
-        Ui.Button(card, "LikeShareCloseButton", "CLOSE", 0, 405, 400, 110, Palette.BarTrack, menu.LikeShareAndMoreGamePanelClose, 48, Palette.InkSoft);
+        BackGlyph(Ui.Button(card, "LikeShareCloseButton", "CLOSE", 0, 405, 400, 110, Palette.BarTrack, menu.LikeShareAndMoreGamePanelClose, 48, Palette.InkSoft));
     }
 
     /// <summary>The name of the rate/share panel's share button, where the share behaviour is attached.</summary>
@@ -91,7 +91,9 @@ internal sealed partial class GamePlayBuilder
         Ui.Picture(card, "Power", ShopArt.Power(), 0, -250, 130, 130);
         Ui.Label(card, "Title", "LEAVING ALREADY?", 0, -120, 780, 76);
         Ui.Label(card, "Text", "Your scores and characters are kept.", 0, -35, 780, 40, Palette.InkSoft);
-        Ui.Button(card, "StayButton", "KEEP PLAYING", 0, 120, 560, 140, Palette.Good, menu.CloseExitPanel, 54, Palette.SkyTop).defaultFocus = true;
+        Button stay = Ui.Button(card, "StayButton", "KEEP PLAYING", 0, 120, 560, 140, Palette.Good, menu.CloseExitPanel, 54, Palette.SkyTop);
+        stay.defaultFocus = true;
+        BackGlyph(stay);
         Ui.Button(card, "QuitButton", "QUIT", 0, 285, 420, 110, Palette.Danger, menu.ExitApplication, 48, Palette.Ink);
     }
 }

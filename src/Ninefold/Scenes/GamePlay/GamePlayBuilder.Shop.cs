@@ -1,6 +1,7 @@
 using System;
 using System.Numerics;
 using Ninefold.Art;
+using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Rendering;
@@ -60,7 +61,7 @@ internal sealed partial class GamePlayBuilder
             }
         }
         Ui.Label(c, "LockedHint", "Tap a locked one to see its mission.", 0, 700, 980, 38, Palette.InkSoft);
-        Ui.Button(c, "ShopBackButton", "BACK", 0, 820, 460, 130, Palette.Accent, menu.CloseShopPanel, 58, Palette.SkyTop);
+        BackGlyph(Ui.Button(c, "ShopBackButton", "BACK", 0, 820, 460, 130, Palette.Accent, menu.CloseShopPanel, 58, Palette.SkyTop));
 
         menu.ShopPanel = panel.gameObject;
         menu.ShopPanelAnim = Ui.PanelAnimator(content);
@@ -108,7 +109,9 @@ internal sealed partial class GamePlayBuilder
         {
             Ui.Label(card, "OneRunLabel", "IN A SINGLE RUN", 0, 210, 600, 44, Palette.Accent);
         }
-        Ui.Button(card, "MissionCloseButton", "GOT IT", 0, 410, 460, 130, Palette.Accent, () => missionManager.Close(mission), 58, Palette.SkyTop).defaultFocus = true;
+        Button gotIt = Ui.Button(card, "MissionCloseButton", "GOT IT", 0, 410, 460, 130, Palette.Accent, () => missionManager.Close(mission), 58, Palette.SkyTop);
+        gotIt.defaultFocus = true;
+        BackGlyph(gotIt);
         return new MissionPanelParts(panel, anim, progress);
     }
 }
