@@ -7,14 +7,14 @@ namespace Ninefold.Tests.Smoke;
 public class MenuSmokeTests
 {
     // Places on the 1080 × 1920 reference view of the buttons the script presses.
-    private const string ShopButton = "click 260 1430";
+    private const string ShopButton = "click 200 1410";
     private const string Player5Card = "click 540 810";
     private const string Player2Card = "click 540 490";
     private const string MissionClose = "click 540 1370";
     private const string ShopBack = "click 540 1780";
     private const string Play = "click 540 1220";
     private const string GameOverMenu = "click 540 1350";
-    private const string LikeShareButton = "click 820 1430";
+    private const string LikeShareButton = "click 880 1410";
     private const string LikeShareClose = "click 540 1365";
     private const string ExitButton = "click 970 130";
     private const string Quit = "click 540 1245";

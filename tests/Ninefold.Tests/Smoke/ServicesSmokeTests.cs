@@ -32,7 +32,7 @@ public class ServicesSmokeTests
         string view = folder.File("view-after-G.png");
         var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display,
             "wait-scene GamePlay 120\nwait 30\nkey G\nwait 40\n" + $"capture {view}\n" +
-            $"click 776 1356\nwait 40\ncapture {panel}\nclick 540 1070\nwait 90\nquit\n");
+            $"click 880 1410\nwait 40\ncapture {panel}\nclick 540 1070\nwait 90\nquit\n");
         args.Add("--dev");
         env["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
         DesktopRun run = DesktopProgram.Run(folder.Path, args, env, Patience);

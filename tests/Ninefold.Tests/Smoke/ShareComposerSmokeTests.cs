@@ -23,7 +23,7 @@ public class ShareComposerSmokeTests
         string pids = DesktopShareSheetTests.InstallHangingComposer(bin, folder.File("composer.pids"));
         // The like-and-share panel, its share button, then nothing until the test ends the game.
         var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display,
-            "wait-scene GamePlay 120\nwait 30\nclick 776 1356\nwait 40\nclick 540 1070\nwait 100000\n");
+            "wait-scene GamePlay 120\nwait 30\nclick 880 1410\nwait 40\nclick 540 1070\nwait 100000\n");
         env["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
         using RunningDesktop game = DesktopProgram.Start(folder.Path, args, env);
         var clock = Stopwatch.StartNew();
