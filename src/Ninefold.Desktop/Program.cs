@@ -69,8 +69,6 @@ internal static class Program
         options.UseTemporaryDataForBench();
         Log.FirstLine = $"{GameInfo.ProductName} {GameInfo.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, " +
                         (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? "JIT" : "native") + ") starts";
-        Game.ResetProcessState();
-        Game.DeveloperMode = options.Developer;
         StartupWork.Begin();
         string? noDisplay = DisplayCheck.Problem();
         if (noDisplay != null)
@@ -157,6 +155,7 @@ internal static class Program
             DesktopServices.Install(host, StartupWork.Reminders());
             Bench.StartupTrace.Mark("services");
             Game.Register();
+            Game.DeveloperMode = options.Developer;
             Bench.StartupTrace.Mark("register");
             // A scene load already pauses: the C heap's pages freed since (the start-up workers', the last
             // scene's) go back to the system then, about 2 MiB at the first.

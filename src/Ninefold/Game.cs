@@ -1,6 +1,7 @@
 using Ninefold.Core;
 using Ninefold.Hud;
 using Ninefold.Menu;
+using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Scenes;
 using Ninefold.Rooms;
 using Ninefold.Run;
@@ -17,9 +18,10 @@ public static class Game
     /// <summary>The developer aids are on (the desktop's --dev); set by the host before the first scene.</summary>
     public static bool DeveloperMode { get; set; }
 
-    /// <summary>Registers every scene by name. Safe to call more than once.</summary>
+    /// <summary>Registers every scene by name, and the game's process state on the hosts' reset list. Safe to call more than once.</summary>
     public static void Register()
     {
+        ProcessState.Add(ResetProcessState);
         Ninefold.Progress.StoredRanges.Apply();
         // Whichever scene comes first also makes the services' object, which then survives every load.
         SceneManager.Register(SceneNames.Loading, () => { ServiceObjects.Ensure(); LoadingScene.Build(); });
@@ -29,8 +31,9 @@ public static class Game
 
     /// <summary>
     /// Puts back every process-wide state of the game as a new process has it: the run flags, the
-    /// single sound manager, the build settings and the collector's mode. Hosts call it at start, before
-    /// the first scene, so nothing of an earlier game in the same process (a test) leaks into this one.
+    /// single sound manager, the build settings and the collector's mode. Once the game is registered,
+    /// every new host runs it with the engine's resets, so nothing of an earlier game in the same process
+    /// (a test) leaks into the next.
     /// </summary>
     public static void ResetProcessState()
     {

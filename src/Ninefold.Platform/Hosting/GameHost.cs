@@ -27,7 +27,7 @@ public abstract class GameHost : IDisposable
     protected GameHost(HostOptions options, System.Threading.Tasks.Task? dataOpened)
     {
         Options = options;
-        GameLoop.ResetAll(RealNow());
+        ProcessState.ResetAll(RealNow());
         if (dataOpened != null)
         {
             dataOpened.GetAwaiter().GetResult();

@@ -160,8 +160,8 @@ internal static class GameLoop
         }
     }
 
-    /// <summary>Clears every engine static so a new host starts from nothing (tests run many hosts).</summary>
-    internal static void ResetAll(double realNow)
+    /// <summary>Clears every engine static, the first part of <see cref="ProcessState"/>'s list.</summary>
+    internal static void ResetEngine(double realNow)
     {
         SceneManager.Reset();
         Routines.Reset();

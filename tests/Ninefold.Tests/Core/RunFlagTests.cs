@@ -37,6 +37,28 @@ public class RunFlagTests
     }
 
     [Fact]
+    public void ANewHostPutsBackTheGamesProcessStateWithTheEnginesOwn()
+    {
+        using (var g = GameWorld.HangingRun())
+        {
+            Assert.NotNull(Ninefold.Audio.SoundManager.instance);
+            TheGlobals.isPowerupOn = true;
+            TheGlobals.isPanelOpen = true;
+            TheGlobals.StartDailyChallenge = true;
+            Game.DeveloperMode = true;
+        }
+        // Only the host is made: no call of the game's own.
+        using var w = new TestWorld();
+        Assert.Null(Ninefold.Audio.SoundManager.instance);
+        Assert.Null(TheGlobals.sManager);
+        Assert.False(TheGlobals.playingMode);
+        Assert.False(TheGlobals.isPowerupOn);
+        Assert.False(TheGlobals.isPanelOpen);
+        Assert.False(TheGlobals.StartDailyChallenge);
+        Assert.False(Game.DeveloperMode);
+    }
+
+    [Fact]
     public void CollectingLeavesTheCollectorOffEvenIfItWasOn()
     {
         GarbageCollectionManager.EnableGC();

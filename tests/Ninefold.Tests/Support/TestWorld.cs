@@ -5,7 +5,7 @@ using Ninefold.Platform.Hosting;
 
 namespace Ninefold.Tests.Support;
 
-/// <summary>A headless host over a data folder of its own, removed afterwards; the game's process state reset first.</summary>
+/// <summary>A headless host over a data folder of its own, removed afterwards; the engine's and the game's process state reset first.</summary>
 public sealed class TestWorld : IDisposable
 {
     public TestWorld(int width = 1080, int height = 1920, string? dataDir = null, int seed = 7)
@@ -13,7 +13,7 @@ public sealed class TestWorld : IDisposable
         DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "ninefold-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         Log.ToStandardError = false;
-        Game.ResetProcessState();
+        // The host's reset puts the game's process state back too, once any test has registered the game.
         Host = new HeadlessHost(new HostOptions { DataDirectory = DataDir, ScreenWidth = width, ScreenHeight = height, Seed = seed });
     }
 
