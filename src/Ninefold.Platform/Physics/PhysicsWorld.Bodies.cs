@@ -1,12 +1,9 @@
-using System;
 using System.Collections.Generic;
-using System.Numerics;
 using nkast.Aether.Physics2D;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
-using nkast.Aether.Physics2D.Dynamics.Contacts;
 using Ninefold.Platform.Hosting;
 using Ninefold.Platform.Objects;
 using Vector2 = System.Numerics.Vector2;
