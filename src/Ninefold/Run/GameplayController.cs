@@ -35,10 +35,12 @@ public sealed partial class GameplayController : Behaviour
     internal GameObject? PauseHint, PadNotice;
     internal GameObject MenuPanel = null!;
     internal GameObject BGMenuPanel = null!;
-    internal GameObject DailyChallengeCompletePanel = null!;
-    internal GameObject DailyChallengeRestartPanel = null!;
-    internal GameObject DailyChallengeAcceptPanel = null!;
-    internal GameObject DailyChallengeBetterLuckPanel = null!;
+    /// <summary>The daily challenge's four panels, one part the scene hands over; the names below read it.</summary>
+    internal DailyChallengeParts DailyChallengePanels = null!;
+    internal GameObject DailyChallengeCompletePanel => DailyChallengePanels.Complete;
+    internal GameObject DailyChallengeRestartPanel => DailyChallengePanels.Restart;
+    internal GameObject DailyChallengeAcceptPanel => DailyChallengePanels.Accept;
+    internal GameObject DailyChallengeBetterLuckPanel => DailyChallengePanels.BetterLuck;
     internal GameObject ReviewPanel = null!;
     public TextLabel scoreText = null!;
     public TextLabel coinText = null!;
@@ -50,17 +52,17 @@ public sealed partial class GameplayController : Behaviour
     internal TextLabel GameoverPanelSpendCoinScoreText => GameOverPanelParts.OfferScore;
     internal TextLabel GameoverPanelSpendCoinHighScoreText => GameOverPanelParts.OfferHighScore;
     internal TextLabel TargetTextForContinueGame => GameOverPanelParts.Price;
-    internal TextLabel DailyChallengeCoinText = null!;
-    internal TextLabel DailyChallengeNameText = null!;
+    internal TextLabel DailyChallengeCoinText => DailyChallengePanels.Reward;
+    internal TextLabel DailyChallengeNameText => DailyChallengePanels.Name;
     internal GameObject GameOverContainer => GameOverPanelParts.Plain;
     internal GameObject GameOverSendCoinContainer => GameOverPanelParts.Offer;
     internal Animator PausedPanelAnim = null!;
     internal Animator GameOverPanelAnim => GameOverPanelParts.PlainAnim;
     internal Animator GameOverSpendCoinPanelAnim => GameOverPanelParts.OfferAnim;
-    internal Animator DailyChallengeCompletePanelAnim = null!;
-    internal Animator DailyChallengeRestartPanelAnim = null!;
-    internal Animator DailyChallengeAcceptPanelAnim = null!;
-    internal Animator DailyChallengeBetterLuckPanelAnim = null!;
+    internal Animator DailyChallengeCompletePanelAnim => DailyChallengePanels.CompleteAnim;
+    internal Animator DailyChallengeRestartPanelAnim => DailyChallengePanels.RestartAnim;
+    internal Animator DailyChallengeAcceptPanelAnim => DailyChallengePanels.AcceptAnim;
+    internal Animator DailyChallengeBetterLuckPanelAnim => DailyChallengePanels.BetterLuckAnim;
     public Animator FinishLineAnim = null!;
     internal Animator ReviewPanelAnim = null!;
     /// <summary>The run's effects, one part the scene hands over; the names below read it.</summary>

@@ -286,38 +286,36 @@ internal sealed partial class GamePlayBuilder
     private void BuildDailyChallengePanels(Transform root)
     {
         var (accept, a) = Modal(root, "DailyChallengeAcceptPanel", 980);
-        controller.DailyChallengeAcceptPanelAnim = Ui.PanelAnimator(a.gameObject);
+        Animator acceptAnim = Ui.PanelAnimator(a.gameObject);
         Ui.Label(a, "Title", "DAILY CHALLENGE", 0, -380, 780, 80, Palette.Accent);
-        controller.DailyChallengeNameText = Ui.Label(a, "ChallengeName", "", 0, -292, 780, 46, Palette.Cyan);
+        TextLabel name = Ui.Label(a, "ChallengeName", "", 0, -292, 780, 46, Palette.Cyan);
         Ui.Label(a, "Text", "Five rooms. A red line rises below.\nReach the flag before it reaches you.", 0, -160, 780, 42, Palette.Ink);
         Ui.Label(a, "Reward", "Reward: 500 to 1000 coins", 0, -20, 780, 44, Palette.Accent);
         Ui.Button(a, "AcceptButton", "ACCEPT", 0, 150, 560, 150, Palette.Good, () => controller.AcceptDailyChallenge(), 64, Palette.SkyTop).defaultFocus = true;
         Ui.Button(a, "DeclineButton", "NOT TODAY", 0, 330, 460, 110, Palette.BarTrack, () => controller.NotAcceptDailyChallenge(), 44, Palette.InkSoft);
-        controller.DailyChallengeAcceptPanel = accept;
 
         var (complete, c) = Modal(root, "DailyChallengeCompletePanel", 900);
-        controller.DailyChallengeCompletePanelAnim = Ui.PanelAnimator(c.gameObject);
+        Animator completeAnim = Ui.PanelAnimator(c.gameObject);
         Ui.Label(c, "Title", "CHALLENGE COMPLETE!", 0, -320, 800, 58, Palette.Good);
         Ui.Label(c, "RewardLabel", "YOUR REWARD", 0, -220, 600, 40, Palette.InkSoft);
         // The icon ends where the number begins: four digits of the reward sit clear of it.
         Ui.Picture(c, "Coin", Icons.Coin(), -150, -90, 120, 120);
-        controller.DailyChallengeCoinText = Ui.Label(c, "RewardText", "0", 90, -90, 300, 110, Palette.Accent, TextAlign.Left);
+        TextLabel reward = Ui.Label(c, "RewardText", "0", 90, -90, 300, 110, Palette.Accent, TextAlign.Left);
         Ui.Button(c, "CollectButton", "COLLECT", 0, 180, 560, 150, Palette.Accent, () => controller.CollectCoinInDailyChallenge(), 64, Palette.SkyTop).defaultFocus = true;
-        controller.DailyChallengeCompletePanel = complete;
 
         var (restart, r) = Modal(root, "DailyChallengeRestartPanel", 860);
-        controller.DailyChallengeRestartPanelAnim = Ui.PanelAnimator(r.gameObject);
+        Animator restartAnim = Ui.PanelAnimator(r.gameObject);
         Ui.Label(r, "Title", "CAUGHT!", 0, -300, 760, 96, Palette.Danger);
         Ui.Label(r, "Text", "The line got you. Try the challenge again?", 0, -170, 780, 42);
         Ui.Button(r, "YesButton", "TRY AGAIN", 0, 30, 560, 150, Palette.Good, () => controller.OnClickYesRestart(), 60, Palette.SkyTop).defaultFocus = true;
         Ui.Button(r, "NoButton", "GIVE UP", 0, 210, 460, 110, Palette.BarTrack, () => controller.OnClickNoRestart(), 44, Palette.InkSoft);
-        controller.DailyChallengeRestartPanel = restart;
 
         var (luck, l) = Modal(root, "DailyChallengeBetterLuckPanel", 760);
-        controller.DailyChallengeBetterLuckPanelAnim = Ui.PanelAnimator(l.gameObject);
+        Animator luckAnim = Ui.PanelAnimator(l.gameObject);
         Ui.Label(l, "Title", "BETTER LUCK", 0, -250, 760, 88, Palette.Accent);
         Ui.Label(l, "Text", "No tries left today. A new challenge comes tomorrow.", 0, -120, 780, 40);
         Ui.Button(l, "OkButton", "OK", 0, 110, 460, 150, Palette.Accent, () => controller.OnClickOkbetterLuckForNextTime(), 64, Palette.SkyTop).defaultFocus = true;
-        controller.DailyChallengeBetterLuckPanel = luck;
+        controller.DailyChallengePanels = new DailyChallengeParts(accept, acceptAnim, name, complete, completeAnim, reward,
+            restart, restartAnim, luck, luckAnim);
     }
 }
