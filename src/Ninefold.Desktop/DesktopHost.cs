@@ -295,6 +295,15 @@ internal sealed class DesktopHost : GameHost, IScriptHost
     {
         scriptCapturePending = true;
         captureError = null;
+        if (width == Script.WholeWindow)
+        {
+            captures.Enqueue(new CaptureRequest(path, width, height, error =>
+            {
+                captureError = error;
+                scriptCapturePending = false;
+            }));
+            return;
+        }
         // Through the service the game uses, at the view's own size unless a size is given.
         ScreenCapture.Request(path, width > 0 ? width : Screen.width, height > 0 ? height : Screen.height, error =>
         {

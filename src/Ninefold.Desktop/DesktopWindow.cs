@@ -344,6 +344,12 @@ internal sealed class DesktopWindow : IDisposable
         // The screen is read back from what has been drawn so far, so flush raylib's batch first.
         Rlgl.DrawRenderBatchActive();
         Image image = Raylib.LoadImageFromScreen();
+        if (width == Scripting.Script.WholeWindow)
+        {
+            bool whole = Raylib.ExportImage(image, path);
+            Raylib.UnloadImage(image);
+            return whole ? null : $"the PNG could not be written to {path}";
+        }
         Raylib.ImageCrop(ref image, new Rectangle(View.X, View.Y, View.Width, View.Height));
         if (width > 0 && height > 0 && (width != View.Width || height != View.Height))
         {

@@ -22,6 +22,7 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly Tessellator tessellator = new();
     private readonly ShapeCache shapes = new();
     private readonly TextLayout layout = new();
+    private readonly SideSky sideSky = new();
     private readonly FontSet fonts;
     private readonly TextureCache textures;
 
@@ -41,6 +42,11 @@ internal sealed class DrawListRenderer : IDisposable
         RColor background = Tessellator.ToRaylib(list.Background);
         bool bars = view.X > 0 || view.Y > 0 || view.Width < Raylib.GetRenderWidth() || view.Height < Raylib.GetRenderHeight();
         Raylib.ClearBackground(bars ? BarColor : background);
+        if (bars)
+        {
+            // Beside the view the game's sky goes on, so a wide screen is not framed in black.
+            sideSky.Draw(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), list.SkyTop, list.SkyBottom);
+        }
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
         if (bars)
         {

@@ -18,6 +18,9 @@ internal sealed class Script
 {
     public const double DefaultSceneTimeoutSeconds = 60;
 
+    /// <summary>A capture's size that asks for the whole window rather than the game view.</summary>
+    public const int WholeWindow = -1;
+
     public const string Help =
         "script commands, one a line (# starts a comment):\n" +
         "  wait N                  let N engine frames run\n" +
@@ -28,6 +31,7 @@ internal sealed class Script
         "  key NAME                press then release a key (a KeyCode name such as Escape or P; 1-9 tap a strip)\n" +
         "  capture PATH            save the next drawn frame of the game view as a PNG\n" +
         "  capture-scaled W H PATH the same, scaled to W x H pixels\n" +
+        "  capture-window PATH     save the next drawn frame of the whole window, beside the view too\n" +
         "  autoplay N              let the built-in bot play for N engine frames\n" +
         "  remote-config fetch     fetch and activate the remote configuration (outcome in the log)\n" +
         "  remote-config show      log the remote value of maxCountToshowAdmob\n" +
@@ -149,6 +153,7 @@ internal sealed class Script
                     break;
                 case "capture":
                 case "capture-scaled":
+                case "capture-window":
                 {
                     string rest = line[verb.Length..].Trim();
                     int w = 0, h = 0;
@@ -172,6 +177,11 @@ internal sealed class Script
                     {
                         throw new ScriptException(file, number, $"capture writes PNG files: the path must end in .png, not \"{rest}\"");
                     }
+                    if (verb == "capture-window")
+                    {
+                        // The whole window, the sides beside the view as well.
+                        w = h = WholeWindow;
+                    }
                     commands.Add(new ScriptCommand(ScriptOp.Capture, number, Text: Path.GetFullPath(rest), X: w, Y: h));
                     break;
                 }
@@ -192,7 +202,7 @@ internal sealed class Script
                     commands.Add(new ScriptCommand(ScriptOp.Quit, number));
                     break;
                 default:
-                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, wait-run, wait-run-over, click, key, capture, autoplay, remote-config, quit)");
+                    throw new ScriptException(file, number, $"unknown command \"{verb}\" (known: wait, wait-scene, wait-run, wait-run-over, click, key, capture, capture-scaled, capture-window, autoplay, remote-config, quit)");
             }
         }
         return new Script(file, commands);

@@ -83,6 +83,8 @@ public sealed class DrawList
 
     /// <summary>Colour the host clears the game view with before drawing.</summary>
     public Color Background = Color.black;
+    /// <summary>The sky's colours at the top and the foot of the view, for a host that fills the window beside it.</summary>
+    public Color SkyTop = Color.black, SkyBottom = Color.black;
 
     public int Count => count;
     public ReadOnlySpan<DrawCommand> Commands => new(commands, 0, count);

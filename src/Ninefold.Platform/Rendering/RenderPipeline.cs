@@ -57,9 +57,12 @@ internal static class RenderPipeline
         if (cam == null)
         {
             list.Background = Color.black;
+            list.SkyTop = list.SkyBottom = Color.black;
             return;
         }
         list.Background = cam.backgroundColor;
+        list.SkyTop = cam.HasGradient ? cam.backgroundTop : cam.backgroundColor;
+        list.SkyBottom = cam.HasGradient ? cam.backgroundBottom : cam.backgroundColor;
         WorldView view = cam.DrawnView();
         // A camera drawing in part of the view keeps its sky and its world to that part.
         if (view.IsCropped)

@@ -178,9 +178,9 @@ public static class UINavigation
     }
 
     /// <summary>
-    /// The nearest button the way of <paramref name="d"/>. With none that way the focus wraps: to the
-    /// farthest button back that lines up with this one (as a list or a grid's column or row wraps), else
-    /// to the farthest back at all.
+    /// The nearest button the way of <paramref name="d"/> that lines up with this one (a list's next, a
+    /// grid's next in its column or row), else the nearest that way. With none that way the focus wraps:
+    /// to the farthest button back that lines up, else to the farthest back at all.
     /// </summary>
     private static Button? Move(Button from, NavDirection d)
     {
@@ -194,8 +194,8 @@ public static class UINavigation
         UIElement fromArea = from.Element!;
         Vector2 at = fromArea.Center;
         float half = MathF.Abs(dir.X) > 0 ? fromArea.ScaledSize.Y / 2 : fromArea.ScaledSize.X / 2;
-        Button? ahead = null, lined = null, back = null;
-        float aheadCost = float.MaxValue, linedAlong = 0, linedAcross = 0, backCost = float.MaxValue;
+        Button? ahead = null, aheadLined = null, lined = null, back = null;
+        float aheadCost = float.MaxValue, aheadAlong = 0, aheadAcross = 0, linedAlong = 0, linedAcross = 0, backCost = float.MaxValue;
         for (int i = 0; i < reachable.Count; i++)
         {
             Button b = reachable[i];
@@ -207,10 +207,19 @@ public static class UINavigation
             Vector2 delta = area.Center - at;
             float along = Vector2.Dot(delta, dir);
             float across = MathF.Abs(dir.X * delta.Y - dir.Y * delta.X);
-            if (along > Level && across <= along * 2.5f)
+            float otherHalf = MathF.Abs(dir.X) > 0 ? area.ScaledSize.Y / 2 : area.ScaledSize.X / 2;
+            bool inLine = across <= half + otherHalf + LineSlack;
+            if (along > Level)
             {
+                // The nearest that lines up wins; without one, the nearest within a wide cone.
+                if (inLine && (aheadLined == null || along < aheadAlong - 1 || (MathF.Abs(along - aheadAlong) <= 1 && across < aheadAcross)))
+                {
+                    aheadLined = b;
+                    aheadAlong = along;
+                    aheadAcross = across;
+                }
                 float cost = along + across * 2;
-                if (cost < aheadCost)
+                if (across <= along * 2.5f && cost < aheadCost)
                 {
                     aheadCost = cost;
                     ahead = b;
@@ -221,8 +230,7 @@ public static class UINavigation
             {
                 continue;
             }
-            float otherHalf = MathF.Abs(dir.X) > 0 ? area.ScaledSize.Y / 2 : area.ScaledSize.X / 2;
-            if (across <= half + otherHalf + LineSlack)
+            if (inLine)
             {
                 if (lined == null || along < linedAlong - 1 || (MathF.Abs(along - linedAlong) <= 1 && across < linedAcross))
                 {
@@ -238,7 +246,7 @@ public static class UINavigation
                 back = b;
             }
         }
-        return ahead ?? lined ?? back;
+        return aheadLined ?? ahead ?? lined ?? back;
     }
 
     /// <summary>How far grown a button must be, against its size, to take the focus.</summary>

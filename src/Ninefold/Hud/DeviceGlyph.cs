@@ -23,6 +23,11 @@ public sealed class DeviceGlyph : Behaviour
     public TextLabel letter = null!;
     /// <summary>The disc's diameter, in reference units.</summary>
     public float size = 72;
+    /// <summary>Which way the glyph grows from its object: 0 centred on it, 1 its left end on it, −1 its right end.</summary>
+    public int anchor;
+
+    /// <summary>How wide the glyph is drawn now, its cap as wide as a key's name.</summary>
+    public float Width => cap.size.X;
 
     private static Sprite? cross, circle, triangle, start, dpad, arrowKeys;
     private static readonly Sprite?[] diamonds = new Sprite?[4];
@@ -78,7 +83,7 @@ public sealed class DeviceGlyph : Behaviour
         };
         // A cap as wide as its name, never narrower than square.
         float width = role == GlyphRole.Aim ? size * 1.5f : System.MathF.Max(size, name.Length * letter.fontSize * 0.62f + size * 0.4f);
-        cap.size = new Vector2(width, size);
+        Size(width);
         cap.cornerRadius = size * 0.22f;
         cap.color = Glyphs.KeyCap;
         letter.size = new Vector2(width, letter.size.Y);
@@ -87,7 +92,7 @@ public sealed class DeviceGlyph : Behaviour
 
     private void ShowPad(PadStyle style)
     {
-        cap.size = new Vector2(size, size);
+        Size(size);
         cap.cornerRadius = size / 2;
         cap.color = Glyphs.PadCap;
         letter.size = new Vector2(size, letter.size.Y);
@@ -126,6 +131,12 @@ public sealed class DeviceGlyph : Behaviour
                 Set("", Palette.Ink, diamonds[lit] ??= Glyphs.Diamond(lit));
                 break;
         }
+    }
+
+    private void Size(float width)
+    {
+        cap.size = new Vector2(width, size);
+        cap.transform.localPosition = new Vector3(anchor * width / 2, 0, 0);
     }
 
     private void Set(string text, Color ink, Sprite? shape)

@@ -9,6 +9,9 @@ public sealed class FocusGlyph : Behaviour
 {
     public DeviceGlyph glyph = null!;
 
+    /// <summary>The focus ring's reach outside a button, and a little air.</summary>
+    public const float RingClearance = 34;
+
     protected override void LateUpdate()
     {
         Button? focused = UINavigation.focused;
@@ -23,8 +26,12 @@ public sealed class FocusGlyph : Behaviour
         }
         UIElement area = focused!.GetComponent<UIElement>()!;
         Vector2 c = area.Center, s = area.ScaledSize;
-        // On the ring's right edge, kept inside the view.
-        float x = System.MathF.Min(c.X + s.X / 2 + 10, Platform.Rendering.DrawList.ReferenceWidth - glyph.size / 2 - 4);
+        // Just outside the ring's right edge; where the view ends first, inside the button's end instead.
+        float x = c.X + s.X / 2 + RingClearance;
+        if (x + glyph.Width > Platform.Rendering.DrawList.ReferenceWidth - 4)
+        {
+            x = c.X + s.X / 2 - glyph.Width - 12;
+        }
         glyph.transform.position = new Vector3(x, c.Y, 0);
     }
 }

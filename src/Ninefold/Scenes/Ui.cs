@@ -112,6 +112,7 @@ internal static class Ui
         Transform canvas = Canvas("GlyphCanvas", 50).transform;
         var follow = Node(canvas, "FocusGlyph", 0, 0).AddComponent<Ninefold.Hud.FocusGlyph>();
         follow.glyph = Glyph(follow.transform, "PressGlyph", Ninefold.Hud.GlyphRole.Press, 0, 0, 64);
+        follow.glyph.anchor = 1;
     }
 
     /// <summary>An animator with the panel's opening state played on activation, and "ClosePanel".</summary>

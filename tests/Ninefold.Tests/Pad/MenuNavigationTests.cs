@@ -23,6 +23,8 @@ public class MenuNavigationTests
     [InlineData("DDD", "PlayButton")]
     [InlineData("DU", "LeftModeButton")]
     [InlineData("DUR", "RightModeButton")]
+    [InlineData("DUD", "PlayButton")]
+    [InlineData("DURD", "PlayButton")]
     [InlineData("DURR", "LeftModeButton")]
     [InlineData("DUU", "SettingsButton")]
     [InlineData("DUUR", "ExitButton")]
@@ -101,7 +103,7 @@ public class MenuNavigationTests
         Assert.False(g.Menu.SettingsPanel.activeSelf);
 
         // Picking an unlocked character in the shop selects it.
-        PadHand.Steps(g.Host, "DDA RA", keys);
+        PadHand.Steps(g.Host, "DDDLA RA", keys);
         Assert.Equal(1, GamePreferences.SelectedPlayer);
     }
 

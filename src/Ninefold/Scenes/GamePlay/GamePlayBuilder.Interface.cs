@@ -41,7 +41,7 @@ internal sealed partial class GamePlayBuilder
     internal static void BackGlyph(Button b, GlyphRole role = GlyphRole.Back)
     {
         float w = b.GetComponent<UIElement>()!.size.X;
-        Ui.Glyph(b.transform, role + "Glyph", role, -w / 2 - 62, 0);
+        Ui.Glyph(b.transform, role + "Glyph", role, -w / 2 - FocusGlyph.RingClearance, 0).anchor = -1;
     }
 
     /// <summary>Height of the HUD's band across the top of the view, in reference pixels.</summary>
@@ -89,7 +89,7 @@ internal sealed partial class GamePlayBuilder
         Button pause = Ui.Button(hud, "PauseButton", "", -450, HudY, 110, 110, Palette.Panel, () => controller.PauseGame());
         // Start pauses on a pad, P or Escape on the keys: the focus never sits on it.
         pause.navigable = false;
-        Ui.Glyph(pause.transform, "PauseGlyph", GlyphRole.Pause, 100, 0, 64);
+        Ui.Glyph(pause.transform, "PauseGlyph", GlyphRole.Pause, 70, 0, 64).anchor = 1;
         Image face = pause.GetComponent<Image>()!;
         face.sprite = Icons.Pause();
         face.shadow = Color.clear;
@@ -138,8 +138,8 @@ internal sealed partial class GamePlayBuilder
         TextLabel hint = Ui.Label(m, "Hint", "Tap a strip to throw. Keep climbing.", 0, 765, 1000, MenuCaption, Palette.InkSoft);
         Ui.Words(hint, "Left and right aim, Space throws. Keep climbing.", "The stick aims, {A} throws. Keep climbing.");
         // The aim and the throw of the keys or the pad, either side of the strips.
-        Ui.Glyph(m, "AimGlyph", GlyphRole.Aim, -320, 665);
-        Ui.Glyph(m, "ThrowGlyph", GlyphRole.Press, 320, 665);
+        Ui.Glyph(m, "AimGlyph", GlyphRole.Aim, -245, 665).anchor = -1;
+        Ui.Glyph(m, "ThrowGlyph", GlyphRole.Press, 245, 665).anchor = 1;
         BuildSaveBanner(m);
 
         // On an object of its own: the menu panel is hidden while sub-panels show, and the menu's

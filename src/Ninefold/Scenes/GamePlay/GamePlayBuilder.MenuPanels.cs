@@ -36,7 +36,7 @@ internal sealed partial class GamePlayBuilder
         BuildExitPanel(root, menu);
     }
 
-    private const float RoundPitch = 340, RoundRow = 450;
+    private const float RoundPitch = 350, RoundRow = 450;
 
     /// <summary>A round icon button with its caption underneath.</summary>
     private static Button RoundButton(Transform parent, string name, string caption, float x, float y, Sprite? icon, System.Action onClick)
