@@ -142,6 +142,10 @@ public sealed partial class GameplayController : Behaviour
     // whole scene to be awake, whatever order it woke in.
     protected override void OnSceneWoken()
     {
+        Parts.Require(this, Effects);
+        Parts.Require(this, GameOverPanelParts);
+        Parts.Require(this, DailyChallengePanels);
+        Parts.Require(this, missionManager);
         sceneWoken = true;
         Activate();
     }

@@ -90,6 +90,32 @@ public class LifecycleTests
         Assert.Equal(new[] { "off.Awake", "off.OnEnable", "off.Start" }, Recorder.Calls);
     }
 
+    private sealed class NeedsAPart : Behaviour
+    {
+        public GameObject? Panel;
+
+        protected internal override void OnSceneWoken() => Parts.Require(this, Panel);
+    }
+
+    [Fact]
+    public void APartTheBuilderForgotFailsTheSceneLoadWithItsName()
+    {
+        using var w = new TestWorld();
+        SceneManager.Register("forgot", () => new GameObject("holder").AddComponent<NeedsAPart>());
+        var e = Assert.Throws<System.InvalidOperationException>(() => w.Host.Boot("forgot"));
+        Assert.Contains("NeedsAPart on 'holder'", e.Message);
+        Assert.Contains("Panel", e.Message);
+
+        SceneManager.Register("given", () =>
+        {
+            var go = new GameObject("holder");
+            go.AddComponent<NeedsAPart>().Panel = go;
+        });
+        SceneManager.LoadScene("given");
+        w.Host.Frames(2);
+        Assert.Equal("given", SceneManager.GetActiveScene().name);
+    }
+
     [Fact]
     public void LaterActivationsFireOnlyWhenTheEffectiveStateChanges()
     {
