@@ -21,15 +21,38 @@ public sealed class RunScope
     /// <summary>Score from which the harder rooms join a Normal or Intermediate climb, and the hardest a Normal one.</summary>
     public const int HardRoomsFrom = 200, SuperHardRoomsFrom = 300;
 
-    private readonly ObjectManager rooms;
-
-    public RunScope(GameplayController controller, ObjectManager rooms)
+    public RunScope(GameplayController controller, ObjectManager rooms, Camera camera, HitFeel hitFeel, WorldText coinText, WorldText powerUpText)
     {
+        // Made by the scene's builder from parts it made before: one not made yet fails the build by name.
+        System.ArgumentNullException.ThrowIfNull(controller);
+        System.ArgumentNullException.ThrowIfNull(rooms);
+        System.ArgumentNullException.ThrowIfNull(camera);
+        System.ArgumentNullException.ThrowIfNull(hitFeel);
+        System.ArgumentNullException.ThrowIfNull(coinText);
+        System.ArgumentNullException.ThrowIfNull(powerUpText);
         Controller = controller;
-        this.rooms = rooms;
+        Rooms = rooms;
+        Camera = camera;
+        HitFeel = hitFeel;
+        CoinText = coinText;
+        PowerUpText = powerUpText;
     }
 
     public GameplayController Controller { get; }
+
+    /// <summary>The room pools the climb draws from, which the harder ones join.</summary>
+    public ObjectManager Rooms { get; }
+
+    /// <summary>The camera, shaken at a death.</summary>
+    public Camera Camera { get; }
+
+    /// <summary>The death's hold and flash.</summary>
+    public HitFeel HitFeel { get; }
+
+    /// <summary>The texts floated up from a coin and from a power-up.</summary>
+    public WorldText CoinText { get; }
+
+    public WorldText PowerUpText { get; }
 
     /// <summary>The texts a coin shows for 5 to 25, made with the scene so play makes none.</summary>
     internal readonly string[] CoinTexts = { "+5", "+10", "+15", "+20", "+25" };
@@ -73,17 +96,17 @@ public sealed class RunScope
         int score = GamePreferences.Score;
         if (mode == GameMode.Normal && score >= HardRoomsFrom && addHardRoom)
         {
-            rooms.Merge(rooms.HardRoom);
+            Rooms.Merge(Rooms.HardRoom);
             if (score >= SuperHardRoomsFrom)
             {
                 addHardRoom = false;
-                rooms.Merge(rooms.SuperHardRoom);
+                Rooms.Merge(Rooms.SuperHardRoom);
             }
         }
         if (mode == GameMode.Intermediate && score >= HardRoomsFrom && addHardRoom)
         {
             addHardRoom = false;
-            rooms.Merge(rooms.SuperHardRoom);
+            Rooms.Merge(Rooms.SuperHardRoom);
         }
     }
 

@@ -32,16 +32,17 @@ public sealed partial class PlayerManager : Behaviour
     public float jumpForce = 100;
     public float moveInput;
     public int coins;
-    public GameplayController GameplayController = null!;
-    public Camera CameraShake = null!;
+    // The scene's parts every character shares are the run's, handed over whole (see RunScope).
+    public GameplayController GameplayController => Run.Controller;
+    public Camera CameraShake => Run.Camera;
     /// <summary>The death's hold and flash.</summary>
-    public HitFeel HitFeel = null!;
+    public HitFeel HitFeel => Run.HitFeel;
     /// <summary>The squash and stretch of each throw.</summary>
     public ThrowFeel ThrowFeel = null!;
     public Rigidbody2D rigidbody2D = null!;
-    public ObjectManager objectmanager = null!;
-    public WorldText powerUPTextinGameplay = null!;
-    public WorldText CoinTextIngameplay = null!;
+    public ObjectManager objectmanager => Run.Rooms;
+    public WorldText powerUPTextinGameplay => Run.PowerUpText;
+    public WorldText CoinTextIngameplay => Run.CoinText;
     public Animator? PowerUpTextAnim;
     public ParticleEffect EntryEffect = null!;
     public List<object> TrailMat = new();

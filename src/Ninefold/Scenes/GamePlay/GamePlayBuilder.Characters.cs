@@ -30,16 +30,13 @@ internal sealed partial class GamePlayBuilder
         new(0.2f, 1f), new(0.45f, 1f), new(0.75f, 1f), new(1.15f, 1f),
     };
 
-    private WorldText coinText = null!;
-    private WorldText powerUpText = null!;
-
     private RunScope run = null!;
 
     private void BuildCharacters()
     {
-        run = new RunScope(controller, objectManager);
-        coinText = PickupText("CoinTextInGameplay", Palette.Accent);
-        powerUpText = PickupText("PowerUpTextInGameplay", Color.Hex(0xFFF36B));
+        WorldText coinText = PickupText("CoinTextInGameplay", Palette.Accent);
+        WorldText powerUpText = PickupText("PowerUpTextInGameplay", Color.Hex(0xFFF36B));
+        run = new RunScope(controller, objectManager, camera, hitFeel, coinText, powerUpText);
         for (int i = 0; i < CharacterArt.Looks.Length; i++)
         {
             BuildCharacter(i);
@@ -86,15 +83,9 @@ internal sealed partial class GamePlayBuilder
 
         var pm = go.AddComponent<PlayerManager>();
         AddAimMarker(go, pm);
-        pm.GameplayController = controller;
         pm.Run = run;
-        pm.CameraShake = camera;
-        pm.HitFeel = hitFeel;
         pm.ThrowFeel = go.AddComponent<ThrowFeel>();
         pm.ThrowFeel.Picture = sprite;
-        pm.objectmanager = objectManager;
-        pm.powerUPTextinGameplay = powerUpText;
-        pm.CoinTextIngameplay = coinText;
         pm.EntryEffect = entry;
         pm.speed = 5;
         (pm.Left1, pm.Left2, pm.Left3, pm.Left4, pm.center, pm.right1, pm.right2, pm.right3, pm.right4) =
