@@ -9,8 +9,9 @@ namespace Ninefold.Art;
 /// <summary>
 /// Pictures of the obstacles. Kinds read by shape before colour: still blocks have a rounded inner
 /// panel, movers a stripe with arrow tips along their path, rotators are bars with a hub, conveyor
-/// pieces are arrow-nosed chevrons on a belt, saws are round blades with teeth. Every outline is the
-/// collider's outline; the decoration stays inside it.
+/// pieces are arrow-nosed chevrons on a belt, saws are round blades with teeth. Every one of them kills,
+/// so every one wears the hazard look (<see cref="HazardArt"/>): the rim along the whole outline, which
+/// is the collider's outline, and the hatching across the body; the decoration stays inside it.
 /// </summary>
 public static class ObstacleArt
 {
@@ -136,7 +137,7 @@ public static class ObstacleArt
         return new Vector2(world.X * c - world.Y * s, world.X * s + world.Y * c);
     }
 
-    private static float Rim(Vector2 size) => MathF.Min(0.07f, MathF.Min(size.X, size.Y) * 0.18f);
+    private static float Rim(Vector2 size) => HazardArt.RimWidth(size);
 
     private static void Block(WorldShape w, ObstacleDefinition d)
     {
@@ -144,23 +145,23 @@ public static class ObstacleArt
         float rim = Rim(s);
         float pw = s.X - 2 * rim, ph = s.Y - 2 * rim;
         float radius = MathF.Min(0.14f, MathF.Min(pw, ph) * 0.35f);
-        w.Rect(0, 0, s.X, s.Y, Dark(d.Color));
+        w.Rect(0, 0, s.X, s.Y, HazardArt.Rim);
         w.Rect(0, 0, pw, ph, d.Color, radius);
-        float band = MathF.Min(ph * 0.28f, 0.1f);
+        HazardArt.Hatching(w, HazardArt.Box(pw - radius * 0.6f, ph - radius * 0.6f));
         Vector2 path = Path(d);
         if (path != Vector2.Zero)
         {
-            Stripe(w, d.Color, path, new Vector2(pw / 2, ph / 2), MathF.Min(0.09f, MathF.Min(pw, ph) * 0.3f));
+            // Thin, so the hatching shows round it.
+            Stripe(w, d.Color, path, new Vector2(pw / 2, ph / 2), MathF.Min(0.05f, MathF.Min(pw, ph) * 0.2f));
         }
         else
         {
-            w.Rect(0, ph / 2 - band / 2 - rim * 0.4f, pw - 2 * radius, band, Light(d.Color, 0.3f), band / 2);
             // Two rivets say "fixed in place".
             float dot = MathF.Min(0.1f, MathF.Min(pw, ph) * 0.3f);
             float dx = pw / 2 - radius - dot / 2;
             if (dx > dot)
             {
-                w.Disc(-dx, -band / 3, dot, Dark(d.Color)).Disc(dx, -band / 3, dot, Dark(d.Color));
+                w.Disc(-dx, 0, dot, Light(d.Color, 0.5f)).Disc(dx, 0, dot, Light(d.Color, 0.5f));
             }
         }
     }
@@ -216,9 +217,9 @@ public static class ObstacleArt
     private static void Disc(WorldShape w, ObstacleDefinition d)
     {
         float dia = d.Size.X, rim = Rim(d.Size);
-        w.Disc(0, 0, dia, Dark(d.Color));
+        w.Disc(0, 0, dia, HazardArt.Rim);
         w.Disc(0, 0, dia - 2 * rim, d.Color);
-        w.Disc(-dia * 0.16f, dia * 0.16f, dia * 0.28f, Light(d.Color, 0.35f));
+        HazardArt.Hatching(w, HazardArt.Circle(dia / 2 - rim * 1.3f));
         Vector2 path = Path(d);
         if (path != Vector2.Zero)
         {
@@ -235,14 +236,10 @@ public static class ObstacleArt
     private static void Outlined(WorldShape w, ObstacleDefinition d, IReadOnlyList<Vector2> outline)
     {
         float rim = Rim(d.Size);
-        w.Polygon(Dark(d.Color), outline);
+        w.Polygon(HazardArt.Rim, outline);
         Vector2[] inner = ObstacleGeometry.Inset(outline, rim);
         w.Polygon(d.Color, inner);
-        Vector2[] core = ObstacleGeometry.Inset(outline, rim * 2.6f);
-        if (ObstacleGeometry.ConvexFault(core) == null)
-        {
-            w.Polygon(Light(d.Color, 0.22f), core);
-        }
+        HazardArt.Hatching(w, inner);
         Vector2 path = Path(d);
         if (path != Vector2.Zero)
         {
@@ -260,7 +257,9 @@ public static class ObstacleArt
     {
         float r = d.Size.X / 2;
         Color metal = d.Color;
-        w.Disc(0, 0, 2 * r, Dark(metal));
+        float rim = Rim(d.Size);
+        w.Disc(0, 0, 2 * r, HazardArt.Rim);
+        w.Disc(0, 0, 2 * (r - rim), Dark(metal));
         int teeth = Math.Clamp((int)MathF.Round(r * 28), 8, 16);
         float inner = r * 0.6f;
         Color edge = Light(metal, 0.45f);
@@ -270,11 +269,11 @@ public static class ObstacleArt
             float a0 = i * MathF.Tau / teeth, a1 = (i + 1) * MathF.Tau / teeth;
             var baseA = new Vector2(MathF.Cos(a0), MathF.Sin(a0)) * inner;
             var baseB = new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * inner;
-            var tip = new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * (r * 0.97f);
+            var tip = new Vector2(MathF.Cos(a1), MathF.Sin(a1)) * (r - rim * 1.1f);
             w.Polygon(edge, baseA, baseB, tip);
         }
         w.Disc(0, 0, 2 * inner * 1.04f, metal);
-        w.Ring(0, 0, 2 * inner * 0.8f, inner * 0.62f, Light(metal, 0.3f));
+        HazardArt.Hatching(w, HazardArt.Circle(inner * 0.92f));
         w.Disc(0, 0, r * 0.36f, Dark(metal));
         w.Disc(0, 0, r * 0.14f, Light(metal, 0.6f));
     }
@@ -285,24 +284,12 @@ public static class ObstacleArt
         bool flat = s.X >= s.Y;
         float len = flat ? s.X : s.Y, thick = flat ? s.Y : s.X;
         float rim = Rim(s);
-        w.Rect(0, 0, s.X, s.Y, Dark(d.Color));
-        w.Rect(0, 0, s.X - 2 * rim, s.Y - 2 * rim, d.Color, (thick - 2 * rim) * 0.5f);
-        // Grip lines toward the ends show which way is long at a glance.
+        w.Rect(0, 0, s.X, s.Y, HazardArt.Rim);
         float inner = thick - 2 * rim;
-        for (int k = 1; k <= 2; k++)
-        {
-            float at = len / 2 - rim - inner * 0.7f * k;
-            if (at < thick * 1.2f)
-            {
-                break;
-            }
-            foreach (float sign in new[] { 1f, -1f })
-            {
-                Vector2 c = flat ? new Vector2(sign * at, 0) : new Vector2(0, sign * at);
-                Vector2 h = flat ? new Vector2(0, inner * 0.32f) : new Vector2(inner * 0.32f, 0);
-                w.Line(c - h, c + h, MathF.Min(0.05f, inner * 0.2f), Dark(d.Color));
-            }
-        }
+        w.Rect(0, 0, s.X - 2 * rim, s.Y - 2 * rim, d.Color, inner * 0.5f);
+        // The hatching stops short of the rounded ends.
+        Vector2 body = flat ? new Vector2(len - 2 * rim - inner * 0.6f, inner) : new Vector2(inner, len - 2 * rim - inner * 0.6f);
+        HazardArt.Hatching(w, HazardArt.Box(body.X, body.Y));
         float hub = thick * 0.96f;
         w.Disc(0, 0, hub, Dark(d.Color));
         w.Disc(0, 0, hub * 0.78f, Light(d.Color, 0.5f));
@@ -314,8 +301,10 @@ public static class ObstacleArt
         bool left = d.Pattern == MoverPattern.RightToLeft && d.Behaviour == ObstacleBehaviour.Conveyor;
         IReadOnlyList<Vector2> outline = left ? ObstacleGeometry.MirrorX(d.Outline) : d.Outline;
         float rim = Rim(d.Size);
-        w.Polygon(Dark(d.Color), outline);
-        w.Polygon(d.Color, ObstacleGeometry.Inset(outline, rim));
+        w.Polygon(HazardArt.Rim, outline);
+        Vector2[] inner = ObstacleGeometry.Inset(outline, rim);
+        w.Polygon(d.Color, inner);
+        HazardArt.Hatching(w, inner);
         // A painted ">" inside, the way the belt runs.
         float sign = left ? -1 : 1;
         float hy = d.Size.Y / 2 - rim * 2.2f, hx = d.Size.X / 2;

@@ -66,14 +66,18 @@ public static class WorldArt
         return new Sprite(s, "wall");
     }
 
-    /// <summary>The rising timer line: a hot red band with a bright core.</summary>
-    public static Sprite TimerLine()
+    /// <summary>
+    /// The rising timer line, in the hazard look like everything else that kills: the rim round a red
+    /// band, hatched across.
+    /// </summary>
+    public static Sprite TimerLine(System.Numerics.Vector2 size)
     {
-        var s = new Shape()
-            .Rect(0, 0, 1, 1, Palette.Danger.WithAlpha(0.35f), 0.5f, 0, false)
-            .Rect(0, 0, 1, 0.45f, Palette.Danger, 0.5f, 0, false)
-            .Rect(0, 0, 1, 0.15f, Color.Hex(0xFFD1DA), 0.5f, 0, false);
-        return new Sprite(s, "timer-line");
+        var w = new WorldShape(size);
+        float rim = HazardArt.RimWidth(size);
+        w.Rect(0, 0, size.X, size.Y, HazardArt.Rim);
+        w.Rect(0, 0, size.X - 2 * rim, size.Y - 2 * rim, Palette.Danger);
+        HazardArt.Hatching(w, HazardArt.Box(size.X - 2 * rim, size.Y - 2 * rim));
+        return new Sprite(w.Shape, "timer-line");
     }
 
     /// <summary>The finish line: a chequered band.</summary>

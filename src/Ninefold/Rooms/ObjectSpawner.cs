@@ -95,6 +95,7 @@ public sealed class ObjectSpawner : Behaviour
                 AddRoominUsedRoom();
             }
         }
+        FitStartingRooms();
         objectmanager.Merge(objectmanager.PowerUpRoom);
     }
 
@@ -110,6 +111,8 @@ public sealed class ObjectSpawner : Behaviour
             randomRoomAddInUsedRoom = day.Range(0, Pool.Count);
             AddRoominUsedRoom();
         }
+        float moved = FitStartingRooms();
+        FinishLine.transform.position += new Vector3(0, moved, 0);
     }
 
     public void AddRoomsWhenGameStart()
@@ -142,6 +145,97 @@ public sealed class ObjectSpawner : Behaviour
         randomRoomAddInUsedRoom = range(0, Pool.Count - Room);
         newpositionRoom = new Vector3(0, FirstBase, 0);
         PlaceFromPool(randomRoomAddInUsedRoom);
+    }
+
+    /// <summary>Lowest an obstacle of the first room may be moved to: well clear above the waiting character.</summary>
+    public const float FirstRoomFloor = -1.2f;
+    /// <summary>The most the first room is lowered: further, and its climb would change.</summary>
+    public const float FirstRoomMostDrop = 1f;
+    private const float BandMargin = 0.15f;
+
+    /// <summary>
+    /// The run's first frame shows no obstacle cut by the HUD band: the rooms placed at the start are moved by the least
+    /// that leaves each of its obstacles wholly below the band's edge or wholly above it, down (the piece
+    /// is then seen whole) by up to a unit while that keeps every piece clear of the waiting character,
+    /// else up. They move together, so the chain stays joined; returns how far.
+    /// </summary>
+    private float FitStartingRooms()
+    {
+        starting.Clear();
+        foreach (Transform r in objectmanager.UsedRoom)
+        {
+            ChildCountInRoom? c = r.gameObject.GetComponent<ChildCountInRoom>();
+            if (c != null)
+            {
+                starting.AddRange(c.Obstacles);
+            }
+        }
+        float edge = WorldFrame.BandEdgeAtStart;
+        float lowest = float.MaxValue;
+        for (int i = 0; i < starting.Count; i++)
+        {
+            lowest = System.MathF.Min(lowest, Extent(starting[i]).X);
+        }
+        if (!Cuts(starting, edge))
+        {
+            return 0;
+        }
+        float down = float.NaN, up = float.NaN;
+        for (int i = 0; i < starting.Count; i++)
+        {
+            Vector2 e = Extent(starting[i]);
+            // Down until this piece's top is under the edge, or up until its bottom is over it.
+            float d = edge - BandMargin - e.Y, u = edge + BandMargin - e.X;
+            if (d < 0 && d >= -FirstRoomMostDrop && lowest + d >= FirstRoomFloor && !Cuts(starting, edge - d) && (float.IsNaN(down) || d > down))
+            {
+                down = d;
+            }
+            if (u > 0 && !Cuts(starting, edge - u) && (float.IsNaN(up) || u < up))
+            {
+                up = u;
+            }
+        }
+        float best = float.IsNaN(down) ? up : down;
+        if (float.IsNaN(best))
+        {
+            return 0;
+        }
+        foreach (Transform r in objectmanager.UsedRoom)
+        {
+            // Switched off and on again where it now stands: movers take their start from there.
+            r.gameObject.SetActive(false);
+            r.position += new Vector3(0, best, 0);
+            r.gameObject.SetActive(true);
+        }
+        return best;
+    }
+
+    private readonly List<Transform> starting = new();
+
+    /// <summary>Whether some obstacle spans the height <paramref name="line"/> where it stands now.</summary>
+    private static bool Cuts(List<Transform> obstacles, float line)
+    {
+        for (int i = 0; i < obstacles.Count; i++)
+        {
+            Vector2 e = Extent(obstacles[i]);
+            if (e.X < line && e.Y > line)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>An obstacle's lowest and highest world y (x and y of the result) as its collider lies.</summary>
+    private static Vector2 Extent(Transform obstacle)
+    {
+        Collider2D? c = obstacle.gameObject.GetComponent<Collider2D>();
+        if (c == null)
+        {
+            return new Vector2(obstacle.position.Y, obstacle.position.Y);
+        }
+        Bounds2D b = c.bounds;
+        return new Vector2(b.min.Y, b.max.Y);
     }
 
     /// <summary>Moves pool entry <paramref name="index"/> to <see cref="newpositionRoom"/>, switches it on and places it.</summary>

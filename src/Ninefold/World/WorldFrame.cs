@@ -18,6 +18,12 @@ public static class WorldFrame
 
     public const float ViewWidth = 2 * HalfWidth;
 
+    /// <summary>The HUD band's height in reference pixels (of 1920) at the top of the view.</summary>
+    public const float HudBandHeight = 220;
+
+    /// <summary>The world height of the band's lower edge with the camera at its start.</summary>
+    public static float BandEdgeAtStart => CameraStart.Y + HalfHeight - 2 * HalfHeight * HudBandHeight / 1920f;
+
     /// <summary>Where a character waits for its first throw.</summary>
     public static readonly Vector3 CharacterStart = new(0, -2.37f, 0);
 }

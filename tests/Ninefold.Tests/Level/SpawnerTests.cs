@@ -118,7 +118,8 @@ public class SpawnerTests
             StartRun(g, mode);
             List<Transform> used = Rooms(g).UsedRoom;
             Assert.Equal(PoolNames(pool).Take(3), Names(used));
-            Assert.Equal(-0.5f, used[0].position.Y, 3);
+            // Placed at the base, or moved a little so that the band cuts none of its pieces (FirstFrameTests).
+            Assert.InRange(used[0].position.Y, ObjectSpawner.FirstBase - ObjectSpawner.FirstRoomMostDrop - 1e-3f, ObjectSpawner.FirstBase + 1.5f);
             Assert.Equal(Top(used[0]), used[1].position.Y, 3);
             Assert.Equal(Top(used[1]), used[2].position.Y, 3);
             Assert.Equal(1, Ninefold.Platform.Device.Preferences.GetInt(key));

@@ -45,7 +45,7 @@ internal sealed partial class GamePlayBuilder
     }
 
     /// <summary>Height of the HUD's band across the top of the view, in reference pixels.</summary>
-    internal const float HudBandHeight = 220;
+    internal const float HudBandHeight = Ninefold.World.WorldFrame.HudBandHeight;
     private const float HudY = -960 + HudBandHeight / 2;
     private static readonly Color BandTop = Color.Hex(0x1C2250), BandBottom = Color.Hex(0x101434);
 

@@ -56,7 +56,7 @@ internal sealed partial class GamePlayBuilder
 
         timerLine = new GameObject("TimerLine", null, active: false) { layer = Layers.DailyChallengeLoss };
         var line = timerLine.AddComponent<SpriteRenderer>();
-        line.sprite = WorldArt.TimerLine();
+        line.sprite = WorldArt.TimerLine(new Vector2(2 * HalfWidth + 0.4f, 0.3f));
         line.size = new Vector2(2 * HalfWidth + 0.4f, 0.3f);
         line.sortingOrder = 30;
         timerLine.AddComponent<BoxCollider2D>().size = new Vector2(2 * HalfWidth + 0.4f, 0.3f);
