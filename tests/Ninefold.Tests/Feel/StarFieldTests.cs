@@ -40,6 +40,11 @@ public class StarFieldTests
             GamePreferences.FirstTimeNormalMode = 1;
         });
         g.Play();
+        // An empty sky to climb: whatever the draw put first, nothing there stops the climb.
+        foreach (var room in g.Controller.objectSpawner.GetComponent<Ninefold.Rooms.ObjectSpawner>()!.objectmanager.UsedRoom)
+        {
+            room.gameObject.SetActive(false);
+        }
         g.Host.Frames(3);
         StarParallax far = Layer("FarStars"), near = Layer("NearStars");
         float cam0 = g.Camera.transform.position.Y, far0 = Offset(far, g), near0 = Offset(near, g);

@@ -107,11 +107,11 @@ public class MovementTests
         var body = g.Character.GetComponent<Rigidbody2D>()!;
         body.gravityScale = 0;
         body.velocity = Vector2.Zero;
-        g.Camera.transform.position = new Vector3(0, 3, -10);
-        g.Character.transform.position = new Vector3(0, 3, 0);
+        g.Camera.transform.position = new Vector3(0, 2, -10);
+        g.Character.transform.position = new Vector3(0, 2, 0);
         g.Host.Frame();
         Assert.False(TheGlobals.playingMode);
-        g.Character.transform.position = new Vector3(0, 3.01f, 0);
+        g.Character.transform.position = new Vector3(0, 2.01f, 0);
         g.Host.Frame();
         Assert.True(TheGlobals.playingMode);
     }
