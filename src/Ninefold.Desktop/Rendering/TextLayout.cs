@@ -5,8 +5,11 @@ namespace Ninefold.Desktop.Rendering;
 
 /// <summary>
 /// Breaks a text command into lines: at newlines, and at spaces where a box width is given and a
-/// line would overflow it (a single word longer than the box stays whole). Places the block so its
-/// vertical centre is the command's Y. The line array is reused, so laying out allocates nothing.
+/// line would overflow it (a single word longer than the box stays whole). A paragraph that wraps is
+/// balanced: it keeps the fewest lines the box allows, broken as if the box were as narrow as that
+/// count permits, so its lines come out of about one length and none holds a lone short word. Places
+/// the block so its vertical centre is the command's Y. The line array is reused, so laying out
+/// allocates nothing.
 /// </summary>
 internal sealed class TextLayout
 {
@@ -49,6 +52,9 @@ internal sealed class TextLayout
         _ => anchorX,
     };
 
+    /// <summary>Halvings of the box width in the search for the balanced one: finer than a pixel on any box.</summary>
+    private const int BalanceSteps = 12;
+
     private void BreakParagraph(ReadOnlySpan<char> text, int start, int end, float size, float boxWidth, IGlyphMetrics metrics)
     {
         if (boxWidth <= 0)
@@ -56,6 +62,33 @@ internal sealed class TextLayout
             AddLine(text, start, end, size, metrics);
             return;
         }
+        int count = Wrap(text, start, end, size, boxWidth, metrics, emit: false);
+        float width = boxWidth;
+        if (count > 1)
+        {
+            // No box narrower than an even share of the text keeps that many lines.
+            float lo = Measure(text, start, end, size, metrics) / count, hi = boxWidth;
+            for (int k = 0; k < BalanceSteps && hi - lo > 0.5f; k++)
+            {
+                float mid = (lo + hi) * 0.5f;
+                if (Wrap(text, start, end, size, mid, metrics, emit: false) <= count)
+                {
+                    hi = mid;
+                }
+                else
+                {
+                    lo = mid;
+                }
+            }
+            width = hi;
+        }
+        Wrap(text, start, end, size, width, metrics, emit: true);
+    }
+
+    /// <summary>Greedy wrapping at <paramref name="boxWidth"/>: the lines it makes, added when <paramref name="emit"/>.</summary>
+    private int Wrap(ReadOnlySpan<char> text, int start, int end, float size, float boxWidth, IGlyphMetrics metrics, bool emit)
+    {
+        int count = 0;
         int lineStart = start;
         int lastSpace = -1;
         float width = 0;
@@ -71,7 +104,11 @@ internal sealed class TextLayout
             else if (width + adv > boxWidth && lastSpace > lineStart)
             {
                 // Wrap at the last space; the spaces themselves vanish at the break.
-                AddLine(text, lineStart, lastSpace, size, metrics);
+                if (emit)
+                {
+                    AddLine(text, lineStart, lastSpace, size, metrics);
+                }
+                count++;
                 lineStart = lastSpace + 1;
                 while (lineStart < end && (text[lineStart] == ' ' || text[lineStart] == '\t'))
                 {
@@ -84,7 +121,11 @@ internal sealed class TextLayout
             width += adv;
             i += units;
         }
-        AddLine(text, lineStart, end, size, metrics);
+        if (emit)
+        {
+            AddLine(text, lineStart, end, size, metrics);
+        }
+        return count + 1;
     }
 
     private void AddLine(ReadOnlySpan<char> text, int start, int end, float size, IGlyphMetrics metrics)

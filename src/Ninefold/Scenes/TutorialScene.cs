@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using System;
 using Ninefold.Art;
@@ -89,6 +90,9 @@ internal static class TutorialScene
         }
         manager.secondPanel = TapQuickly(ui, manager);
         manager.ForthPanel = Closing(ui, manager);
+        // Above every panel, from the first: the way out for a player who knows the game.
+        Transform top = Ui.Canvas("TutorialSkipCanvas", 11).transform;
+        Ui.Button(top, "SkipButton", "SKIP", 400, -850, 220, 100, Palette.BarTrack, manager.Skip, 44, Palette.Ink);
         Ui.FocusGlyph();
     }
 
@@ -154,31 +158,65 @@ internal static class TutorialScene
     private static GameObject Closing(Transform ui, ManageTutorial manager)
     {
         GameObject panel = Ui.Node(ui, "ForthPanel", 0, 0, active: false);
-        Transform c = Card(panel, 0, 900);
-        Ui.Label(c, "Title", "READY?", 0, -340, 800, 100, Palette.Accent);
-        Ui.Label(c, "Text", "Climb as high as you can.\nYour first room holds these:", 0, -185, 820, 46);
-        FirstRoomLook(c, 10);
-        Ui.Button(c, "LetGoButton", "LET'S GO", 0, 300, 520, 160, Palette.Accent, manager.OnClickLetGo, 66, Palette.SkyTop);
+        Transform c = Card(panel, 0, 1100);
+        Ui.Label(c, "Title", "READY?", 0, -430, 800, 100, Palette.Accent);
+        Ui.Label(c, "Text", "Anything with an orange rim and stripes ends your run.", 0, -300, 820, 46);
+        FirstRoomLook(c, -110, 190);
+        Ui.Button(c, "LetGoButton", "LET'S GO", 0, 400, 520, 160, Palette.Accent, manager.OnClickLetGo, 66, Palette.SkyTop);
         return panel;
     }
 
-    /// <summary>
-    /// What the first run meets, drawn as the rooms draw it: the first room's first obstacle, a gem
-    /// and a coin, each with what it does.
-    /// </summary>
-    private static void FirstRoomLook(Transform card, float y)
+    /// <summary>The rooms each mode opens with: the first three of their pools.</summary>
+    internal static IEnumerable<RoomDefinition> FirstRooms()
     {
-        RoomDefinition first = RoomLibrary.Default.Pool(RoomPool.EasyRoom)[0];
-        ObstacleDefinition bar = first.Obstacles[0];
-        // At the size the room shows it, scaled from world units to this card.
-        const float perUnit = 140;
-        float w = MathF.Min(bar.Size.X * perUnit, 260), h = w * bar.Size.Y / bar.Size.X;
-        Ui.Picture(card, "Obstacle", ObstacleArt.For(bar), -250, y, w, h);
-        Ui.Label(card, "ObstacleText", "AVOID", -250, y + 110, 260, 40, Palette.Danger);
-        Ui.Picture(card, "GemGlow", PickupArt.CollectorGlow, 30, y, 170, 170);
-        Ui.Picture(card, "Gem", PickupArt.Collector, 30, y, 84, 84);
-        Ui.Label(card, "GemText", "+1 SCORE", 30, y + 110, 240, 40, Palette.Good);
-        Ui.Picture(card, "Coin", PickupArt.Coin, 250, y, 96, 96);
-        Ui.Label(card, "CoinText", "COINS", 250, y + 110, 220, 40, Palette.Accent);
+        foreach (RoomPool pool in new[] { RoomPool.EasyRoom, RoomPool.HardRoom, RoomPool.SuperHardRoom })
+        {
+            IReadOnlyList<RoomDefinition> rooms = RoomLibrary.Default.Pool(pool);
+            for (int i = 0; i < rooms.Count && i < 3; i++)
+            {
+                yield return rooms[i];
+            }
+        }
+    }
+
+    /// <summary>One obstacle of each kind (shape and behaviour) the first rooms hold, in the order met.</summary>
+    internal static List<ObstacleDefinition> FirstHazardKinds()
+    {
+        var kinds = new List<ObstacleDefinition>();
+        foreach (RoomDefinition room in FirstRooms())
+        {
+            foreach (ObstacleDefinition o in room.Obstacles)
+            {
+                if (!kinds.Exists(k => k.Shape == o.Shape && k.Behaviour == o.Behaviour))
+                {
+                    kinds.Add(o);
+                }
+            }
+        }
+        return kinds;
+    }
+
+    /// <summary>
+    /// What the first runs meet, drawn as the rooms draw it: every kind of hazard of the first rooms,
+    /// then a gem and a coin, each with what it does.
+    /// </summary>
+    private static void FirstRoomLook(Transform card, float hazardsY, float pickupsY)
+    {
+        List<ObstacleDefinition> kinds = FirstHazardKinds();
+        // At about the size the room shows them, shared out along the card.
+        float slot = MathF.Min(260, 800f / kinds.Count);
+        for (int i = 0; i < kinds.Count; i++)
+        {
+            ObstacleDefinition o = kinds[i];
+            float scale = MathF.Min(140, MathF.Min((slot - 30) / o.Size.X, 130 / o.Size.Y));
+            float x = -400 + slot * (i + 0.5f) + (800 - slot * kinds.Count) / 2;
+            Ui.Picture(card, $"Hazard {o.Shape} {o.Behaviour}", ObstacleArt.For(o), x, hazardsY, o.Size.X * scale, o.Size.Y * scale).transform.localRotation = -o.Rotation;
+        }
+        Ui.Label(card, "ObstacleText", "AVOID", 0, hazardsY + 110, 400, 40, Palette.Danger);
+        Ui.Picture(card, "GemGlow", PickupArt.CollectorGlow, -150, pickupsY, 170, 170);
+        Ui.Picture(card, "Gem", PickupArt.Collector, -150, pickupsY, 84, 84);
+        Ui.Label(card, "GemText", "+1 SCORE", -150, pickupsY + 110, 240, 40, Palette.Good);
+        Ui.Picture(card, "Coin", PickupArt.Coin, 150, pickupsY, 96, 96);
+        Ui.Label(card, "CoinText", "COINS", 150, pickupsY + 110, 220, 40, Palette.Accent);
     }
 }

@@ -154,11 +154,37 @@ public sealed class ManageTutorial : Behaviour
 
     public void OnClickLetGo()
     {
-        if (!Panels.Close(this, ForthPanel, null, 0.2f, () => SceneManager.LoadScene(Scenes.SceneNames.GamePlay)))
+        if (leaving || !Panels.Close(this, ForthPanel, null, 0.2f, () => SceneManager.LoadScene(Scenes.SceneNames.GamePlay)))
         {
             return;
         }
+        leaving = true;
         PlayClick();
+    }
+
+    private bool leaving;
+
+    /// <summary>
+    /// SKIP, on every panel, and the back key: out of the tutorial the way its last button goes, with
+    /// its click and 0.2 s later the game. Whatever was under way (a throw, a panel's change) is left.
+    /// </summary>
+    public void Skip()
+    {
+        if (leaving)
+        {
+            return;
+        }
+        leaving = true;
+        PlayClick();
+        ExtendedBehavior.Wait(this, 0.2f, () => SceneManager.LoadScene(Scenes.SceneNames.GamePlay));
+    }
+
+    protected override void Update()
+    {
+        if (Ninefold.Platform.Input.Input.GetKeyDown(Ninefold.Platform.Input.KeyCode.Escape))
+        {
+            Skip();
+        }
     }
 
     private static void PlayClick()

@@ -52,6 +52,23 @@ public class TextLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData("The middle strip throws you straight up.", 185, new[] { "The middle strip throws", "you straight up." })]
+    [InlineData("Gravity pulls you back after every throw.", 200, new[] { "Gravity pulls you back", "after every throw." })]
+    [InlineData("No tries left today. A new challenge comes tomorrow.", 130, new[] { "No tries left today. A new", "challenge comes tomorrow." })]
+    [InlineData("one two three four five six", 90, new[] { "one two three", "four five six" })]
+    public void A_wrapped_paragraph_keeps_its_line_count_with_lines_of_about_one_length(string text, float box, string[] expected)
+    {
+        string[] lines = Lines(text, box, out float[] widths);
+        Assert.Equal(expected, lines);
+        foreach (float w in widths)
+        {
+            Assert.True(w <= box, $"a line of {w} overflows the box of {box}");
+        }
+        // None is left holding a lone word.
+        Assert.All(lines, l => Assert.Contains(' ', l));
+    }
+
     [Fact]
     public void The_block_is_centred_on_y_and_lines_hang_from_their_anchor()
     {

@@ -262,4 +262,35 @@ public class DailyChallengeTests
         Assert.False(c.scoreText.gameObject.activeSelf, "the score shows inside the challenge");
         Assert.False(c.CoinCointainer.activeSelf, "the coins show inside the challenge");
     }
+
+    [Fact]
+    public void TheChallengeShowsItsProgressStripWithTheRisingLineAndAPauseButton()
+    {
+        using var g = Boot();
+        var c = g.Controller;
+        var strip = SceneManager.FindObjectOfType<Ninefold.Hud.DailyProgress>()!;
+        // In the menu and the invitation, no strip.
+        Assert.False(strip.Strip.activeInHierarchy);
+        Accept(g);
+        g.Host.Frame();
+        Assert.True(strip.Strip.activeInHierarchy);
+        Assert.False(c.scoreText.gameObject.activeSelf);
+        Assert.False(c.CoinCointainer.activeSelf);
+        Assert.InRange(strip.LineFill.fillAmount, 0f, 0.01f);
+        float marker = strip.Marker.localPosition.X;
+        // The climb moves the character's mark; the first tap sets the line rising, and its fill follows.
+        for (int i = 0; i < 6; i++)
+        {
+            g.TapStrip(5);
+            g.Host.Frames(8);
+        }
+        Assert.True(strip.Marker.localPosition.X > marker, "the character's mark stayed where it was");
+        Assert.True(strip.LineFill.fillAmount > 0, "the line's fill stayed empty");
+        Assert.True(strip.LineFill.fillAmount < strip.Climbed, "the line is drawn ahead of the character");
+        g.Click(g.FindButton("DailyPauseButton"));
+        Assert.True(c.PausePanel.activeSelf);
+        float fill = strip.LineFill.fillAmount;
+        g.Host.Frames(30);
+        Assert.Equal(fill, strip.LineFill.fillAmount);
+    }
 }

@@ -19,7 +19,7 @@ public class PlaySmokeTests
     private const string Play = "click 540 1220";
     private const string TutorialOk = "click 540 1290";
     private const string TutorialGotIt = "click 540 1260";
-    private const string TutorialLetsGo = "click 540 1220";
+    private const string TutorialLetsGo = "click 540 1360";
     private const string Resume = "click 540 920";
     private const string BuyContinue = "click 540 1210";
     private const string NextMode = "click 890 830";
@@ -111,11 +111,12 @@ public class PlaySmokeTests
             }
             s.Append($"click {x} 1580\nwait {(i == 9 ? 80 : 135)}\n");
         }
-        s.Append($"capture {folder.File("tutorial-tap-quickly.png")}\n{TutorialGotIt}\nwait 40\n{TutorialLetsGo}\n");
+        s.Append($"capture {folder.File("tutorial-tap-quickly.png")}\n{TutorialGotIt}\nwait 40\n");
+        s.Append($"capture {folder.File("tutorial-ready.png")}\n{TutorialLetsGo}\n");
         s.Append("wait-scene GamePlay 20\nwait 40\n");
         s.Append($"{Play}\nwait 30\n{ClimbByClicks(4)}capture {folder.File("run.png")}\nquit\n");
         DesktopRun run = DesktopProgram.RunScript(folder, display.Display, s.ToString(), Patience);
-        Check(run, folder, "first-play", "menu", "tutorial-intro", "tutorial-panel", "tutorial-tap-quickly", "run");
+        Check(run, folder, "first-play", "menu", "tutorial-intro", "tutorial-panel", "tutorial-tap-quickly", "tutorial-ready", "run");
         using var store = new PreferenceStore(folder.File("data/prefs.db"));
         Assert.Equal(1, store.GetInt("OpenTutorial"));
         Assert.Equal(1, store.GetInt("Game Count For Review"));

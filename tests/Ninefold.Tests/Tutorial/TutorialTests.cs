@@ -156,13 +156,100 @@ public class TutorialTests
     }
 
     [Fact]
-    public void TheClosingPanelShowsTheFirstRoomsObstacleAGemAndACoin()
+    public void TheClosingPanelShowsEveryHazardKindOfTheFirstRoomsInTheHazardLookAGemAndACoin()
     {
         using var t = new TutorialWorld();
-        RoomDefinition first = RoomLibrary.Default.Pool(RoomPool.EasyRoom)[0];
         Transform card = t.Manager.ForthPanel.transform.Find("Card")!;
-        Assert.Same(ObstacleArt.For(first.Obstacles[0]), card.Find("Obstacle")!.gameObject.GetComponent<Image>()!.sprite);
+        int kinds = 0;
+        foreach (RoomPool pool in new[] { RoomPool.EasyRoom, RoomPool.HardRoom, RoomPool.SuperHardRoom })
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                foreach (ObstacleDefinition o in RoomLibrary.Default.Pool(pool)[i].Obstacles)
+                {
+                    Transform? shown = card.Find($"Hazard {o.Shape} {o.Behaviour}");
+                    Assert.True(shown != null, $"{o.Shape} {o.Behaviour} of {RoomLibrary.Default.Pool(pool)[i].Name} is not on the card");
+                    Assert.True(HazardArt.IsHazard(shown!.gameObject.GetComponent<Image>()!.sprite!.shape!));
+                }
+            }
+        }
+        for (int i = 0; i < card.childCount; i++)
+        {
+            kinds += card.GetChild(i).gameObject.name.StartsWith("Hazard ") ? 1 : 0;
+        }
+        Assert.True(kinds >= 2, $"{kinds} kinds on the card");
         Assert.Same(PickupArt.Collector, card.Find("Gem")!.gameObject.GetComponent<Image>()!.sprite);
         Assert.Same(PickupArt.Coin, card.Find("Coin")!.gameObject.GetComponent<Image>()!.sprite);
+    }
+
+    /// <summary>Takes the tutorial to a moment: the intro, a panel's throw under way, tapping quickly, the closing card.</summary>
+    private static void GoTo(TutorialWorld t, string moment)
+    {
+        ManageTutorial m = t.Manager;
+        if (moment == "intro")
+        {
+            return;
+        }
+        t.Click("OkButton");
+        if (moment == "throw")
+        {
+            m.DirectioBtnClick(0);
+            t.World.Host.Frames(30);
+            return;
+        }
+        for (int i = 0; i < 10; i++)
+        {
+            m.DirectioBtnClick(i);
+            t.World.Host.Frames(i == 9 ? 61 : 121);
+        }
+        Assert.True(m.secondPanel.activeSelf);
+        if (moment == "closing")
+        {
+            t.Click("GotItButton");
+            Assert.True(m.ForthPanel.activeSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData("intro", "skip")]
+    [InlineData("throw", "skip")]
+    [InlineData("tap quickly", "skip")]
+    [InlineData("closing", "skip")]
+    [InlineData("intro", "escape")]
+    [InlineData("throw", "escape")]
+    [InlineData("closing", "escape")]
+    public void SkipOnEveryPanelAndTheBackKeyEndTheTutorialAsItsLastButtonDoes(string moment, string by)
+    {
+        using var t = new TutorialWorld();
+        GoTo(t, moment);
+        if (by == "skip")
+        {
+            t.Click("SkipButton");
+        }
+        else
+        {
+            t.World.Host.Key(Ninefold.Platform.Input.KeyCode.Escape);
+        }
+        // The last button's 0.2 s, then the game; a second press changes nothing.
+        t.World.Host.Frames(8);
+        Assert.Equal(SceneNames.Tutorial, t.World.Host.ActiveScene);
+        t.World.Host.Key(Ninefold.Platform.Input.KeyCode.Escape);
+        t.World.Host.Frames(8);
+        Assert.Equal(SceneNames.GamePlay, t.World.Host.ActiveScene);
+    }
+
+    [Fact]
+    public void HowToPlayFromTheMenuOpensWithSkipShownAndSkipLeadsBackToTheMenu()
+    {
+        using var g = new GameWorld(GameWorld.SkipTutorial);
+        g.Click(g.FindButton("TutorialButton"));
+        Assert.True(g.Host.RunUntil(() => g.Host.ActiveScene == SceneNames.Tutorial, 60));
+        g.Host.Frame();
+        Button skip = g.FindButton("SkipButton");
+        Assert.True(skip.interactable);
+        g.Click(skip);
+        Assert.True(g.Host.RunUntil(() => g.Host.ActiveScene == SceneNames.GamePlay, 30));
+        g.Host.Frames(2);
+        Assert.True(g.Controller.MenuPanel.activeSelf);
     }
 }

@@ -80,9 +80,10 @@ internal sealed partial class GamePlayBuilder
         controller.coinText = Ui.Label(coins.transform, "CoinText", "0", 28, 0, 250, 54, Palette.Accent, TextAlign.Center);
         coins.AddComponent<LabelPop>().Label = controller.coinText;
         controller.CoinCointainer = coins;
+        GameObject daily = BuildDailyProgress();
         var shows = holder.AddComponent<HudBand>();
         shows.Band = band.gameObject;
-        shows.Watched = new[] { score.gameObject, coins };
+        shows.Watched = new[] { score.gameObject, coins, daily };
         shows.Height = HudBandHeight;
         shows.View = camera;
 
@@ -96,6 +97,37 @@ internal sealed partial class GamePlayBuilder
         // Shown only during a run: it rides on the score display.
         pause.transform.SetParent(score.transform);
         pause.transform.localPosition = new Vector3(-450, 0, 0);
+    }
+
+    /// <summary>The daily challenge's strip on the band: the way to the flag, the line's fill, the character, a pause button.</summary>
+    private GameObject BuildDailyProgress()
+    {
+        GameObject strip = Ui.Node(hud, "DailyProgress", 0, HudY, active: false);
+        Transform s = strip.transform;
+        const float left = -330, length = 740;
+        Image track = Ui.Box(s, "Track", left + length / 2, 0, length, 22, Palette.BarTrack, 11);
+        track.raycastTarget = false;
+        Image fill = Ui.Box(s, "LineFill", left + length / 2, 0, length, 22, Palette.Danger, 11);
+        fill.fillMethod = FillMethod.Horizontal;
+        fill.fillAmount = 0;
+        fill.raycastTarget = false;
+        Ui.Picture(s, "Flag", WorldArt.FinishLine(4), left + length + 34, 0, 56, 40).raycastTarget = false;
+        Image marker = Ui.Box(s, "Marker", left, 0, 44, 44, Palette.Cyan, 22);
+        marker.raycastTarget = false;
+        Ui.Box(marker.transform, "Core", 0, 0, 20, 20, Palette.Ink, 10).raycastTarget = false;
+        Button pause = Ui.Button(s, "DailyPauseButton", "", -450, 0, 110, 110, Palette.Panel, () => controller.PauseGame());
+        Image face = pause.GetComponent<Image>()!;
+        face.sprite = Icons.Pause();
+        face.shadow = Color.clear;
+
+        var progress = new GameObject("DailyProgressWatcher", hud).AddComponent<DailyProgress>();
+        progress.controller = controller;
+        progress.Strip = strip;
+        progress.LineFill = fill;
+        progress.Marker = marker.transform;
+        progress.TrackLeft = left;
+        progress.TrackLength = length;
+        return strip;
     }
 
     /// <summary>A "new best" badge: hidden until a run beats the mode's best.</summary>
