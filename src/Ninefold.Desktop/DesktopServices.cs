@@ -31,7 +31,7 @@ internal static class DesktopServices
         host.ApplicationPaused += clock.OnApplicationPause;
         Clock.Current = clock;
         clock.Refresh();
-        UrlOpener.Current = new SystemUrlOpener(BuildSettings.ToWebAddress);
+        UrlOpener.Current = new SystemUrlOpener(BuildSettings.ToWebAddress, text => Raylib.SetClipboardText(text));
         ApplicationControl.Current = new HostQuit(host);
         ScreenCapture.Current = host.CaptureService;
         share = new DesktopShareSheet(text => Raylib.SetClipboardText(text), DesktopShareSheet.OpenFolderWithSystem);

@@ -10,7 +10,17 @@ namespace Ninefold.Art;
 /// </summary>
 public static class CharacterArt
 {
-    public sealed record Look(string Name, Color Body, Color Trail);
+    public sealed record Look(string Name, Color Body, Color Trail)
+    {
+        /// <summary>
+        /// The colour a title in the character's name is written in on a dark panel: the body's, unless
+        /// the body is itself dark (Void), when its bright trail colour is.
+        /// </summary>
+        public Color Title => Luma(Body) < 0.3f ? Trail : Body;
+    }
+
+    /// <summary>Relative brightness, 0 for black to 1 for white.</summary>
+    public static float Luma(Color c) => 0.2126f * c.r + 0.7152f * c.g + 0.0722f * c.b;
 
     public static readonly Look[] Looks =
     {
@@ -130,5 +140,12 @@ public static class CharacterArt
             .Ring(0, 0, 1, 0.44f, tint.WithAlpha(0.9f), false)
             .Ring(0, 0, 0.8f, 0.37f, Color.white.WithAlpha(0.35f), false);
         return new Sprite(s, "shield-ring");
+    }
+
+    /// <summary>A thin bright ring round where the character waits while a resume counts in.</summary>
+    public static Sprite WaitingOutline()
+    {
+        var s = new Shape().Ring(0, 0, 1, 0.46f, Palette.Ink.WithAlpha(0.7f), false);
+        return new Sprite(s, "waiting-outline");
     }
 }

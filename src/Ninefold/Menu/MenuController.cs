@@ -287,14 +287,23 @@ public sealed class MenuController : Behaviour
     public void OnClickRateUs()
     {
         Click();
-        UrlOpener.Open(BuildSettings.MarketLink);
+        UrlOpener.Open(BuildSettings.MarketLink, SayIfCopied);
     }
 
     /// <summary>Opens the maker's page in the store, with every game of the account.</summary>
     public void OnClickMoreGames()
     {
         Click();
-        UrlOpener.Open(BuildSettings.DeveloperPage);
+        UrlOpener.Open(BuildSettings.DeveloperPage, SayIfCopied);
+    }
+
+    /// <summary>With no browser to open a link, it went to the clipboard: the player is told, as the share tells.</summary>
+    private static void SayIfCopied(bool opened)
+    {
+        if (!opened)
+        {
+            Ninefold.Hud.Toast.Show("No browser could open the link: it is on the clipboard, paste it anywhere.");
+        }
     }
 
     /// <summary>The share button: the share behaviour plays the click and opens the share.</summary>

@@ -2,6 +2,7 @@ using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Timing;
 using Ninefold.Progress;
 using Ninefold.Services;
@@ -90,13 +91,32 @@ public sealed partial class GameplayController
         }
         PlayClick();
         Time.timeScale = 1;
+        ShowResumeGhost(true);
         Panels.Close(this, PausePanel, PausedPanelAnim, 0.9f, () =>
         {
             PausePanel.SetActive(false);
             phase = RunPhase.Playing;
             ShowRunHud(withCoins: false);
+            ShowResumeGhost(false);
             player.SetActive(true);
         });
+    }
+
+    /// <summary>Drawn faintly where the character will be while the pause panel closes into play.</summary>
+    internal SpriteRenderer? ResumeGhost;
+
+    private void ShowResumeGhost(bool shown)
+    {
+        if (ResumeGhost == null)
+        {
+            return;
+        }
+        if (shown)
+        {
+            ResumeGhost.sprite = player.GetComponent<SpriteRenderer>()!.sprite;
+            ResumeGhost.transform.position = player.transform.position;
+        }
+        ResumeGhost.gameObject.SetActive(shown);
     }
 
     /// <summary>The plain game-over content is up and not yet closing: restart and the menu may act.</summary>

@@ -51,6 +51,36 @@ public class PauseAndRestartTests
     }
 
     [Fact]
+    public void WhileResumingTheCharactersPlaceIsDrawnFaintlyAndThenItIsBack()
+    {
+        using var g = Run();
+        var c = g.Controller;
+        SpriteRendererOf(c.player, out var picture);
+        g.Host.Key(KeyCode.Escape);
+        g.Host.Frames(10);
+        Assert.False(c.ResumeGhost!.gameObject.activeSelf);
+        System.Numerics.Vector3 at = c.player.transform.position;
+        g.Host.Key(KeyCode.Escape);
+        // The 0.9 s of resuming keep their length; the ghost stands in the character's place through them.
+        for (int i = 0; i < 50; i++)
+        {
+            Assert.False(c.player.activeSelf);
+            Assert.True(c.ResumeGhost.gameObject.activeInHierarchy);
+            Assert.Equal(at, c.ResumeGhost.transform.position);
+            Assert.Same(picture.sprite, c.ResumeGhost.sprite);
+            Assert.InRange(c.ResumeGhost.color.a, 0.1f, 0.5f);
+            g.Host.Frame();
+        }
+        g.Host.Frames(10);
+        Assert.True(c.player.activeSelf);
+        Assert.False(c.ResumeGhost.gameObject.activeSelf);
+        Assert.Equal(at, c.player.transform.position);
+    }
+
+    private static void SpriteRendererOf(Ninefold.Platform.Objects.GameObject o, out Ninefold.Platform.Rendering.SpriteRenderer r) =>
+        r = o.GetComponent<Ninefold.Platform.Rendering.SpriteRenderer>()!;
+
+    [Fact]
     public void TheBackKeyDoesNothingInTheMenuAndAroundTheGameOverPanel()
     {
         using var g = new GameWorld(GameWorld.SkipTutorial);

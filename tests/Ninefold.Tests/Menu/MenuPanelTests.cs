@@ -1,3 +1,4 @@
+using Ninefold.Platform.Scenes;
 using System.Collections.Generic;
 using Ninefold.Hud;
 using Ninefold.Menu;
@@ -188,6 +189,27 @@ public class MenuPanelTests
         g.Click(g.FindButton("LikeShareCloseButton"));
         g.Host.Frames(60);
         Assert.False(g.Menu.LikeShareAndMoreGamesPanel!.activeSelf);
+    }
+
+    [Theory]
+    [InlineData("RateUsButton", "market://details?id=games.ninefold.climber")]
+    [InlineData("MoreGamesButton", "https://play.google.com/store/apps/developer?id=Ninefold%20Games")]
+    public void WithNoBrowserTheLinkIsCopiedAndTheToastSaysSo(string button, string link)
+    {
+        using var g = new GameWorld();
+        g.Host.Services.Urls.NoOpener = true;
+        var toast = SceneManager.FindObjectOfType<Ninefold.Hud.Toast>()!;
+        g.Click(g.FindButton("LikeShareButton"));
+        g.Host.Frames(30);
+        Assert.Equal("", toast.Text);
+        g.Click(g.FindButton(button));
+        Assert.Equal(link, g.Host.Services.Urls.Clipboard);
+        Assert.Contains("clipboard", toast.Text);
+        // With a browser, nothing to say.
+        g.Host.Seconds(Ninefold.Hud.Toast.Seconds + 0.5);
+        g.Host.Services.Urls.NoOpener = false;
+        g.Click(g.FindButton(button));
+        Assert.Equal("", toast.Text);
     }
 
     [Fact]

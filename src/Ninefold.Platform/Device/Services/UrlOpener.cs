@@ -18,4 +18,12 @@ public static class UrlOpener
         ArgumentException.ThrowIfNullOrWhiteSpace(url);
         Slot.Current.Open(url);
     }
+
+    /// <summary>Opens the address; <paramref name="done"/> hears whether it was opened or copied instead.</summary>
+    public static void Open(string url, Action<bool> done)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(url);
+        ArgumentNullException.ThrowIfNull(done);
+        Slot.Current.Open(url, done);
+    }
 }

@@ -41,6 +41,22 @@ internal sealed partial class GamePlayBuilder
         {
             BuildCharacter(i);
         }
+        BuildResumeGhost();
+    }
+
+    /// <summary>The character's place while a resume counts in: a faint copy with a thin outline.</summary>
+    private void BuildResumeGhost()
+    {
+        var ghost = new GameObject("ResumeGhost", null, active: false);
+        var picture = ghost.AddComponent<SpriteRenderer>();
+        picture.size = new Vector2(CharacterSize, CharacterSize);
+        picture.color = Color.white.WithAlpha(0.3f);
+        picture.sortingOrder = 10;
+        var outline = new GameObject("Outline", ghost.transform).AddComponent<SpriteRenderer>();
+        outline.sprite = CharacterArt.WaitingOutline();
+        outline.size = new Vector2(CharacterSize * 1.25f, CharacterSize * 1.25f);
+        outline.sortingOrder = 11;
+        controller.ResumeGhost = picture;
     }
 
     private void BuildCharacter(int index)

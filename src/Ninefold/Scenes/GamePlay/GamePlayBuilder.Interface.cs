@@ -130,6 +130,17 @@ internal sealed partial class GamePlayBuilder
         return strip;
     }
 
+    /// <summary>The coin balance in a pill, for the menu's screens: the same look as the run's counter.</summary>
+    internal static GameObject CoinPill(Transform parent, string name, float x, float y)
+    {
+        GameObject pill = Ui.Node(parent, name, x, y);
+        Ui.Box(pill.transform, "Back", 0, 0, 300, 92, Palette.Panel, 46).raycastTarget = false;
+        Ui.Picture(pill.transform, "Icon", Icons.Coin(), -104, 0, 62, 62).raycastTarget = false;
+        TextLabel text = Ui.Label(pill.transform, "CoinBalanceText", "0", 34, 0, 210, 54, Palette.Accent, TextAlign.Center);
+        pill.AddComponent<Ninefold.Menu.CoinBalance>().Label = text;
+        return pill;
+    }
+
     /// <summary>A "new best" badge: hidden until a run beats the mode's best.</summary>
     private GameObject NewBestMark(Transform parent, float x, float y, float w, float h, float fontSize, float tilt)
     {
@@ -190,6 +201,7 @@ internal sealed partial class GamePlayBuilder
         controller.MenuPanel = menu;
 
         Button gear = Ui.Button(m, "SettingsButton", "", -430, -830, 110, 110, Palette.Panel, menuController.OpenSettingsPanel);
+        CoinPill(m, "MenuCoins", 355, -830);
         Image gearFace = gear.GetComponent<Image>()!;
         gearFace.sprite = Icons.Gear();
         gearFace.shadow = Color.clear;

@@ -35,6 +35,7 @@ internal sealed partial class GamePlayBuilder
         GameObject content = Ui.Node(panel.transform, "Content", 0, 0);
         Transform c = content.transform;
         Ui.Label(c, "Title", "CHARACTERS", 0, -800, 900, 96);
+        CoinPill(c, "ShopCoins", 355, -900);
         Ui.Label(c, "Hint", "Pick who climbs. Missions unlock the rest.", 0, -705, 980, 40, Palette.InkSoft);
         Sprite badge = ShopArt.Badge();
         for (int i = 0; i < CharacterArt.Looks.Length; i++)
@@ -90,8 +91,8 @@ internal sealed partial class GamePlayBuilder
         Animator anim = Ui.PanelAnimator(card.gameObject);
         CharacterArt.Look look = CharacterArt.Looks[index];
         Ui.Label(card, "Title", "MISSION", 0, -440, 700, 44, Palette.InkSoft);
-        Ui.Label(card, "Name", look.Name.ToUpperInvariant(), 0, -370, 700, 80, look.Body);
-        Ui.Picture(card, "Halo", Pictures.WhiteGlow, 0, -170, 380, 380, look.Body.WithAlpha(0.35f));
+        Ui.Label(card, "Name", look.Name.ToUpperInvariant(), 0, -370, 700, 80, look.Title);
+        Ui.Picture(card, "Halo", Pictures.WhiteGlow, 0, -170, 380, 380, look.Title.WithAlpha(0.35f));
         Ui.Picture(card, "Picture", CharacterArt.Sprite(index), 0, -170, 240, 240);
         Ui.Label(card, "Description", mission.TextFor(missionManager), 0, 20, CardWidth - 60, 44);
         string detail = mission.PanelDetail;
