@@ -92,7 +92,7 @@ internal static class TutorialScene
         manager.ForthPanel = Closing(ui, manager);
         // Above every panel, from the first: the way out for a player who knows the game.
         Transform top = Ui.Canvas("TutorialSkipCanvas", 11).transform;
-        Ui.Button(top, "SkipButton", "SKIP", 400, -850, 220, 100, Palette.BarTrack, manager.Skip, 44, Palette.Ink);
+        Ui.Button(top, "SkipButton", "SKIP", 410, -893, 200, 80, Palette.BarTrack, manager.Skip, 40, Palette.Ink);
         Ui.FocusGlyph();
     }
 
@@ -161,7 +161,7 @@ internal static class TutorialScene
         Transform c = Card(panel, 0, 1100);
         Ui.Label(c, "Title", "READY?", 0, -430, 800, 100, Palette.Accent);
         Ui.Label(c, "Text", "Anything with an orange rim and stripes ends your run.", 0, -300, 820, 46);
-        FirstRoomLook(c, -110, 190);
+        FirstRoomLook(c, -140, 150);
         Ui.Button(c, "LetGoButton", "LET'S GO", 0, 400, 520, 160, Palette.Accent, manager.OnClickLetGo, 66, Palette.SkyTop);
         return panel;
     }

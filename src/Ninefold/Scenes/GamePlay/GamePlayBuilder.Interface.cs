@@ -201,7 +201,7 @@ internal sealed partial class GamePlayBuilder
         controller.MenuPanel = menu;
 
         Button gear = Ui.Button(m, "SettingsButton", "", -430, -830, 110, 110, Palette.Panel, menuController.OpenSettingsPanel);
-        CoinPill(m, "MenuCoins", 355, -830);
+        CoinPill(m, "MenuCoins", 150, -830);
         Image gearFace = gear.GetComponent<Image>()!;
         gearFace.sprite = Icons.Gear();
         gearFace.shadow = Color.clear;
