@@ -30,6 +30,7 @@ internal sealed class DesktopOptions
         "                     and again for N frames)\n" +
         "  --dev              the developer aids: frame counter, G saves a screenshot, F5 fetches the\n" +
         "                     remote configuration, F6 logs its diagnostic\n" +
+        "  --export-icons DIR write the game's icon at the desktop's sizes under DIR/hicolor and exit\n" +
         "  --version          show the game's version and exit\n" +
         "  --help             show this and exit\n";
 
@@ -53,6 +54,8 @@ internal sealed class DesktopOptions
     public bool Benchmarking => BenchFrames > 0 || BenchScreenFrames > 0;
     public bool Help { get; private set; }
     public bool Version { get; private set; }
+    /// <summary>Where to write the icon theme's folders; null when the game is played.</summary>
+    public string? IconFolder { get; private set; }
     public bool Developer { get; private set; }
 
     /// <summary>Reads the arguments; on a mistake returns null and says what is wrong in <paramref name="error"/>.</summary>
@@ -114,6 +117,16 @@ internal sealed class DesktopOptions
                         return null;
                     }
                     o.DataDirectory = System.IO.Path.GetFullPath(v);
+                    break;
+                }
+                case "--export-icons":
+                {
+                    string? v = Value(args, ref i, name, inline, out error);
+                    if (v == null)
+                    {
+                        return null;
+                    }
+                    o.IconFolder = System.IO.Path.GetFullPath(v);
                     break;
                 }
                 case "--script":

@@ -38,6 +38,16 @@ internal static class Program
             output.WriteLine($"{GameInfo.ProductName} {GameInfo.Version}");
             return ExitCodes.Ok;
         }
+        if (options.IconFolder != null)
+        {
+            string? failed = IconExport.Write(options.IconFolder);
+            if (failed != null)
+            {
+                error.WriteLine(failed);
+                return ExitCodes.Failed;
+            }
+            return ExitCodes.Ok;
+        }
         if (options.Help)
         {
             output.Write(DesktopOptions.Usage);
@@ -67,8 +77,16 @@ internal static class Program
         // Room files, the store's library and the font are read by workers while the window opens;
         // the log, the store, the sound device and the bus open there once the folder is ours.
         options.UseTemporaryDataForBench();
+        // The default data folder is in the home folder: without one, say so rather than make it.
+        string? noHome = options.DataDirectory == null ? DataFolder.DefaultProblem() : null;
+        if (noHome != null)
+        {
+            error.WriteLine(noHome);
+            return ExitCodes.BadInput;
+        }
+        // A published program compiled nothing at run time; the JIT has compiled Main at least.
         Log.FirstLine = $"{GameInfo.ProductName} {GameInfo.Version} ({System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}, " +
-                        (System.Runtime.CompilerServices.RuntimeFeature.IsDynamicCodeSupported ? "JIT" : "native") + ") starts";
+                        (System.Runtime.JitInfo.GetCompiledMethodCount() > 0 ? "JIT" : "native") + ") starts";
         StartupWork.Begin();
         string? noDisplay = DisplayCheck.Problem();
         if (noDisplay != null)

@@ -43,6 +43,31 @@ public static class DataFolder
         return System.IO.Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Ninefold");
     }
 
+    /// <summary>
+    /// Null when <see cref="Default"/> names a folder that can be made; otherwise why not, in one line:
+    /// the default lies in the home folder, and a home folder that does not exist is not made for it.
+    /// </summary>
+    public static string? DefaultProblem()
+    {
+        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable(EnvironmentVariable)) || OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) && !string.IsNullOrWhiteSpace(xdg) && System.IO.Path.IsPathRooted(xdg))
+        {
+            return null;
+        }
+        // Unverified: the runtime answers "" for a home folder that does not exist.
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        if (string.IsNullOrEmpty(home))
+        {
+            return "ninefold: there is no home folder (HOME is not set) to keep the game's data in: set HOME, or name a folder with --data-dir DIR";
+        }
+        return Directory.Exists(home) ? null
+            : $"ninefold: the home folder {home} does not exist, so the game's data has nowhere to go: set HOME to your home folder, or name a folder with --data-dir DIR";
+    }
+
     /// <summary>Why the data folder cannot be written, as the host found it at start; null when it can.</summary>
     public static string? Problem { get; private set; }
 

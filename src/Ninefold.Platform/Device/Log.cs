@@ -37,10 +37,11 @@ public static class Log
             folder = dataFolder;
             nextRetry = 0;
             TryOpenFile(report: !quiet);
-        }
-        if (FirstLine != null)
-        {
-            Write("info", FirstLine, terminal: false);
+            // Still under the lock: the native libraries' lines, written from other threads, come after it.
+            if (FirstLine != null)
+            {
+                Write("info", FirstLine, terminal: false);
+            }
         }
     }
 

@@ -6,7 +6,7 @@ using Xunit;
 
 namespace Ninefold.Tests.Smoke;
 
-/// <summary>The program's own files: the native libraries it loads, where the build puts them.</summary>
+/// <summary>The program's own files and folders: the native libraries it loads, where the build puts them, and the home folder its data goes in.</summary>
 public class ProgramFilesTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
@@ -50,6 +50,29 @@ public class ProgramFilesTests
         Assert.Contains(copy, lines[0]);
         Assert.DoesNotContain("   at ", run.StandardError);
         Assert.False(Directory.Exists(folder.File("data")), "the data folder was created");
+    }
+
+    [Fact]
+    public void A_home_folder_that_does_not_exist_is_named_in_one_line_and_not_made()
+    {
+        using var folder = new TempFolder();
+        string gone = folder.File("gone");
+        var env = new Dictionary<string, string?>
+        {
+            ["HOME"] = gone,
+            ["XDG_DATA_HOME"] = null,
+            ["NINEFOLD_DATA_DIR"] = null,
+            ["DISPLAY"] = null,
+            ["WAYLAND_DISPLAY"] = null,
+        };
+        DesktopRun run = DesktopProgram.Run(folder.Path, Array.Empty<string>(), env, Patience);
+
+        Assert.True(run.ExitCode == 2, run.Describe());
+        string[] lines = run.StandardError.TrimEnd().Split('\n');
+        Assert.Single(lines);
+        Assert.Contains(gone, lines[0]);
+        Assert.Contains("--data-dir", lines[0]);
+        Assert.False(Directory.Exists(gone), "the missing home folder was made");
     }
 
     /// <summary>The program's assemblies, descriptions, content and this system's native libraries, copied.</summary>
