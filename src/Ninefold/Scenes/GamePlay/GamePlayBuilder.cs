@@ -17,15 +17,13 @@ namespace Ninefold.Scenes.GamePlay;
 /// </summary>
 internal sealed partial class GamePlayBuilder
 {
-    private GameplayController controller = null!;
-    private ObjectManager objectManager = null!;
-    private MissionManager missionManager = null!;
-    private SoundManager sound = null!;
+    // The scene's core objects, made first so every part built after can be handed them.
+    private readonly GameplayController controller;
+    private readonly ObjectManager objectManager;
+    private readonly MissionManager missionManager;
     private readonly List<PlayerManager> characters = new();
 
-    public static void Build() => new GamePlayBuilder().Run();
-
-    private void Run()
+    private GamePlayBuilder()
     {
         SetUpLayers();
         // Its activation reads every reference below, so it is filled before the scene wakes.
@@ -33,7 +31,13 @@ internal sealed partial class GamePlayBuilder
         missionManager = new GameObject("MissionManager").AddComponent<MissionManager>();
         controller.missionManager = missionManager;
         objectManager = new GameObject("ObjectManager").AddComponent<ObjectManager>();
-        sound = BuildSound();
+        BuildSound();
+    }
+
+    public static void Build() => new GamePlayBuilder().Run();
+
+    private void Run()
+    {
         BuildWorld();
         BuildEffects();
         BuildCharacters();
