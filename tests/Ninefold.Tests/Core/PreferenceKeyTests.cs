@@ -86,6 +86,12 @@ public class PreferenceKeyTests
 
         p.SetValue(null, 41);
         Assert.Equal(41, Preferences.GetInt(key));
+        // Its own key and no other: two properties sharing a key would overwrite each other's progress.
+        foreach (object[] row in Keys())
+        {
+            string other = (string)row[2];
+            Assert.True(other == key || !Preferences.HasKey(other), $"{owner}.{property} also wrote \"{other}\"");
+        }
         // The getter never answers from its cache: a write behind its back shows at once.
         Preferences.SetInt(key, 1234);
         Assert.Equal(1234, (int)p.GetValue(null)!);
@@ -94,6 +100,7 @@ public class PreferenceKeyTests
         Assert.Equal(property == "Coins" ? 0 : -7, (int)p.GetValue(null)!);
     }
 
+    /// <summary>A property added without a row would have its key unchecked; a row whose property went away fails its own case.</summary>
     [Fact]
     public void EveryPropertyIsInTheTable()
     {
@@ -109,8 +116,6 @@ public class PreferenceKeyTests
                 Assert.Contains(t.Name + "." + p.Name, listed);
             }
         }
-        Assert.Equal(37, typeof(GamePreferences).GetProperties(BindingFlags.Public | BindingFlags.Static).Length);
-        Assert.Equal(10, typeof(Mission).GetProperties(BindingFlags.Public | BindingFlags.Static).Length);
     }
 
     [Fact]

@@ -60,6 +60,18 @@ public class StoreCrashTests
             }
         }
 
+        /// <summary>Waits until the writer has reported <paramref name="commits"/> commits of its own since it started.</summary>
+        public void WaitForCommits(int commits, string who)
+        {
+            var clock = Stopwatch.StartNew();
+            while (Start() is not string start || LastCommitted() < int.Parse(start.Split(' ')[1]) + commits)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"{who}: the writer never made {commits} commits");
+                changed.Wait(100);
+                changed.Reset();
+            }
+        }
+
         /// <summary>SIGKILL: no handler, no flush, no close.</summary>
         public void Kill()
         {
@@ -108,10 +120,11 @@ public class StoreCrashTests
     {
         const int Lanes = 8, KillsPerLane = 25;
         using var w = new TestWorld();
-        int seed = Environment.TickCount;
+        // NINEFOLD_CRASH_SEED repeats a failed run's choices (the moments themselves follow the machine).
+        int seed = int.TryParse(Environment.GetEnvironmentVariable("NINEFOLD_CRASH_SEED"), out int given) ? given : Environment.TickCount;
         var failures = new System.Collections.Concurrent.ConcurrentQueue<string>();
         var finals = new int[Lanes];
-        int midWrite = 0;
+        int midWrite = 0, whileWriting = 0;
         Parallel.For(0, Lanes, new ParallelOptions { MaxDegreeOfParallelism = Lanes }, lane =>
         {
             var random = new Random(seed + lane);
@@ -120,8 +133,20 @@ public class StoreCrashTests
             for (int k = 0; k < KillsPerLane; k++)
             {
                 using var writer = new Writer(store);
-                // From the process's very start: some kills land while the store is being opened or made.
-                Thread.Sleep(random.Next(0, 250));
+                bool early = k % 5 == 0;
+                if (early)
+                {
+                    // From the process's very start: some kills land while the store is being opened or made.
+                    Thread.Sleep(random.Next(0, 250));
+                }
+                else
+                {
+                    // Once the writer has made a few commits of its own, at a random point of the next one:
+                    // counted, not timed, so a slow machine gets the same share of kills mid-write.
+                    writer.WaitForCommits(random.Next(1, 40), $"seed {seed}, lane {lane}, kill {k}");
+                    Thread.SpinWait(random.Next(0, 20_000));
+                    Interlocked.Increment(ref whileWriting);
+                }
                 writer.Kill();
                 string? start = writer.Start();
                 if (start != null)
@@ -142,12 +167,12 @@ public class StoreCrashTests
             finals[lane] = reported;
         });
         Assert.True(failures.IsEmpty, $"seed {seed}:\n" + string.Join("\n", failures));
-        // Otherwise the kills all fell before the writing began and proved little.
-        Assert.True(midWrite >= 40, $"only {midWrite} of {Lanes * KillsPerLane} kills came while coins were being written");
+        // Every kill that waited for commits came while coins were being written.
+        Assert.True(midWrite >= whileWriting, $"seed {seed}: only {midWrite} of {Lanes * KillsPerLane} kills came while coins were being written, {whileWriting} were meant to");
         for (int lane = 0; lane < Lanes; lane++)
         {
             using var s = new PreferenceStore(Path.Combine(w.DataDir, $"lane{lane}.db"));
-            Assert.True(s.IsPersistent && s.MovedAsidePath == null, $"lane {lane} did not open cleanly");
+            Assert.True(s.IsPersistent && s.MovedAsidePath == null, $"seed {seed}: lane {lane} did not open cleanly");
             int coins = s.GetInt("Coins");
             Assert.True(coins == finals[lane] || coins == finals[lane] + 1, $"seed {seed}, lane {lane}: reported {finals[lane]}, found {coins}");
         }

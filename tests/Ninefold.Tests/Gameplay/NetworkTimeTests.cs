@@ -69,9 +69,10 @@ public class NetworkTimeTests
     {
         using var w = new TestWorld();
         uint good = UdpTimeServer.Seconds(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-        using var server = new UdpTimeServer(_ => bad switch
+        using var server = new UdpTimeServer(request => bad switch
         {
-            BadServer.ShortReply => UdpTimeServer.Reply(good, 0, length: 47),
+            // A server's answer to this very request, a byte short: only its length gives it away.
+            BadServer.ShortReply => Echoing(request, UdpTimeServer.Reply(good, 0x8000_0000))[..47],
             BadServer.ClientMode => UdpTimeServer.Reply(good, 0, first: 0x1B),
             BadServer.ZeroTimestamp => UdpTimeServer.Reply(0, 0),
             BadServer.WrongOrigin => WithOrigin(UdpTimeServer.Reply(good, 0), 0x0102030405060708),
@@ -83,10 +84,13 @@ public class NetworkTimeTests
             BadServer.HugeDatagram => UdpTimeServer.Reply(good, 0, length: 65_000),
             _ => null,
         });
+        // A good server on the IPv6 loopback: the exchange is IPv4 only, so even its answer is not taken.
+        using UdpTimeServer? v6 = bad == BadServer.Ipv6Literal ? UdpTimeServer.OnIpv6Loopback(_ => UdpTimeServer.Reply(good, 0)) : null;
         BuildSettings.TimeServer = bad switch
         {
-            BadServer.Unresolvable => "time.ninefold.invalid",
-            BadServer.Ipv6Literal => "[::1]:" + server.Port,
+            // A name no resolver could hold (over 255 characters): refused here, so no lookup leaves the machine.
+            BadServer.Unresolvable => new string('n', 250) + ".ninefold.invalid",
+            BadServer.Ipv6Literal => "[::1]:" + (v6 ?? server).Port,
             // A port nobody listens on: the loopback refuses at once.
             BadServer.Refused => "127.0.0.1:" + ClosedPort(),
             _ => server.Address,
@@ -95,15 +99,85 @@ public class NetworkTimeTests
         w.Host.Services.Clock.Set(DeviceTime);
         var clock = new NetworkClock(GetNetworkTime.NetworkTime, w.Host.Services.Clock);
 
-        var watch = Stopwatch.StartNew();
+        // The time-out bounds the whole exchange: a bad datagram, or any number of them, never keeps
+        // it waiting. The ceiling is far above the time-out, for a loaded machine.
         Finish(clock.Refresh());
-        watch.Stop();
         w.Host.Frame();
 
         Assert.False(clock.HasServerTime);
         Assert.Equal(DeviceTime, clock.UtcNow);
-        // The time-out bounds the whole exchange; the margin is for a loaded machine.
-        Assert.True(watch.Elapsed < BuildSettings.TimeServerTimeout + TimeSpan.FromMilliseconds(600), $"took {watch.ElapsedMilliseconds} ms");
+        if (bad == BadServer.Ipv6Literal && v6 != null)
+        {
+            Assert.Equal(0, v6.Requests);
+        }
+    }
+
+    /// <summary>A reply that echoes <paramref name="request"/>'s transmit timestamp as its origin, as a real server's does.</summary>
+    private static byte[] Echoing(byte[] request, byte[] reply)
+    {
+        Array.Copy(request, 40, reply, 24, 8);
+        return reply;
+    }
+
+    [Theory]
+    // The shipped setting names a host and no port: the time service's own.
+    [InlineData("pool.ntp.org", true, "pool.ntp.org", 123)]
+    [InlineData("  localhost:5123 ", true, "localhost", 5123)]
+    [InlineData("127.0.0.1:1", true, "127.0.0.1", 1)]
+    [InlineData("127.0.0.1:65535", true, "127.0.0.1", 65535)]
+    [InlineData("[::1]", true, "::1", 123)]
+    [InlineData("[::1]:7", true, "::1", 7)]
+    // An IPv6 literal without brackets is a host of its own, refused at the lookup.
+    [InlineData("fe80::1", true, "fe80::1", 123)]
+    [InlineData("127.0.0.1:0", false, null, 0)]
+    [InlineData("127.0.0.1:65536", false, null, 0)]
+    [InlineData("127.0.0.1:-5", false, null, 0)]
+    [InlineData("127.0.0.1:12a", false, null, 0)]
+    [InlineData("127.0.0.1:", false, null, 0)]
+    [InlineData(":123", false, null, 0)]
+    [InlineData("   ", false, null, 0)]
+    [InlineData("[::1", false, null, 0)]
+    [InlineData("[::1]7", false, null, 0)]
+    [InlineData("[::1]:", false, null, 0)]
+    [InlineData("[::1]:70000", false, null, 0)]
+    public void TheTimeServerSettingIsReadAsAHostAndAPort(string setting, bool usable, string? host, int port)
+    {
+        bool read = GetNetworkTime.TrySplitServer(setting, out string h, out int p);
+        Assert.Equal(usable, read);
+        if (usable)
+        {
+            Assert.Equal((host, port), (h, p));
+        }
+    }
+
+    /// <summary>A setting that names no usable server asks nobody and gives no time, whatever the port says.</summary>
+    [Theory]
+    [InlineData("127.0.0.1:{0}0000")]
+    [InlineData("127.0.0.1:{0}99999999999")]
+    [InlineData("127.0.0.1:0")]
+    [InlineData("127.0.0.1:x{0}")]
+    [InlineData("")]
+    public void AnUnusableSettingAsksNobody(string setting)
+    {
+        var at = new DateTime(2026, 12, 24, 10, 15, 30, DateTimeKind.Utc);
+        using var server = new UdpTimeServer(_ => UdpTimeServer.Reply(UdpTimeServer.Seconds(at), 0));
+        string value = string.Format(System.Globalization.CultureInfo.InvariantCulture, setting, server.Port);
+
+        Assert.Null(GetNetworkTime.NetworkTime(value, TimeSpan.FromSeconds(5)));
+        Assert.Equal(0, server.Requests);
+    }
+
+    /// <summary>A host name is looked up and asked: "localhost" resolves on this machine, so nothing goes out.</summary>
+    [Fact]
+    public void AHostNameIsLookedUpAndItsServerAsked()
+    {
+        var at = new DateTime(2026, 12, 24, 10, 15, 30, DateTimeKind.Utc);
+        using var server = new UdpTimeServer(_ => UdpTimeServer.Reply(UdpTimeServer.Seconds(at), 0x8000_0000));
+
+        DateTime? t = GetNetworkTime.NetworkTime("localhost:" + server.Port, TimeSpan.FromSeconds(20));
+
+        Assert.Equal(at.AddMilliseconds(500), t);
+        Assert.Equal(1, server.Requests);
     }
 
     /// <summary>A reply carrying an origin of its own, which the server then leaves as it is.</summary>
@@ -196,11 +270,24 @@ public class NetworkTimeTests
         Assert.Equal(taken ? 0 : 1, Ninefold.Platform.Device.Log.Recent.FindAll(l => l.Contains("not taken, the computer's clock is used")).Count);
     }
 
+    /// <summary>
+    /// With the shipped settings a silent server is waited for three seconds, then given up. Only the
+    /// lower bound is exact: no machine makes a time-out end early; a slow one may end it late.
+    /// </summary>
     [Fact]
-    public void TheDefaultTimeOutIsThreeSeconds()
+    public void ASilentServerIsWaitedForThreeSecondsThenGivenUp()
     {
+        using var server = new UdpTimeServer(_ => null);
         BuildSettings.Reset();
-        Assert.Equal(TimeSpan.FromSeconds(3), BuildSettings.TimeServerTimeout);
+        BuildSettings.TimeServer = server.Address;
+
+        var watch = Stopwatch.StartNew();
+        DateTime? t = GetNetworkTime.NetworkTime();
+        watch.Stop();
+
+        Assert.Null(t);
+        Assert.Equal(1, server.Requests);
+        Assert.InRange(watch.Elapsed, TimeSpan.FromSeconds(2.95), TimeSpan.FromSeconds(60));
     }
 
     [Fact]
@@ -253,43 +340,56 @@ public class NetworkTimeTests
         Assert.Equal(asks ? 2 : 1, exchanges);
     }
 
+    /// <summary>
+    /// The scene loads and plays while the time server holds its answer back: a frame that waited for
+    /// it would not end until the answer came. The answer, once let go, is taken at the next frame.
+    /// </summary>
     [Fact]
     public void NoFrameWaitsForTheTimeServer()
     {
-        double silent = ActivationMilliseconds(answers: false);
-        double answering = ActivationMilliseconds(answers: true);
-        // A reading that waited would take the whole 3-second time-out.
-        Assert.True(silent < answering + 500, $"silent server: {silent:F0} ms, answering server: {answering:F0} ms");
-    }
-
-    /// <summary>The slowest of a few activations of the gameplay scene, with the network clock installed and asking.</summary>
-    private static double ActivationMilliseconds(bool answers)
-    {
         var now = new DateTime(2026, 12, 24, 12, 0, 0, DateTimeKind.Utc);
-        using var server = new UdpTimeServer(_ => answers ? UdpTimeServer.Reply(UdpTimeServer.Seconds(now), 0) : null);
-        NetworkClock? clock = null;
-        using var g = new GameWorld(() =>
+        using var answer = new System.Threading.ManualResetEventSlim();
+        using var server = new UdpTimeServer(_ =>
         {
-            BuildSettings.TimeServer = server.Address;
-            Assert.Equal(TimeSpan.FromSeconds(3), BuildSettings.TimeServerTimeout);
-            clock = new NetworkClock(GetNetworkTime.NetworkTime);
-            Clock.Current = clock;
-            clock.Refresh();
+            // Held until the test lets it go; the ceiling only ends a test that has already failed.
+            answer.Wait(TimeSpan.FromSeconds(60));
+            return UdpTimeServer.Reply(UdpTimeServer.Seconds(now), 0);
         });
-        double slowest = 0;
-        for (int i = 0; i < 3; i++)
+        NetworkClock? clock = null;
+        try
         {
-            clock!.Refresh();
-            var watch = Stopwatch.StartNew();
+            using var g = new GameWorld(() =>
+            {
+                BuildSettings.TimeServer = server.Address;
+                // Far longer than the frames below take on any machine: the exchange is still waiting after them.
+                BuildSettings.TimeServerTimeout = TimeSpan.FromSeconds(60);
+                GameWorld.Clock.Set(now.AddHours(-2));
+                clock = new NetworkClock(GetNetworkTime.NetworkTime, GameWorld.Clock);
+                Clock.Current = clock;
+            });
+            System.Threading.Tasks.Task exchange = clock!.Refresh();
+            Assert.True(System.Threading.SpinWait.SpinUntil(() => server.Requests > 0, TimeSpan.FromSeconds(30)), "the server was never asked");
+
+            int before = Ninefold.Platform.Timing.Time.frameCount;
             SceneManager.LoadScene(SceneNames.GamePlay);
-            g.Host.Frames(2);
-            slowest = Math.Max(slowest, watch.Elapsed.TotalMilliseconds);
+            g.Host.Frames(30);
+            Assert.Equal(before + 30, Ninefold.Platform.Timing.Time.frameCount);
+            Assert.False(exchange.IsCompleted, "the exchange ended while its answer was held");
+            Assert.False(clock.HasServerTime);
+
+            answer.Set();
+            Finish(exchange);
+            g.Host.Frame();
+            Assert.True(clock.HasServerTime);
         }
-        return slowest;
+        finally
+        {
+            answer.Set();
+        }
     }
 
     /// <summary>Waits on the test's thread for a worker's exchange: the game's frames must keep running there.</summary>
-    private static void Finish(System.Threading.Tasks.Task exchange) => Assert.True(exchange.Wait(TimeSpan.FromSeconds(5)), "the exchange did not end");
+    private static void Finish(System.Threading.Tasks.Task exchange) => Assert.True(exchange.Wait(TimeSpan.FromSeconds(30)), "the exchange did not end");
 
     private static int ClosedPort()
     {

@@ -37,14 +37,24 @@ public class SceneWiringTests
         Assert.True(missing.Count == 0, $"{scene}: unset references: {string.Join(", ", missing)}");
     }
 
+    /// <summary>
+    /// The check is not blind: in the real built scene, a reference taken away, as a builder that forgot
+    /// it would leave it, is named, and nothing else is.
+    /// </summary>
     [Fact]
     public void AForgottenAssignmentIsFound()
     {
         using var w = new TestWorld();
-        var probe = new GameObject("probe").AddComponent<Probe>();
-        Assert.Equal(new[] { "Probe.Target" }, Unset(new Behaviour[] { probe }));
-        probe.Target = probe.gameObject;
-        Assert.Empty(Unset(new Behaviour[] { probe }));
+        Game.Register();
+        Ninefold.Menu.MenuController.WriteFirstRunValues();
+        GamePreferences.OpenTutorial = 1;
+        w.Host.Boot(SceneNames.GamePlay);
+        var spawner = SceneManager.FindObjectOfType<Ninefold.Rooms.ObjectSpawner>(includeInactive: true)!;
+        Ninefold.Rooms.ObjectManager rooms = spawner.objectmanager;
+        spawner.objectmanager = null!;
+
+        Assert.Equal(new[] { "ObjectSpawner.objectmanager" }, Unset(SceneManager.FindObjectsOfType<Behaviour>(includeInactive: true)));
+        spawner.objectmanager = rooms;
     }
 
     /// <summary>The game's non-nullable reference fields that hold null, as "Type.field".</summary>
@@ -72,10 +82,5 @@ public class SceneWiringTests
             }
         }
         return missing;
-    }
-
-    private sealed class Probe : Behaviour
-    {
-        public GameObject Target = null!;
     }
 }

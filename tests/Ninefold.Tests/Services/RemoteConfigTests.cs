@@ -23,7 +23,8 @@ public sealed class RemoteConfigTests : IDisposable
     private readonly string address;
     private volatile string body = "{}";
     private volatile int status = 200;
-    private volatile int delayMs;
+    // While set, every answer waits for it: a server as slow as the test wants.
+    private volatile TaskCompletionSource? hold;
     private int requests;
 
     public RemoteConfigTests()
@@ -58,9 +59,10 @@ public sealed class RemoteConfigTests : IDisposable
                 return;
             }
             Interlocked.Increment(ref requests);
-            if (delayMs > 0)
+            if (hold is TaskCompletionSource held)
             {
-                await Task.Delay(delayMs);
+                // The ceiling only ends a test that has already failed.
+                await Task.WhenAny(held.Task, Task.Delay(TimeSpan.FromSeconds(60)));
             }
             byte[] bytes = Encoding.UTF8.GetBytes(body);
             ctx.Response.StatusCode = status;
@@ -186,21 +188,36 @@ public sealed class RemoteConfigTests : IDisposable
         }
     }
 
+    /// <summary>
+    /// Frames go on while the server holds its answer back: a frame that waited for the fetch would
+    /// not end until the answer came, and it only comes once the frames are done.
+    /// </summary>
     [Fact]
     public void ASlowServerNeverHoldsUpAFrame()
     {
-        delayMs = 1500;
+        var answer = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         body = "{\"config_test_int\": 5}";
         var (world, controller) = Boot(address);
         using (world)
         {
-            var clock = Stopwatch.StartNew();
-            Task fetch = controller.FetchDataAsync();
-            world.Host.Frames(30);
-            Assert.True(clock.ElapsedMilliseconds < 1000, $"30 frames took {clock.ElapsedMilliseconds} ms while the server was slow");
-            Assert.False(fetch.IsCompleted);
-            Assert.True(Finished(fetch));
-            Assert.Equal(5, RemoteConfig.Current.GetValue("config_test_int").LongValue);
+            hold = answer;
+            try
+            {
+                Task fetch = controller.FetchDataAsync();
+                Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref requests) > 0, TimeSpan.FromSeconds(30)), "the server was never asked");
+                int before = Ninefold.Platform.Timing.Time.frameCount;
+                world.Host.Frames(30);
+                Assert.Equal(before + 30, Ninefold.Platform.Timing.Time.frameCount);
+                Assert.False(fetch.IsCompleted, "the fetch ended while its answer was held");
+
+                answer.SetResult();
+                Assert.True(Finished(fetch));
+                Assert.Equal(5, RemoteConfig.Current.GetValue("config_test_int").LongValue);
+            }
+            finally
+            {
+                answer.TrySetResult();
+            }
         }
     }
 }

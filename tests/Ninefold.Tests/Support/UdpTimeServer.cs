@@ -7,20 +7,21 @@ using System.Threading.Tasks;
 namespace Ninefold.Tests.Support;
 
 /// <summary>
-/// A time server on 127.0.0.1 for the length of a test: every datagram it receives is handed to
+/// A time server on 127.0.0.1 (or another loopback address) for the length of a test: every datagram it receives is handed to
 /// <c>reply</c>, and what that gives back (nothing, for null) is sent back to the sender. As a real
 /// server does, it echoes the request's transmit timestamp as the reply's origin, unless the reply
 /// already carries one of its own.
 /// </summary>
 public sealed class UdpTimeServer : IDisposable
 {
-    private readonly UdpClient socket = new(new IPEndPoint(IPAddress.Loopback, 0));
+    private readonly UdpClient socket;
     private readonly CancellationTokenSource stop = new();
     private readonly Task loop;
     private int requests;
 
-    public UdpTimeServer(Func<byte[], byte[]?> reply)
+    public UdpTimeServer(Func<byte[], byte[]?> reply, IPAddress? at = null)
     {
+        socket = new UdpClient(new IPEndPoint(at ?? IPAddress.Loopback, 0));
         Port = ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
         loop = Task.Run(async () =>
         {
@@ -51,6 +52,19 @@ public sealed class UdpTimeServer : IDisposable
     }
 
     public int Port { get; }
+
+    /// <summary>The same server on the IPv6 loopback, or null on a machine that has none.</summary>
+    public static UdpTimeServer? OnIpv6Loopback(Func<byte[], byte[]?> reply)
+    {
+        try
+        {
+            return new UdpTimeServer(reply, IPAddress.IPv6Loopback);
+        }
+        catch (SocketException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>The address as the time-server setting names it.</summary>
     public string Address => "127.0.0.1:" + Port;
