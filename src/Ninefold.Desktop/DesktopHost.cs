@@ -285,7 +285,8 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         int strip = bot.Decide(controller.player.GetComponent<Ninefold.Run.PlayerManager>()!);
         if (strip > 0)
         {
-            TapStrip(strip);
+            // The bot taps as a mouse does.
+            input.QueueTap(DesktopInput.StripCentre(window.View, strip));
         }
     }
 

@@ -232,6 +232,7 @@ internal sealed class DesktopInput
         tapCount++;
     }
 
+    /// <summary>A tap at the centre of strip 1 to 9, as its digit key makes it: a tap, like a click there.</summary>
     public void TapStrip(int strip) => QueueTap(StripCentre(window.View, strip));
 
     /// <summary>The pointer goes down now at a game-view pixel (the built-in bot's hand).</summary>

@@ -125,6 +125,8 @@ public static class SceneManager
             GameObject.Destroy(go);
         }
         old.isLoaded = false;
+        // The focus and its way back name the old scene's buttons: dropped, so the scene can go.
+        UI.UINavigation.SceneClosed();
         var scene = new Scene(name);
         building = scene;
         Lifecycle.Suspend();

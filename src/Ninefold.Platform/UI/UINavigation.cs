@@ -284,6 +284,15 @@ public static class UINavigation
         ring.B = radius;
     }
 
+    internal static void SceneClosed()
+    {
+        focused = null;
+        reachable.Clear();
+        Array.Clear(history);
+        historyCount = 0;
+        ringWasVisible = Input.Input.lastDevice != InputDevice.Pointer;
+    }
+
     internal static void Reset()
     {
         focused = null;
