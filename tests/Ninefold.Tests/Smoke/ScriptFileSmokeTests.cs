@@ -91,4 +91,22 @@ public class ScriptFileSmokeTests
         Assert.Contains("\\x1B]0;owned\\x07", line);
         Assert.DoesNotContain(run.StandardError, c => c == '\u001b' || c == '\u0007');
     }
+
+    [SkippableFact]
+    public void A_data_folder_named_with_terminal_escapes_is_logged_escaped()
+    {
+        Skip.If(XvfbServer.FindExecutable() == null, "Xvfb is not installed (apt-get install xvfb): the desktop smoke tests need a virtual display");
+        using XvfbServer display = XvfbServer.Start();
+        using var folder = new TempFolder();
+        // A file where the folder should be: the log's line about it names the path.
+        string data = folder.File("\u001b]0;owned\u0007");
+        File.WriteAllText(data, "not a folder");
+        var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display, "wait-scene GamePlay 60\nquit\n", data);
+
+        DesktopRun run = DesktopProgram.Run(folder.Path, args, env, TimeSpan.FromMinutes(2));
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.Contains(folder.File("\\x1B]0;owned\\x07") + " cannot be used", run.StandardError);
+        Assert.DoesNotContain(run.StandardError, c => c == '\u001b' || c == '\u0007');
+    }
 }
