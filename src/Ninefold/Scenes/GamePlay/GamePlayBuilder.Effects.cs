@@ -14,13 +14,13 @@ internal sealed partial class GamePlayBuilder
     private void BuildEffects()
     {
         var effects = new GameplayEffects(
-            shieldBroken: Effect("ShieldBrokenEffect", EffectStyles.ShieldBreak, reusable: true),
-            saveMe: Effect("PlayerSaveMe", EffectStyles.SaveMe, reusable: true),
-            coin: Effect("CoinCollectEffect", EffectStyles.Coin, reusable: true),
-            powerUp: Effect("PowerUpCollectorEffect", EffectStyles.PowerUp, reusable: true),
-            collector: Effect("CollectorCollectEffect", EffectStyles.Collector, reusable: false),
-            shieldBottle: Effect("ShieldBottleCollectEffect", EffectStyles.Shield, reusable: false),
-            dailyChallengeFinish: Effect("DailyChallengeFinishEffect", EffectStyles.Finish, reusable: true));
+            ShieldBroken: Effect("ShieldBrokenEffect", EffectStyles.ShieldBreak, reusable: true),
+            SaveMe: Effect("PlayerSaveMe", EffectStyles.SaveMe, reusable: true),
+            Coin: Effect("CoinCollectEffect", EffectStyles.Coin, reusable: true),
+            PowerUp: Effect("PowerUpCollectorEffect", EffectStyles.PowerUp, reusable: true),
+            Collector: Effect("CollectorCollectEffect", EffectStyles.Collector, reusable: false),
+            ShieldBottle: Effect("ShieldBottleCollectEffect", EffectStyles.Shield, reusable: false),
+            DailyChallengeFinish: Effect("DailyChallengeFinishEffect", EffectStyles.Finish, reusable: true));
         controller.Effects = effects;
         // Gems come in quick runs, several bursts flying at once.
         for (int i = 0; i < 3; i++)
