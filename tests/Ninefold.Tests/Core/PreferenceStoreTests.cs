@@ -40,6 +40,59 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void ADeletedKeyIsGoneAfterAReopenAndAStoreInMemoryKeepsNothingPending()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "delete.db");
+        using (var s = new PreferenceStore(path))
+        {
+            s.SetInt("Coins", 3);
+            s.SetString("Notes", "x");
+            s.Commit();
+            s.DeleteKey("Coins");
+            Assert.False(s.HasKey("Coins"));
+            Assert.True(s.HasPendingWrites);
+            s.Commit();
+            // A key that is not there changes nothing and writes nothing.
+            s.DeleteKey("Coins");
+            Assert.False(s.HasPendingWrites);
+        }
+        using (var again = new PreferenceStore(path))
+        {
+            Assert.False(again.HasKey("Coins"));
+            Assert.Equal("x", again.GetString("Notes"));
+        }
+
+        using var memory = new PreferenceStore(null);
+        memory.SetInt("Coins", 4);
+        memory.DeleteAll();
+        memory.SetInt("Game2", 1);
+        memory.Commit();
+        Assert.False(memory.HasPendingWrites);
+        Assert.False(memory.IsPersistent);
+        Assert.Equal((0, 1), (memory.GetInt("Coins"), memory.GetInt("Game2")));
+    }
+
+    /// <summary>An empty file where the store should be (a touch, a copy cut short) is a new store, said as nothing more.</summary>
+    [Fact]
+    public void AnEmptyFileIsANewStore()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "empty.db");
+        File.WriteAllBytes(path, Array.Empty<byte>());
+        Log.Recent.Clear();
+        using (var s = new PreferenceStore(path))
+        {
+            Assert.True(s.IsPersistent);
+            Assert.Null(s.MovedAsidePath);
+            s.SetInt("Coins", 2);
+        }
+        Assert.DoesNotContain(Log.Recent, l => l.Contains(path));
+        using var again = new PreferenceStore(path);
+        Assert.Equal(2, again.GetInt("Coins"));
+    }
+
+    [Fact]
     public void WritesAreCommittedByTheEndOfTheirFrame()
     {
         using var w = new TestWorld();

@@ -97,8 +97,12 @@ public class StoreFaultTests
         string path = Path.Combine(w.DataDir, "range.db");
         new PreferenceStore(path).Dispose();
         Sql(path, $"INSERT INTO prefs VALUES ('{key}', {stored}, NULL);");
+        Log.Recent.Clear();
         using var s = new PreferenceStore(path);
         Assert.Equal(expected, s.GetInt(key));
+        // A value read as another is said in the log, once; one read as stored is not.
+        int said = Log.Recent.Count(l => l.Contains(path) || l.Contains($"\"{key}\""));
+        Assert.Equal(expected != stored ? 1 : 0, said);
     }
 
     [Fact]
@@ -140,10 +144,10 @@ public class StoreFaultTests
 
         foreach (string key in new[] { low, high, inside, written, text })
         {
-            PreferenceLimits.Set(key, 0, 100);
+            PreferenceLimits.Set(key, 1, 100);
         }
 
-        Assert.Equal((0, 100, 40, -9), (Preferences.GetInt(low), Preferences.GetInt(high), Preferences.GetInt(inside), Preferences.GetInt(written)));
+        Assert.Equal((1, 100, 40, -9), (Preferences.GetInt(low), Preferences.GetInt(high), Preferences.GetInt(inside), Preferences.GetInt(written)));
         Assert.Equal("words", Preferences.GetString(text));
         Assert.Single(Log.Recent, l => l.Contains($"\"{low}\" was -50"));
         Assert.Single(Log.Recent, l => l.Contains($"\"{high}\" was 500"));
@@ -316,8 +320,12 @@ public class StoreFaultTests
                 Assert.Equal("the saved file is in use", s.Problem);
                 Assert.True(s.HasPendingWrites);
 
+                // Free again: the next try comes two seconds after the last, not at every frame before it.
                 holder.Release();
-                now += PreferenceStore.ReopenMilliseconds + 1;
+                now += PreferenceStore.ReopenMilliseconds - 1;
+                s.Commit();
+                Assert.True(s.HasPendingWrites);
+                now += 1;
                 s.Commit();
                 Assert.Null(s.Problem);
                 Assert.False(s.HasPendingWrites);
@@ -362,6 +370,106 @@ public class StoreFaultTests
         using var other = new PreferenceStore(path);
         Assert.Equal((90, "kept"), (other.GetInt("Coins"), other.GetString("Notes")));
     }
+
+    /// <summary>
+    /// The journal deleted under the open store (a cleaner, a user): the next commit notices, folds what
+    /// only this process still holds into the store and starts a new journal, so nothing is lost.
+    /// </summary>
+    [Fact]
+    public void A_journal_deleted_under_the_open_store_loses_no_commit()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "journal.db");
+        Log.Recent.Clear();
+        using (var s = new PreferenceStore(path))
+        {
+            s.SetInt("Coins", 5);
+            s.Commit();
+            File.Delete(path + "-wal");
+            s.SetInt("Coins", 6);
+            s.SetString("Notes", "after");
+            s.Commit();
+            Assert.True(File.Exists(path + "-wal"), "no new journal was started");
+            Assert.Null(s.Problem);
+            Assert.Single(Log.Recent, l => l.Contains("was removed while the game ran"));
+            s.SetInt("Game2", 1);
+            s.Commit();
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal((6, "after", 1), (again.GetInt("Coins"), again.GetString("Notes"), again.GetInt("Game2")));
+    }
+
+    /// <summary>
+    /// A file that is no store, found on a read-only disk: shown as nothing, and moved aside for a new
+    /// store as soon as the disk can be written, with what the game wrote meanwhile.
+    /// </summary>
+    [SkippableFact]
+    public void A_file_that_is_no_store_on_a_read_only_disk_is_replaced_once_the_disk_can_be_written()
+    {
+        using ScratchMount? disk = ScratchMount.TryCreate(1024, out string whyNot);
+        Skip.If(disk == null, whyNot);
+        string path = disk!.File(DataFolder.StoreFileName);
+        File.WriteAllText(path, "words, not a store");
+        disk.Remount(readOnly: true);
+        long now = Environment.TickCount64;
+        using (var s = new PreferenceStore(path) { Clock = () => now })
+        {
+            Assert.Equal("the data folder is on a read-only disk", s.Problem);
+            Assert.Null(s.MovedAsidePath);
+            s.SetInt("Coins", 12);
+
+            disk.Remount(readOnly: false);
+            now += PreferenceStore.ReopenMilliseconds + 1;
+            s.Commit();
+            Assert.Null(s.Problem);
+            Assert.NotNull(s.MovedAsidePath);
+            Assert.Equal("words, not a store", File.ReadAllText(s.MovedAsidePath!));
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal(12, again.GetInt("Coins"));
+    }
+
+    /// <summary>
+    /// A store on a read-only disk whose rows cannot be read is never written this session, even once
+    /// the disk can be: writing it would put a store of nothing over the player's unread values.
+    /// </summary>
+    [SkippableFact]
+    public void A_store_that_could_not_be_read_is_not_written_over_this_session()
+    {
+        using ScratchMount? disk = ScratchMount.TryCreate(2048, out string whyNot);
+        Skip.If(disk == null, whyNot);
+        string path = disk!.File(DataFolder.StoreFileName);
+        using (var seed = new PreferenceStore(path))
+        {
+            for (int i = 0; i < 100; i++)
+            {
+                seed.SetString($"row{i:D3}", new string('r', 200));
+                seed.Commit();
+            }
+        }
+        // The last page damaged: the rows before it read, the rest not, and the pages a new key would
+        // go to still whole: SQLite itself would let the file be written.
+        byte[] bytes = File.ReadAllBytes(path);
+        Array.Fill(bytes, (byte)0xA5, bytes.Length - 4096, 4096);
+        File.WriteAllBytes(path, bytes);
+        disk.Remount(readOnly: true);
+        long now = Environment.TickCount64;
+        Log.Recent.Clear();
+        using (var s = new PreferenceStore(path) { Clock = () => now })
+        {
+            Assert.Contains(Log.Recent, l => l.Contains(path) && l.Contains("will not be written this session"));
+            s.SetInt("Coins", 12);
+            disk.Remount(readOnly: false);
+            now += PreferenceStore.ReopenMilliseconds + 1;
+            s.Commit();
+            Assert.True(s.HasPendingWrites);
+            Assert.Null(s.MovedAsidePath);
+        }
+        CollectionAssert(bytes, File.ReadAllBytes(path));
+    }
+
+    private static void CollectionAssert(byte[] expected, byte[] actual) =>
+        Assert.True(expected.AsSpan().SequenceEqual(actual), "the unread store was written");
 
     [SkippableFact]
     public void A_disk_that_fills_mid_session_loses_nothing_and_is_written_once_space_returns()
