@@ -58,14 +58,17 @@ public sealed partial class PlayerManager : Behaviour
     public Vector2 Left1, Left2, Left3, Left4, center, right1, right2, right3, right4;
 
     /// <summary>
-    /// The strip (1..9) the keys and the pad throw along: the arrows, the D-pad or the left stick step
-    /// it a strip at a time, the press key (Enter, Space, the pad's A) throws along it, and a flick of
-    /// the right stick throws at once along the preset nearest its direction and moves the aim there.
-    /// It is kept through a run, so a repeated throw is one press.
+    /// The strip (1..9) the keys and the pad throw along. The arrows and the D-pad step it a strip at a
+    /// time; the left stick points it, to the strip whose preset lies nearest the stick's direction; the
+    /// press key (Enter, Space, the pad's A) throws along it, and a flick of the right stick throws at
+    /// once along the preset nearest its direction and moves the aim there. It is kept through a run,
+    /// so a repeated throw is one press.
     /// </summary>
     public int aim = Strips.Middle;
     /// <summary>How far the right stick goes over to throw, and how far back before it can throw again.</summary>
     public const float FlickPush = 0.8f, FlickRelease = 0.4f;
+    /// <summary>How far the left stick goes over to point the aim, and under which it rests (the aim stays where it pointed).</summary>
+    public const float StickAims = 0.5f, StickRests = 0.3f;
     private bool flickHeld;
 
     // Every run starts in a freshly loaded scene, so the first activation here is the run's start;
@@ -95,10 +98,19 @@ public sealed partial class PlayerManager : Behaviour
 
     protected override void Update()
     {
-        NavDirection step = Navigation.direction;
-        if (step == NavDirection.Left || step == NavDirection.Right)
+        Vector2 stick = Gamepad.leftStick;
+        if (stick.LengthSquared() >= StickAims * StickAims)
         {
-            aim = Math.Clamp(aim + (step == NavDirection.Left ? -1 : 1), 1, Strips.Count);
+            aim = NearestStrip(stick);
+        }
+        else if (stick.LengthSquared() < StickRests * StickRests)
+        {
+            // The stick's own steps are for menus; here it points.
+            NavDirection step = Navigation.direction;
+            if (step == NavDirection.Left || step == NavDirection.Right)
+            {
+                aim = Math.Clamp(aim + (step == NavDirection.Left ? -1 : 1), 1, Strips.Count);
+            }
         }
         if (Input.GetMouseButtonDown(0))
         {

@@ -12,12 +12,12 @@ namespace Ninefold.Tests.Pad;
 
 /// <summary>
 /// The built-in bot climbs the first Normal rooms through the pad as it does through the mouse, on the
-/// same seeds: each run from the menu to the first death (or a minute of play). The flick throws as a
-/// click does; the D-pad's aim, tapped 15 times a second, is measured beside them.
+/// same seeds: each run from the menu to the first death (or a minute of play). The flick and the left
+/// stick with A throw as a click does; the D-pad's aim, tapped 15 times a second, is measured beside them.
 /// </summary>
 public class BotClimbTests(ITestOutputHelper output)
 {
-    public enum Hand { Mouse, Flick, Dpad }
+    public enum Hand { Mouse, Flick, Stick, Dpad }
 
     private const int Seeds = 16;
     private const int MaxFrames = 3600;
@@ -79,6 +79,13 @@ public class BotClimbTests(ITestOutputHelper output)
                         releasePad = true;
                         target = 0;
                         break;
+                    case Hand.Stick:
+                        // The left stick points the aim and A throws, in the same frame.
+                        g.Host.PadSticks(Vector2.Normalize(player.Preset(target, 0)));
+                        Gamepad.ButtonDown(PadButton.South);
+                        releasePad = true;
+                        target = 0;
+                        break;
                     default:
                         if (sinceTap >= TapEvery)
                         {
@@ -107,7 +114,7 @@ public class BotClimbTests(ITestOutputHelper output)
     [Fact]
     public void ThePadClimbsTheFirstNormalRoomsAsTheMouseDoes()
     {
-        var table = new Climb[3][];
+        var table = new Climb[4][];
         foreach (Hand hand in Enum.GetValues<Hand>())
         {
             table[(int)hand] = Enumerable.Range(1, Seeds).Select(seed => Play(seed, hand)).ToArray();
@@ -118,11 +125,13 @@ public class BotClimbTests(ITestOutputHelper output)
             output.WriteLine($"{hand,-6} height {string.Join(" ", c.Select(x => x.Height.ToString("0.0")))}  mean {c.Average(x => x.Height):0.0}"
                 + $"  score mean {c.Average(x => x.Score):0.0}  frames mean {c.Average(x => x.Frames):0}");
         }
-        Climb[] mouse = table[(int)Hand.Mouse], flick = table[(int)Hand.Flick], dpad = table[(int)Hand.Dpad];
-        // A flick throws in the frame the bot decides, along the same preset: the same climb, throw for throw.
+        Climb[] mouse = table[(int)Hand.Mouse], flick = table[(int)Hand.Flick], stick = table[(int)Hand.Stick], dpad = table[(int)Hand.Dpad];
+        // A flick, or the left stick pointed with A, throws in the frame the bot decides along the same
+        // preset: the same climb, throw for throw.
         for (int i = 0; i < Seeds; i++)
         {
             Assert.Equal(mouse[i], flick[i]);
+            Assert.Equal(mouse[i], stick[i]);
         }
         // Stepping the aim a strip at a time is the precise way, not the quick one: its climb is reported, not held to the mouse's.
         Assert.All(dpad, c => Assert.True(c.Height > 0));

@@ -52,7 +52,18 @@ public class RunByPadTests
             using var g = GameWorld.HangingRun();
             Place(g, x);
             Assert.Equal(5, g.Player.aim);
-            for (int i = 0; i < System.Math.Abs(strip - 5); i++)
+            if (hand == Hand.Stick)
+            {
+                // The left stick points the aim at once and leaves it there as it springs back.
+                Vector2 along = Vector2.Normalize(GamePlayPresets(g, strip));
+                g.Host.PadSticks(along);
+                g.Host.Frame();
+                g.Host.PadSticks(along * 0.4f);
+                g.Host.Frame();
+                g.Host.PadSticks(Vector2.Zero);
+                g.Host.Frame();
+            }
+            for (int i = 0; hand != Hand.Stick && i < System.Math.Abs(strip - 5); i++)
             {
                 Step(g, strip < 5 ? -1 : 1, hand);
             }
@@ -73,23 +84,19 @@ public class RunByPadTests
         }
     }
 
-    /// <summary>One strip left (−1) or right by the D-pad, the arrow keys or the left stick pushed and let go.</summary>
+    /// <summary>The preset strip k throws along away from the walls.</summary>
+    private static Vector2 GamePlayPresets(GameWorld g, int strip) => g.Player.Preset(strip, 0);
+
+    /// <summary>One strip left (−1) or right by the D-pad or the arrow keys.</summary>
     private static void Step(GameWorld g, int way, Hand hand)
     {
-        switch (hand)
+        if (hand == Hand.Dpad)
         {
-            case Hand.Dpad:
-                g.Host.Pad(way < 0 ? PadButton.DpadLeft : PadButton.DpadRight);
-                break;
-            case Hand.Keys:
-                g.Host.Key(way < 0 ? KeyCode.LeftArrow : KeyCode.RightArrow);
-                break;
-            default:
-                g.Host.PadSticks(new Vector2(way, 0));
-                g.Host.Frame();
-                g.Host.PadSticks(Vector2.Zero);
-                g.Host.Frame();
-                break;
+            g.Host.Pad(way < 0 ? PadButton.DpadLeft : PadButton.DpadRight);
+        }
+        else
+        {
+            g.Host.Key(way < 0 ? KeyCode.LeftArrow : KeyCode.RightArrow);
         }
     }
 
