@@ -175,6 +175,16 @@ public class PickupTests
         Assert.Equal(GamePreferences.Coins.ToString(), g.Controller.coinText.text);
     }
 
+    /// <summary>The sum every count goes through: it stops at either 32-bit limit instead of wrapping round.</summary>
+    [Theory]
+    [InlineData(int.MaxValue - 4, 10, int.MaxValue)]
+    [InlineData(int.MaxValue, 1, int.MaxValue)]
+    [InlineData(int.MinValue + 4, -10, int.MinValue)]
+    [InlineData(int.MinValue, -1, int.MinValue)]
+    [InlineData(-7, 10, 3)]
+    [InlineData(7, -10, -3)]
+    public void SumsStopAtEitherLimit(int a, int b, int sum) => Assert.Equal(sum, Saturating.Add(a, b));
+
     [Fact]
     public void TheScoreStopsAtTheLimit()
     {
