@@ -63,7 +63,9 @@ public sealed partial class GameplayController : Behaviour
     internal Animator DailyChallengeRestartPanelAnim => DailyChallengePanels.RestartAnim;
     internal Animator DailyChallengeAcceptPanelAnim => DailyChallengePanels.AcceptAnim;
     internal Animator DailyChallengeBetterLuckPanelAnim => DailyChallengePanels.BetterLuckAnim;
-    public Animator FinishLineAnim = null!;
+    /// <summary>The play field, one part the scene hands over; the names below read it.</summary>
+    internal PlayFieldParts PlayField = null!;
+    public Animator FinishLineAnim => PlayField.FinishLineAnim;
     internal Animator ReviewPanelAnim = null!;
     /// <summary>The run's effects, one part the scene hands over; the names below read it.</summary>
     internal GameplayEffects Effects = null!;
@@ -80,21 +82,21 @@ public sealed partial class GameplayController : Behaviour
     public List<GameObject> AllPowerUpRing = new();
     public GameObject PowerUpRing = null!;
     public GameObject player = null!;
-    public GameObject objectSpawner = null!;
+    public GameObject objectSpawner => PlayField.ObjectSpawner;
     public ParticleEffect PlayerDiePartical = null!;
     public List<ParticleEffect> AllPlayerDiePartical = new();
     internal PlayerManager? PlayerManager;
-    internal GameObject ObstacleDestory = null!;
+    internal GameObject ObstacleDestory => PlayField.ObstacleClearer;
     /// <summary>The one sound manager, <see cref="Ninefold.Audio.SoundManager.instance"/>.</summary>
     public SoundManager? SoundManager => Ninefold.Audio.SoundManager.instance;
     internal int TargetCoin;
     public bool isInfomationShow;
-    internal CameraLerp cameraLerp = null!;
+    internal CameraLerp cameraLerp => PlayField.CameraLerp;
     public List<GameObject> PlayerList = new();
     internal float TrailTime;
     internal int coins;
-    internal GameObject timerLine = null!;
-    internal GameObject finishLine = null!;
+    internal GameObject timerLine => PlayField.TimerLine;
+    internal GameObject finishLine => PlayField.FinishLine;
     public List<Image> StarImg = new();
     internal Sprite? FilledStar;
     internal Sprite? UnFilledStar;
@@ -145,6 +147,7 @@ public sealed partial class GameplayController : Behaviour
         Parts.Require(this, Effects);
         Parts.Require(this, GameOverPanelParts);
         Parts.Require(this, DailyChallengePanels);
+        Parts.Require(this, PlayField);
         Parts.Require(this, missionManager);
         sceneWoken = true;
         Activate();

@@ -8,10 +8,10 @@ internal sealed partial class GamePlayBuilder
 {
     private void BuildRooms()
     {
-        var spawner = spawnerObject.AddComponent<ObjectSpawner>();
+        var spawner = playField.ObjectSpawner.AddComponent<ObjectSpawner>();
         spawner.objectmanager = objectManager;
         spawner.gameplayController = controller;
-        spawner.FinishLine = finishLine;
+        spawner.FinishLine = playField.FinishLine;
         RoomLibrary.Build(RoomLibrary.Default, objectManager);
     }
 }

@@ -20,10 +20,7 @@ internal sealed partial class GamePlayBuilder
     private const float HalfWidth = WorldFrame.HalfWidth;
 
     private Camera camera = null!;
-    private GameObject spawnerObject = null!;
-    private GameObject timerLine = null!;
-    private GameObject finishLine = null!;
-    private GameObject obstacleClearer = null!;
+    private PlayFieldParts playField = null!;
 
     private void BuildWorld()
     {
@@ -37,7 +34,6 @@ internal sealed partial class GamePlayBuilder
         camObject.AddComponent<SkyShift>();
         var follow = camObject.AddComponent<CameraLerp>();
         follow.speed = 2;
-        controller.cameraLerp = follow;
 
         // The background rides with the camera; the border script scales it to the view. Its two star
         // layers slide down through it as the climb goes on, the near one faster.
@@ -54,7 +50,7 @@ internal sealed partial class GamePlayBuilder
         BuildWall(camObject.transform, "LeftWall", -1);
         BuildWall(camObject.transform, "RightWall", 1);
 
-        timerLine = new GameObject("TimerLine", null, active: false) { layer = Layers.DailyChallengeLoss };
+        var timerLine = new GameObject("TimerLine", null, active: false) { layer = Layers.DailyChallengeLoss };
         var line = timerLine.AddComponent<SpriteRenderer>();
         line.sprite = WorldArt.TimerLine(new Vector2(2 * HalfWidth + 0.4f, 0.3f));
         line.size = new Vector2(2 * HalfWidth + 0.4f, 0.3f);
@@ -63,7 +59,7 @@ internal sealed partial class GamePlayBuilder
         timerLine.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         timerLine.AddComponent<TimerLine>();
 
-        finishLine = new GameObject("FinishLine", null, active: false) { layer = Layers.FinishLine };
+        var finishLine = new GameObject("FinishLine", null, active: false) { layer = Layers.FinishLine };
         var flag = finishLine.AddComponent<SpriteRenderer>();
         flag.sprite = WorldArt.FinishLine();
         flag.size = new Vector2(2 * HalfWidth, 0.36f);
@@ -81,14 +77,14 @@ internal sealed partial class GamePlayBuilder
         border.zPosition = 0;
 
         // The spawner rides just under the view and meets each room's top marker as it passes below the screen.
-        spawnerObject = new GameObject("ObjectSpawner", camObject.transform, active: false) { layer = Layers.Spawner };
+        var spawnerObject = new GameObject("ObjectSpawner", camObject.transform, active: false) { layer = Layers.Spawner };
         spawnerObject.transform.localPosition = new Vector3(0, -5.6f, 10);
         var spawnCollider = spawnerObject.AddComponent<BoxCollider2D>();
         spawnCollider.size = new Vector2(2 * HalfWidth, 0.2f);
         spawnCollider.detectStaticOverlaps = true;
         spawnerObject.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
 
-        obstacleClearer = new GameObject("ObstacleDestory", null, active: false);
+        var obstacleClearer = new GameObject("ObstacleDestory", null, active: false);
         var clear = obstacleClearer.AddComponent<CircleCollider2D>();
         clear.radius = 1.6f;
         clear.isTrigger = true;
@@ -96,11 +92,8 @@ internal sealed partial class GamePlayBuilder
         obstacleClearer.AddComponent<Rigidbody2D>().bodyType = RigidbodyType2D.Kinematic;
         obstacleClearer.AddComponent<ObstacleDestory>();
 
-        controller.objectSpawner = spawnerObject;
-        controller.timerLine = timerLine;
-        controller.finishLine = finishLine;
-        controller.FinishLineAnim = finishAnim;
-        controller.ObstacleDestory = obstacleClearer;
+        playField = new PlayFieldParts(follow, spawnerObject, timerLine, finishLine, finishAnim, obstacleClearer);
+        controller.PlayField = playField;
     }
 
     /// <summary>Shares of the climb the far and the near stars fall by.</summary>
