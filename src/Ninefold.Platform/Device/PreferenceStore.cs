@@ -104,9 +104,12 @@ public sealed class PreferenceStore : IDisposable
         }
         // A journal of another database would be applied by SQLite on opening, its pages over the store's.
         string? foreign = ForeignJournal(path);
-        if (foreign != null)
+        if (foreign != null && !KeepForeignJournalAside(path, foreign))
         {
-            KeepForeignJournalAside(path, foreign);
+            // Left where it is, the journal would be applied at the first write: nothing is written.
+            contentsKnown = false;
+            ReadOnly(path, "the saved file cannot be written");
+            return;
         }
         if (TryOpen(path, load: true, out string? why, out bool unreadable, out string? problem))
         {
@@ -298,6 +301,11 @@ public sealed class PreferenceStore : IDisposable
         {
             return null;
         }
+        if (!File.Exists(path))
+        {
+            // Opening would make a store out of whatever the journal holds.
+            return "there is no store file it belongs to";
+        }
         string? throughJournal = Tables(path, out StoreException? failure);
         string? fileAlone = Tables(ImmutableSource(path), out _);
         if (throughJournal == null)
@@ -346,8 +354,9 @@ public sealed class PreferenceStore : IDisposable
     /// <summary>
     /// Reads what the store file itself holds, then moves it and the foreign journal aside under the
     /// store's timestamped name, one line saying so; a new store is started with those values.
+    /// False when they could not be moved.
     /// </summary>
-    private void KeepForeignJournalAside(string path, string why)
+    private bool KeepForeignJournalAside(string path, string why)
     {
         try
         {
@@ -359,7 +368,11 @@ public sealed class PreferenceStore : IDisposable
             // An empty or missing file: nothing of the player's to carry over.
         }
         string aside = MoveAside(path, "foreign-journal");
-        Log.Error($"the journal {path}-wal does not belong to the preference store ({why}); both were kept as {aside} and {aside}-wal, and the store goes on with the {values.Count} values the file itself holds");
+        bool moved = !File.Exists(path + "-wal");
+        Log.Error(moved
+            ? $"the journal {path}-wal does not belong to the preference store ({why}); both were kept as {aside} and {aside}-wal, and the store goes on with the {values.Count} values the file itself holds"
+            : $"the journal {path}-wal does not belong to the preference store ({why}) and could not be moved aside {aside}; the store is read without it and not written this session");
+        return moved;
     }
 
     /// <summary>Reads what can be read of a file that cannot be written now; nothing is written to it.</summary>
@@ -435,7 +448,11 @@ public sealed class PreferenceStore : IDisposable
         }
         try
         {
-            File.Move(path, target);
+            // A journal may be there without its store.
+            if (File.Exists(path))
+            {
+                File.Move(path, target);
+            }
             foreach (string side in new[] { "-wal", "-shm", "-journal" })
             {
                 if (File.Exists(path + side))

@@ -104,6 +104,25 @@ public sealed class StoreHostileTests : IDisposable
         Assert.Equal((345, foreign ? 0 : 1), (again.GetInt("Coins"), again.GetInt("Sound")));
     }
 
+    [Fact]
+    public void A_journal_with_no_store_beside_it_is_kept_aside_and_never_made_into_the_store()
+    {
+        string path = Path.Combine(dir, DataFolder.StoreFileName);
+        File.Copy(LiveJournal("other", c => c.Exec("CREATE TABLE accounts (id INTEGER PRIMARY KEY, owner TEXT);")), path + "-wal");
+
+        using (var s = new PreferenceStore(path))
+        {
+            s.SetInt("Coins", 5);
+            s.Commit();
+            Assert.Null(s.Problem);
+        }
+
+        Assert.Single(Directory.GetFiles(dir, DataFolder.StoreFileName + ".foreign-journal-*-wal"));
+        Assert.Single(Log.Recent, l => l.Contains("does not belong to the preference store (there is no store file it belongs to)"));
+        using var c = StoreDatabase.Open(path, readOnly: true);
+        Assert.Equal("prefs", c.Scalar("SELECT group_concat(name) FROM sqlite_master WHERE type = 'table';"));
+    }
+
     [SkippableFact]
     public void Copies_started_on_a_read_only_folder_take_the_lock_when_it_becomes_writable_and_only_one_saves()
     {
