@@ -42,9 +42,11 @@ public sealed partial class GameplayController : Behaviour
     internal GameObject DailyChallengeAcceptPanel => DailyChallengePanels.Accept;
     internal GameObject DailyChallengeBetterLuckPanel => DailyChallengePanels.BetterLuck;
     internal GameObject ReviewPanel = null!;
-    public TextLabel scoreText = null!;
-    public TextLabel coinText = null!;
-    internal GameObject CoinCointainer = null!;
+    /// <summary>The HUD, one part the scene hands over; the names below read it.</summary>
+    internal HudParts Hud = null!;
+    public TextLabel scoreText => Hud.Score;
+    public TextLabel coinText => Hud.Coins;
+    internal GameObject CoinCointainer => Hud.CoinHolder;
     internal TextLabel GameoverPanelCoinText => GameOverPanelParts.Coins;
     internal TextLabel GameoverPanelScoreText => GameOverPanelParts.Score;
     internal TextLabel GameoverPanelhighScoreText => GameOverPanelParts.HighScore;
@@ -148,6 +150,7 @@ public sealed partial class GameplayController : Behaviour
         Parts.Require(this, GameOverPanelParts);
         Parts.Require(this, DailyChallengePanels);
         Parts.Require(this, PlayField);
+        Parts.Require(this, Hud);
         Parts.Require(this, missionManager);
         sceneWoken = true;
         Activate();

@@ -64,12 +64,11 @@ internal sealed partial class GamePlayBuilder
             Ui.Box(band.transform, "StripNotch" + k, -540 + Strips.Border(k, 1080), edge - 12, 4, 18, Palette.Violet.WithAlpha(0.55f), 2).raycastTarget = false;
         }
 
-        aimStripMark = Ui.Box(hud, "AimStrip", 0, 960 - 28, 1080f / 9 - 16, 18, Palette.Accent.WithAlpha(0.85f), 9, active: false);
+        aimStripMark = Ui.Box(hud, "AimStrip", 0, 960 - 28, 1080f / Strips.Count - 16, 18, Palette.Accent.WithAlpha(0.85f), 9, active: false);
         aimStripMark.raycastTarget = false;
 
         TextLabel score = Ui.Label(hud, "ScoreText", "0", 0, HudY, 500, 110);
         score.gameObject.SetActive(false);
-        controller.scoreText = score;
         score.gameObject.AddComponent<LabelPop>().Label = score;
 
         // Wide enough for seven digits beside the icon.
@@ -77,9 +76,9 @@ internal sealed partial class GamePlayBuilder
         // Set into the band, darker than it.
         Ui.Box(coins.transform, "Back", 0, 0, 340, 92, Palette.SkyTop.WithAlpha(0.9f), 46).raycastTarget = false;
         Ui.Picture(coins.transform, "Icon", Icons.Coin(), -124, 0, 62, 62);
-        controller.coinText = Ui.Label(coins.transform, "CoinText", "0", 28, 0, 250, 54, Palette.Accent, TextAlign.Center);
-        coins.AddComponent<LabelPop>().Label = controller.coinText;
-        controller.CoinCointainer = coins;
+        TextLabel coinCount = Ui.Label(coins.transform, "CoinText", "0", 28, 0, 250, 54, Palette.Accent, TextAlign.Center);
+        coins.AddComponent<LabelPop>().Label = coinCount;
+        controller.Hud = new HudParts(score, coinCount, coins);
         GameObject daily = BuildDailyProgress();
         var shows = holder.AddComponent<HudBand>();
         shows.Band = band.gameObject;
