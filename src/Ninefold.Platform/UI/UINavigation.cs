@@ -39,6 +39,9 @@ public static class UINavigation
     public static int pressCount { get; private set; }
     private static float flash;
     private static bool ringWasVisible;
+    private static int provisionalFrames;
+    /// <summary>How long a panel's main button may take to grow in and take the focus from a stand-in.</summary>
+    private const int ProvisionalFrames = 90;
 
     internal static void Step(List<UIElement> hitOrder)
     {
@@ -60,7 +63,26 @@ public static class UINavigation
         if (focused == null)
         {
             Collect(hitOrder);
-            focused = Recall() ?? Default();
+            focused = Recall();
+            provisionalFrames = 0;
+            if (focused == null)
+            {
+                focused = Default();
+                // Another button held the focus while the panel's main one was still growing in: it
+                // takes the focus once it can, unless the player moved first.
+                provisionalFrames = focused != null && !focused.defaultFocus ? ProvisionalFrames : 0;
+            }
+        }
+        else if (provisionalFrames > 0)
+        {
+            provisionalFrames--;
+            Collect(hitOrder);
+            Button? main = Default();
+            if (main != null && main.defaultFocus)
+            {
+                focused = main;
+                provisionalFrames = 0;
+            }
         }
         if (focused == null)
         {
@@ -73,6 +95,7 @@ public static class UINavigation
             {
                 Collect(hitOrder);
                 focused = Move(focused, d) ?? focused;
+                provisionalFrames = 0;
             }
         }
         if (Input.Input.SubmitPressed && focused.interactable && focused.isActiveAndEnabled)
@@ -290,6 +313,7 @@ public static class UINavigation
         reachable.Clear();
         Array.Clear(history);
         historyCount = 0;
+        provisionalFrames = 0;
         ringWasVisible = Input.Input.lastDevice != InputDevice.Pointer;
     }
 
@@ -302,6 +326,7 @@ public static class UINavigation
         historyCount = 0;
         pressCount = 0;
         flash = 0;
+        provisionalFrames = 0;
         ringWasVisible = false;
         ringColor = Color.white;
     }

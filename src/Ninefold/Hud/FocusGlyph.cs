@@ -26,11 +26,11 @@ public sealed class FocusGlyph : Behaviour
         }
         UIElement area = focused!.GetComponent<UIElement>()!;
         Vector2 c = area.Center, s = area.ScaledSize;
-        // Just outside the ring's right edge; where the view ends first, inside the button's end instead.
+        // Just outside the ring's right edge; where the view ends first, outside its left edge instead.
         float x = c.X + s.X / 2 + RingClearance;
         if (x + glyph.Width > Platform.Rendering.DrawList.ReferenceWidth - 4)
         {
-            x = c.X + s.X / 2 - glyph.Width - 12;
+            x = c.X - s.X / 2 - RingClearance - glyph.Width;
         }
         glyph.transform.position = new Vector3(x, c.Y, 0);
     }

@@ -92,7 +92,8 @@ internal static class TutorialScene
         manager.ForthPanel = Closing(ui, manager);
         // Above every panel, from the first: the way out for a player who knows the game.
         Transform top = Ui.Canvas("TutorialSkipCanvas", 11).transform;
-        Ui.Button(top, "SkipButton", "SKIP", 410, -893, 200, 80, Palette.BarTrack, manager.Skip, 40, Palette.Ink);
+        // The back key skips as well: its glyph stands beside the button.
+        GamePlay.GamePlayBuilder.BackGlyph(Ui.Button(top, "SkipButton", "SKIP", 410, -893, 200, 80, Palette.BarTrack, manager.Skip, 40, Palette.Ink));
         Ui.FocusGlyph();
     }
 

@@ -181,7 +181,7 @@ public sealed class ManageTutorial : Behaviour
 
     protected override void Update()
     {
-        if (Ninefold.Platform.Input.Input.GetKeyDown(Ninefold.Platform.Input.KeyCode.Escape))
+        if (Ninefold.Platform.Input.Input.GetBackDown())
         {
             Skip();
         }

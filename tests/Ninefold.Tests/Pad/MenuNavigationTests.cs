@@ -1,6 +1,7 @@
 using Ninefold.Platform.Input;
 using Ninefold.Platform.UI;
 using Ninefold.Progress;
+using Ninefold.Scenes;
 using Ninefold.Tests.Support;
 using Xunit;
 
@@ -118,6 +119,34 @@ public class MenuNavigationTests
         Assert.True(UINavigation.suspended);
         Assert.Null(UINavigation.focused);
         Assert.False(UINavigation.ringVisible);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheTutorialOpensOnItsOwnButtonAndTheBackKeySkipsIt(bool keys)
+    {
+        using var w = new TestWorld();
+        Game.Register();
+        w.Host.Boot(SceneNames.Tutorial);
+        // SKIP stands from the first frame; OK grows in with its card and takes the focus then.
+        w.Host.Frames(40);
+        Assert.Equal("OkButton", PadHand.Focused);
+        PadHand.Steps(w.Host, "A", keys);
+        Assert.Equal("TapButton", PadHand.Focused);
+        PadHand.Steps(w.Host, "B", keys);
+        Assert.True(w.Host.RunUntil(() => w.Host.ActiveScene == SceneNames.GamePlay, 120));
+    }
+
+    [Fact]
+    public void TheTutorialFromTheMenuOpensOnItsOwnButton()
+    {
+        using var g = new GameWorld(width: 450, height: 800, freshInstall: true);
+        g.Host.Frames(40);
+        PadHand.Steps(g.Host, "A", keys: true);
+        Assert.True(g.Host.RunUntil(() => g.Host.ActiveScene == SceneNames.Tutorial, 200));
+        g.Host.Frames(40);
+        Assert.Equal("OkButton", PadHand.Focused);
     }
 
     [Fact]
