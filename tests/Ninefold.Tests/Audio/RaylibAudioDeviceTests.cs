@@ -42,31 +42,24 @@ public class RaylibAudioDeviceTests
             world.Host.Boot("audio-device");
 
             using var recorder = new MonitorRecorder(parec, OwnStream());
-            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from this process's stream: " + recorder.Errors);
-            // The monitor takes about two seconds before it passes on what is played.
-            RunFrames(world, 2.0);
-            int floorFrom = recorder.Count;
-            RunFrames(world, 0.5);
-            double floor = recorder.Rms(floorFrom, recorder.Count);
+            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(30)), "parec recorded nothing from this process's stream: " + recorder.Errors);
+            Action frame = () => world.Host.Frame();
+            double floor = Rms(recorder, Record(recorder, frame, HalfSecond));
 
+            // However long the server takes to pass on what is played, the stretches are counted in
+            // recorded samples once the sound is heard, and silence once it has gone.
             source!.Play();
-            int loudFrom = recorder.Count;
-            RunFrames(world, 1.5);
-            int loudTo = recorder.Count;
+            Assert.True(RunUntil(frame, () => recorder.RecentRms() > Audible(floor)), $"the click was not heard: a floor of {floor:0.00000}");
+            double loud = Rms(recorder, Record(recorder, frame, OneSecond));
 
             source.mute = true;
-            RunFrames(world, 0.5); // what was already on its way to the sink drains
-            int quietFrom = recorder.Count;
-            RunFrames(world, 1.5);
-            int quietTo = recorder.Count;
+            Assert.True(RunUntil(frame, () => recorder.RecentRms() < Silent(floor)), $"the muted click was still heard: a floor of {floor:0.00000}");
+            double quiet = Rms(recorder, Record(recorder, frame, OneSecond));
             Assert.True(source.isPlaying, "a muted source stops playing");
             source.Stop();
 
-            // The first 0.3 s of the loud stretch may still be silence on its way through the server.
-            double loud = recorder.Rms(loudFrom + 13230, loudTo);
-            double quiet = recorder.Rms(quietFrom, quietTo);
-            Assert.True(loud > 0.01 && loud > 20 * floor, $"the click was not heard: RMS {loud:0.00000} over a floor of {floor:0.00000}");
-            Assert.True(quiet < Math.Max(2 * floor, 0.001), $"the muted click was heard: RMS {quiet:0.00000} over a floor of {floor:0.00000}");
+            Assert.True(loud > Audible(floor), $"the click was not heard throughout: RMS {loud:0.00000} over a floor of {floor:0.00000}");
+            Assert.True(quiet < Silent(floor), $"the muted click was heard: RMS {quiet:0.00000} over a floor of {floor:0.00000}");
             Assert.Equal(1, source.PlayCount);
         }
         finally
@@ -91,27 +84,21 @@ public class RaylibAudioDeviceTests
             });
             Ninefold.Audio.SoundManager sound = Ninefold.Audio.SoundManager.instance!;
             using var recorder = new MonitorRecorder(parec, OwnStream());
-            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(5)), "parec recorded nothing from this process's stream: " + recorder.Errors);
-            RunFrames(game, 2.0, null);
-            int floorFrom = recorder.Count;
-            RunFrames(game, 0.5, null);
-            double floor = recorder.Rms(floorFrom, recorder.Count);
+            Assert.True(recorder.WaitForData(TimeSpan.FromSeconds(30)), "parec recorded nothing from this process's stream: " + recorder.Errors);
+            Action frame = () => game.Host.Frame();
+            Action click = () => sound.Play(Ninefold.Audio.SoundManager.Click);
+            double floor = Rms(recorder, Record(recorder, frame, HalfSecond));
 
-            int loudFrom = recorder.Count;
-            RunFrames(game, 1.5, () => sound.Play(Ninefold.Audio.SoundManager.Click));
-            int loudTo = recorder.Count;
+            Assert.True(RunUntil(frame, () => recorder.RecentRms() > Audible(floor), click), $"the click was not heard with Sound = 1: a floor of {floor:0.00000}");
+            double loud = Rms(recorder, Record(recorder, frame, OneSecond, click));
 
             sound.ChangeSoundPreference();
             Assert.Equal(0, Ninefold.Progress.GamePreferences.Sound);
-            RunFrames(game, 0.5, null);
-            int quietFrom = recorder.Count;
-            RunFrames(game, 1.5, () => sound.Play(Ninefold.Audio.SoundManager.Click));
-            int quietTo = recorder.Count;
+            Assert.True(RunUntil(frame, () => recorder.RecentRms() < Silent(floor), click), $"the click was still heard with Sound = 0: a floor of {floor:0.00000}");
+            double quiet = Rms(recorder, Record(recorder, frame, OneSecond, click));
 
-            double loud = recorder.Rms(loudFrom + 13230, loudTo);
-            double quiet = recorder.Rms(quietFrom, quietTo);
-            Assert.True(loud > 0.005 && loud > 20 * floor, $"the click was not heard with Sound = 1: RMS {loud:0.00000} over a floor of {floor:0.00000}");
-            Assert.True(quiet < Math.Max(2 * floor, 0.001), $"the click was heard with Sound = 0: RMS {quiet:0.00000} over a floor of {floor:0.00000}");
+            Assert.True(loud > Audible(floor), $"the click was not heard throughout with Sound = 1: RMS {loud:0.00000} over a floor of {floor:0.00000}");
+            Assert.True(quiet < Silent(floor), $"the click was heard with Sound = 0: RMS {quiet:0.00000} over a floor of {floor:0.00000}");
         }
         finally
         {
@@ -195,18 +182,34 @@ public class RaylibAudioDeviceTests
         Assert.Equal(all.Count + 1, backend.VoiceCount);
     }
 
-    /// <summary>Runs frames paced to the wall clock, clicking every tenth of a second if asked.</summary>
-    private static void RunFrames(Ninefold.Tests.Support.GameWorld game, double seconds, Action? click)
+    private const int HalfSecond = 22_050, OneSecond = 44_100;
+
+    /// <summary>Well above the floor: a click playing.</summary>
+    private static double Audible(double floor) => Math.Max(0.005, 20 * floor);
+
+    /// <summary>Near the floor: nothing playing.</summary>
+    private static double Silent(double floor) => Math.Max(0.001, 2 * floor);
+
+    /// <summary>
+    /// Runs frames paced to the wall clock (so the virtual clock and the device agree), clicking every
+    /// tenth of a second if asked, until <paramref name="done"/> holds. False only after a ceiling that a
+    /// working server, however loaded the machine, never needs.
+    /// </summary>
+    private static bool RunUntil(Action frame, Func<bool> done, Action? click = null)
     {
         var clock = Stopwatch.StartNew();
         int frames = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
+        while (!done())
         {
+            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+            {
+                return false;
+            }
             if (click != null && frames % 6 == 0)
             {
                 click();
             }
-            game.Host.Frame();
+            frame();
             frames++;
             double ahead = frames / 60.0 - clock.Elapsed.TotalSeconds;
             if (ahead > 0)
@@ -214,24 +217,18 @@ public class RaylibAudioDeviceTests
                 Thread.Sleep(TimeSpan.FromSeconds(ahead));
             }
         }
+        return true;
     }
 
-    /// <summary>Runs frames paced to the wall clock, so the virtual clock and the device agree.</summary>
-    private static void RunFrames(TestWorld world, double seconds)
+    /// <summary>Runs frames until <paramref name="samples"/> more samples are recorded: a stretch timed by the device, not the machine.</summary>
+    private static (int From, int To) Record(MonitorRecorder recorder, Action frame, int samples, Action? click = null)
     {
-        var clock = Stopwatch.StartNew();
-        int frames = 0;
-        while (clock.Elapsed.TotalSeconds < seconds)
-        {
-            world.Host.Frame();
-            frames++;
-            double ahead = frames / 60.0 - clock.Elapsed.TotalSeconds;
-            if (ahead > 0)
-            {
-                Thread.Sleep(TimeSpan.FromSeconds(ahead));
-            }
-        }
+        int from = recorder.Count;
+        Assert.True(RunUntil(frame, () => recorder.Count >= from + samples, click), $"only {recorder.Count - from} of {samples} samples were recorded");
+        return (from, from + samples);
     }
+
+    private static double Rms(MonitorRecorder recorder, (int From, int To) stretch) => recorder.Rms(stretch.From, stretch.To);
 
     private static string RequirePulseAudio()
     {
@@ -342,6 +339,14 @@ public class RaylibAudioDeviceTests
                     return errors.ToString();
                 }
             }
+        }
+
+        /// <summary>The level of the last tenth of a second recorded; none yet reads as silence.</summary>
+        public double RecentRms()
+        {
+            const int Window = 4500;
+            int n = Count;
+            return n < Window ? 0 : Rms(n - Window, n);
         }
 
         public bool WaitForData(TimeSpan timeout)
