@@ -84,6 +84,29 @@ public class ModeSelectorTests
         Assert.Equal("Extreme Mode", menu.modeText.text);
     }
 
+    /// <summary>
+    /// A store with two mode keys at 1 (an old build, a hand edit) plays the first in the order Normal,
+    /// Intermediate, Extreme, and the next arrow press leaves one key set.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 0, 1, "Normal Mode", 1)]
+    [InlineData(1, 1, 0, "Normal Mode", 1)]
+    [InlineData(0, 1, 1, "Intermediate Mode", 2)]
+    public void AStoreWithTwoModesSetPlaysTheFirst(int normal, int intermediate, int extreme, string shown, int next)
+    {
+        using var g = new GameWorld(() =>
+        {
+            GamePreferences.GameStartForFirstTime = 1;
+            Preferences.SetInt("NormalMode", normal);
+            Preferences.SetInt("IntermediateMode", intermediate);
+            Preferences.SetInt("ExtremeMode", extreme);
+        });
+        MenuController menu = SceneManager.FindObjectOfType<MenuController>()!;
+        Assert.Equal(shown, menu.modeText.text);
+        g.Click(g.FindButton("RightModeButton"));
+        Assert.Equal(Only(next), Keys());
+    }
+
     internal static void StoreNoMode(bool asText)
     {
         foreach (string key in new[] { "NormalMode", "IntermediateMode", "ExtremeMode" })
