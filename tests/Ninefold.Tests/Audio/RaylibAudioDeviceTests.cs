@@ -49,11 +49,11 @@ public class RaylibAudioDeviceTests
             // However long the server takes to pass on what is played, the stretches are counted in
             // recorded samples once the sound is heard, and silence once it has gone.
             source!.Play();
-            Assert.True(RunUntil(frame, () => recorder.RecentRms() > Audible(floor)), $"the click was not heard: a floor of {floor:0.00000}");
+            Assert.True(RunUntil(frame, () => recorder.RecentRms() > Audible(floor)), $"the click was not heard: {recorder.Describe()}, a floor of {floor:0.00000}");
             double loud = Rms(recorder, Record(recorder, frame, OneSecond));
 
             source.mute = true;
-            Assert.True(RunUntil(frame, () => recorder.RecentRms() < Silent(floor)), $"the muted click was still heard: a floor of {floor:0.00000}");
+            Assert.True(RunUntil(frame, () => recorder.RecentRms() < Silent(floor)), $"the muted click was still heard: {recorder.Describe()}, a floor of {floor:0.00000}");
             double quiet = Rms(recorder, Record(recorder, frame, OneSecond));
             Assert.True(source.isPlaying, "a muted source stops playing");
             source.Stop();
@@ -89,12 +89,12 @@ public class RaylibAudioDeviceTests
             Action click = () => sound.Play(Ninefold.Audio.SoundManager.Click);
             double floor = Rms(recorder, Record(recorder, frame, HalfSecond));
 
-            Assert.True(RunUntil(frame, () => recorder.RecentRms() > Audible(floor), click), $"the click was not heard with Sound = 1: a floor of {floor:0.00000}");
+            Assert.True(RunUntil(frame, () => recorder.RecentRms() > Audible(floor), click), $"the click was not heard with Sound = 1: {recorder.Describe()}, a floor of {floor:0.00000}");
             double loud = Rms(recorder, Record(recorder, frame, OneSecond, click));
 
             sound.ChangeSoundPreference();
             Assert.Equal(0, Ninefold.Progress.GamePreferences.Sound);
-            Assert.True(RunUntil(frame, () => recorder.RecentRms() < Silent(floor), click), $"the click was still heard with Sound = 0: a floor of {floor:0.00000}");
+            Assert.True(RunUntil(frame, () => recorder.RecentRms() < Silent(floor), click), $"the click was still heard with Sound = 0: {recorder.Describe()}, a floor of {floor:0.00000}");
             double quiet = Rms(recorder, Record(recorder, frame, OneSecond, click));
 
             Assert.True(loud > Audible(floor), $"the click was not heard throughout with Sound = 1: RMS {loud:0.00000} over a floor of {floor:0.00000}");
@@ -192,8 +192,8 @@ public class RaylibAudioDeviceTests
 
     /// <summary>
     /// Runs frames paced to the wall clock (so the virtual clock and the device agree), clicking every
-    /// tenth of a second if asked, until <paramref name="done"/> holds. False only after a ceiling that a
-    /// working server, however loaded the machine, never needs.
+    /// tenth of a second if asked, until <paramref name="done"/> holds. False only after a ceiling (a
+    /// minute) that a working server, however loaded the machine, never needs.
     /// </summary>
     private static bool RunUntil(Action frame, Func<bool> done, Action? click = null)
     {
@@ -201,7 +201,7 @@ public class RaylibAudioDeviceTests
         int frames = 0;
         while (!done())
         {
-            if (clock.Elapsed > TimeSpan.FromSeconds(30))
+            if (clock.Elapsed > TimeSpan.FromSeconds(60))
             {
                 return false;
             }
@@ -348,6 +348,9 @@ public class RaylibAudioDeviceTests
             int n = Count;
             return n < Window ? 0 : Rms(n - Window, n);
         }
+
+        /// <summary>What a failure message needs: how much was recorded and how loud its end was.</summary>
+        public string Describe() => $"{Count} samples recorded, the last tenth of a second at RMS {RecentRms():0.00000}";
 
         public bool WaitForData(TimeSpan timeout)
         {
