@@ -11,6 +11,36 @@ public class ServicesSmokeTests
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
 
     [SkippableFact]
+    public void Rate_us_with_no_browser_to_open_it_puts_the_link_on_the_clipboard_and_says_so()
+    {
+        Skip.If(XvfbServer.FindExecutable() == null, "Xvfb is not installed (apt-get install xvfb): the desktop smoke tests need a virtual display");
+        using XvfbServer display = XvfbServer.Start();
+        using var folder = new TempFolder();
+        PlaySmokeTests.Seed(folder, 0, coins: 0);
+        // A stand-in opener first on PATH that finds no browser, as xdg-open says it: exit code 3.
+        string bin = folder.File("bin");
+        Directory.CreateDirectory(bin);
+        string opener = Path.Combine(bin, "xdg-open");
+        File.WriteAllText(opener, "#!/bin/sh\nexit 3\n");
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+        string shot = folder.File("rate-us.png");
+        var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display,
+            $"wait-scene GamePlay 120\nwait 30\nclick 880 1410\nwait 40\nclick 540 890\nwait 40\ncapture {shot}\nquit\n");
+        env["PATH"] = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        DesktopRun run = DesktopProgram.Run(folder.Path, args, env, Patience);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        string log = File.ReadAllText(folder.File("data/ninefold.log"));
+        Assert.Contains("the opener found nothing to open https://", log);
+        Assert.Matches(@"https://\S+games\.ninefold\.climber\S* is on the clipboard", log);
+        Directory.CreateDirectory(Path.Combine(AppContext.BaseDirectory, "screenshots"));
+        File.Copy(shot, Path.Combine(AppContext.BaseDirectory, "screenshots", "services-rate-us-copied.png"), true);
+    }
+
+    [SkippableFact]
     public void The_share_button_hands_the_picture_to_the_mail_composer_and_G_saves_a_screenshot_under_dev()
     {
         Skip.If(XvfbServer.FindExecutable() == null, "Xvfb is not installed (apt-get install xvfb): the desktop smoke tests need a virtual display");
