@@ -65,6 +65,36 @@ public class HazardSmokeTests
         Assert.True(Grey(HazardRim << 8) - Grey(HazardHatch << 8) > 90, $"{name}: the hatching is too close to the rim in grey");
     }
 
+    [SkippableFact]
+    public void A_daily_challenge_shows_its_strip_on_the_band_and_its_line_in_the_hazard_look()
+    {
+        using XvfbServer display = PlaySmokeTests.StartDisplay();
+        using var folder = new TempFolder();
+        PlaySmokeTests.Seed(folder, 0, coins: 0);
+        using (var store = new Ninefold.Platform.Device.PreferenceStore(folder.File("data/prefs.db")))
+        {
+            // Due: the last challenge was taken two days ago.
+            store.SetInt("SetTimeFirstTimeForDailyChallenge", 1);
+            store.SetString("ClaimedTime", DateTime.Now.AddDays(-2).ToString("o", System.Globalization.CultureInfo.InvariantCulture));
+            store.Commit();
+        }
+        string shot = folder.File("daily.png");
+        // Play, ACCEPT, then a climb of quick taps; the first sets the line rising.
+        string script = "wait-scene GamePlay 120\nwait 40\nclick 540 1220\nwait 40\nclick 540 1110\nwait 80\n"
+            + PlaySmokeTests.Climb(9) + $"capture {shot}\nquit\n";
+        DesktopRun run = DesktopProgram.RunScript(folder, display.Display, script, PlaySmokeTests.Patience);
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Directory.CreateDirectory(Kept);
+        File.Copy(shot, Path.Combine(Kept, "hazard-daily.png"), true);
+        PngImage png = PngImage.Load(shot);
+        int band = png.Height * 220 / 1920;
+        // The strip on the band: the line's red fill and the character's cyan mark.
+        Assert.True(CountNear(png, 0xFF4D6D, 0, band) > 20, "no red fill of the line on the band");
+        Assert.True(CountNear(png, 0x3CD3FF, 0, band) > 20, "no mark of the character on the band");
+        // The line itself, below, in the hazard look.
+        Assert.True(CountNear(png, HazardRim, band, png.Height) > png.Width, "the rising line has no hazard rim");
+    }
+
     private const uint HazardRim = 0xFF7A1A;
     private const uint HazardHatch = 0x140A12;
 }
