@@ -9,13 +9,10 @@ namespace Ninefold.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's frame list with raylib, scaled uniformly from the 1080 × 1920 reference
-/// space to the game view, with dark bars around it. Call between BeginDrawing and EndDrawing.
+/// space to the game view, with the sky going on around it. Call between BeginDrawing and EndDrawing.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
-    /// <summary>The letterbox bars: a dark neutral grey that no game colour is confused with.</summary>
-    public static readonly RColor BarColor = new(16, 16, 19, 255);
-
     // Well under raylib's batch of 8192 quads, so one submission never overflows it.
     private const int MaxVerticesPerSubmit = 3 * 2000;
 
@@ -37,15 +34,15 @@ internal sealed class DrawListRenderer : IDisposable
         float s = view.Scale;
         tessellator.SetTransform(view.X, view.Y, s);
         shapes.BeginFrame(view.X, view.Y, s);
-        // Clears cost a software rasteriser far less than a blended rectangle: the bars' colour, then
+        // Clears cost a software rasteriser far less than a blended rectangle: the sides' colour, then
         // the game's background within the view (a clear keeps to the scissor box).
         RColor background = Tessellator.ToRaylib(list.Background);
         bool bars = view.X > 0 || view.Y > 0 || view.Width < Raylib.GetRenderWidth() || view.Height < Raylib.GetRenderHeight();
-        Raylib.ClearBackground(bars ? BarColor : background);
+        // Beside the view the game's sky goes on, so a wide screen is not framed in black.
+        Raylib.ClearBackground(bars ? SideSky.Fill(list.SkyTop, list.SkyBottom) : background);
         if (bars)
         {
-            // Beside the view the game's sky goes on, so a wide screen is not framed in black.
-            sideSky.Draw(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), list.SkyTop, list.SkyBottom);
+            sideSky.DrawStars(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
         Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
         if (bars)

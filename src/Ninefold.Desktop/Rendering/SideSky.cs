@@ -8,22 +8,26 @@ namespace Ninefold.Desktop.Rendering;
 
 /// <summary>
 /// The window beside the portrait view (a handheld's or a monitor's full screen): the game's sky of the
-/// moment, a little dimmer so the playfield stands out, with a scatter of still stars. Two gradient
-/// quads and a few dots: a software rasteriser fills them at about the cost of a clear.
+/// moment, a little dimmer so the playfield stands out, with a scatter of still stars. The sky is the
+/// colour the window is cleared with, so it costs nothing: gradient quads over the sides of a 1280 x 800
+/// screen cost a software rasteriser about 3 ms of CPU a frame (14.3 against 10.9), and bands of
+/// scissored clears more.
 /// </summary>
 internal sealed class SideSky
 {
-    private const int Stars = 36;
+    private const int StarCount = 36;
     /// <summary>How bright the sides are against the view's own sky.</summary>
-    private const float Dim = 0.72f;
+    private const float Dim = 0.8f;
+    /// <summary>Where between the sky's top and foot the sides' one colour is taken.</summary>
+    private const float Depth = 0.55f;
 
     // Star positions as fractions of a side, fixed: the sky beside the view does not scroll.
-    private readonly float[] starX = new float[Stars], starY = new float[Stars], starSize = new float[Stars];
+    private readonly float[] starX = new float[StarCount], starY = new float[StarCount], starSize = new float[StarCount];
 
     public SideSky()
     {
         var r = new Random(9);
-        for (int i = 0; i < Stars; i++)
+        for (int i = 0; i < StarCount; i++)
         {
             starX[i] = (float)r.NextDouble();
             starY[i] = (float)r.NextDouble();
@@ -31,40 +35,37 @@ internal sealed class SideSky
         }
     }
 
-    public void Draw(ViewLayout view, int windowWidth, int windowHeight, Color top, Color bottom)
+    /// <summary>The colour the window is cleared with beside the view: the sky's, dimmed.</summary>
+    public static RColor Fill(Color top, Color bottom)
     {
-        RColor t = Shade(top), b = Shade(bottom);
+        Color c = Color.Lerp(top, bottom, Depth);
+        return new RColor(Channel(c.r), Channel(c.g), Channel(c.b), (byte)255);
+    }
+
+    private static byte Channel(float v) => (byte)Math.Clamp(v * Dim * 255, 0, 255);
+
+    /// <summary>The stars on the two sides, after the clear and before the view is drawn.</summary>
+    public void DrawStars(ViewLayout view, int windowWidth, int windowHeight)
+    {
         int right = view.X + view.Width;
         if (view.X > 0)
         {
-            Side(0, view.X, windowHeight, t, b, 0);
+            Stars(0, view.X, windowHeight, 0);
         }
         if (right < windowWidth)
         {
-            Side(right, windowWidth - right, windowHeight, t, b, Stars / 2);
-        }
-        int below = view.Y + view.Height;
-        if (view.Y > 0)
-        {
-            Raylib.DrawRectangle(view.X, 0, view.Width, view.Y, t);
-        }
-        if (below < windowHeight)
-        {
-            Raylib.DrawRectangle(view.X, below, view.Width, windowHeight - below, b);
+            Stars(right, windowWidth - right, windowHeight, StarCount / 2);
         }
     }
 
-    private void Side(int x, int width, int height, RColor top, RColor bottom, int firstStar)
+    private void Stars(int x, int width, int height, int firstStar)
     {
-        Raylib.DrawRectangleGradientV(x, 0, width, height, top, bottom);
         var star = new RColor(230, 232, 255, 150);
-        for (int i = firstStar; i < firstStar + Stars / 2; i++)
+        float scale = Math.Max(1, height / 720f);
+        for (int i = firstStar; i < firstStar + StarCount / 2; i++)
         {
-            float s = starSize[i] * Math.Max(1, height / 720f);
+            float s = starSize[i] * scale;
             Raylib.DrawRectangleV(new System.Numerics.Vector2(x + starX[i] * (width - s), starY[i] * (height - s)), new System.Numerics.Vector2(s, s), star);
         }
     }
-
-    private static RColor Shade(Color c) =>
-        new((byte)Math.Clamp(c.r * Dim * 255, 0, 255), (byte)Math.Clamp(c.g * Dim * 255, 0, 255), (byte)Math.Clamp(c.b * Dim * 255, 0, 255), (byte)255);
 }
