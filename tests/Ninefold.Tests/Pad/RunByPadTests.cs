@@ -286,6 +286,39 @@ public class RunByPadTests
         Assert.True(TheGlobals.isDailyChallengeStart);
     }
 
+    [Theory]
+    [InlineData("complete", "CollectButton", null)]
+    [InlineData("restart", "YesButton", "NoButton")]
+    [InlineData("better luck", "OkButton", null)]
+    public void TheDailyChallengesEndingsOpenOnTheirMainButton(string panel, string main, string? below)
+    {
+        using var g = new GameWorld(GameWorld.SkipTutorial);
+        TheGlobals.isDailyChallengeStart = true;
+        g.Controller.MenuPanel.SetActive(false);
+        g.Controller.BGMenuPanel.SetActive(false);
+        switch (panel)
+        {
+            case "complete":
+                g.Controller.coins = 500;
+                g.Controller.OpenDailyChallengeCompletePanel();
+                break;
+            case "better luck":
+                GamePreferences.RestartDailyChallenge = 2;
+                g.Controller.OpenDailyChallengeRestartPanel();
+                break;
+            default:
+                g.Controller.OpenDailyChallengeRestartPanel();
+                break;
+        }
+        g.Host.Frames(40);
+        Assert.Equal(main, PadHand.Focused);
+        if (below != null)
+        {
+            PadHand.Steps(g.Host, "DD", keys: false);
+            Assert.Equal(below, PadHand.Focused);
+        }
+    }
+
     [Fact]
     public void TheReviewStarsAndSubmitAreReachable()
     {
