@@ -43,8 +43,11 @@ internal static class WindowComparison
         {
             return 2;
         }
+        Console.WriteLine("publishing the game and the floor native (NativeAOT) for their rows");
+        string? publishedGame = NativeRows.Publish(RepositoryRoot(), "src", "Ninefold.Desktop");
+        string? nativeFloor = NativeRows.Publish(RepositoryRoot(), "bench", "Ninefold.Floor");
         Console.WriteLine($"window comparison on display {shown}: {rounds} rounds of {frames} frames, floor and game alternating ({Configuration})");
-        var results = new Dictionary<string, List<Dictionary<string, double>>> { ["floor"] = new(), ["game"] = new() };
+        var results = new Dictionary<string, List<Dictionary<string, double>>> { ["floor"] = new(), ["game"] = new(), [NativeRows.Floor] = new(), [NativeRows.Game] = new() };
         var steps = new List<Dictionary<string, double>>();
         // Every program's whole output by run, for the tour's and the frames' tables.
         var outputs = new Dictionary<string, List<string>> { ["floor"] = new(), ["game"] = new(), ["screens"] = new() };
@@ -58,6 +61,11 @@ internal static class WindowComparison
                     ("floor", floor, new[] { frames.ToString(CultureInfo.InvariantCulture) }),
                     ("game", game, new[] { "--bench-window", frames.ToString(CultureInfo.InvariantCulture) }),
                 };
+                if (publishedGame != null && nativeFloor != null)
+                {
+                    programs.Add((NativeRows.Floor, nativeFloor, new[] { NativeRows.Frames(frames) }));
+                    programs.Add((NativeRows.Game, publishedGame, new[] { "--bench-window", NativeRows.Frames(frames) }));
+                }
                 if (screenFrames > 0)
                 {
                     programs.Add(("screens", game, new[] { "--bench-screens", screenFrames.ToString(CultureInfo.InvariantCulture) }));
@@ -125,6 +133,7 @@ internal static class WindowComparison
             Console.WriteLine($"| {f.Label} | {g:0.0##} {f.Unit} | {fl:0.0##} {f.Unit} | {ratio} | {goal} |");
         }
         Console.WriteLine(met ? "all goals met" : "some goals not met");
+        NativeRows.Print(results, rounds);
         if (screenFrames > 0)
         {
             ScreenTable.PrintScreens(outputs["screens"], results["floor"], screenFrames);
@@ -200,13 +209,17 @@ internal static class WindowComparison
     /// <summary>Starts a benchmark program on the display, its output read by the caller.</summary>
     internal static Process Launch(string dll, string[] args, string display, string? captures = null)
     {
-        var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
+        bool native = NativeRows.IsNative(dll);
+        var psi = new ProcessStartInfo(native ? dll : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host) ? host : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        psi.ArgumentList.Add(dll);
+        if (!native)
+        {
+            psi.ArgumentList.Add(dll);
+        }
         foreach (string a in args)
         {
             psi.ArgumentList.Add(a);
