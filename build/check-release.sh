@@ -2,7 +2,8 @@
 # Checks the player's build as a player gets it: makes the archive (build/package.sh), validates its
 # desktop entry and metainfo, extracts it into an empty folder, installs it into a scratch HOME with
 # install.sh (twice: the second replaces the first), starts the installed program with no dotnet on
-# PATH and no DOTNET_* variable under Xvfb (the menu, the tutorial and a run played by the bot, exit 0),
+# PATH and no DOTNET_* variable under Xvfb (the menu, the tutorial and a run played by the bot, exit 0,
+# its window's class the entry's StartupWMClass),
 # checks the faults a player can meet (a missing library, execute bits lost in the extraction, a HOME
 # that does not exist, a read-only folder), then uninstalls and compares HOME with what it was.
 # The last line says "release check: ok", or "release check failed: WHAT" and the exit code is 1.
@@ -95,8 +96,22 @@ env -i PATH="$nobin" sh -c 'command -v dotnet' >/dev/null 2>&1 && fail "dotnet i
 mkdir -p "$work/shots"
 clock_start=$SECONDS
 timeout 300 env -i HOME="$home" PATH="$nobin" DISPLAY="$display" NINEFOLD_TIME_SERVER=127.0.0.1:9 \
-    "$home/.local/bin/ninefold" --script "$work/first-play.txt" >"$work/play.log" 2>&1
+    "$home/.local/bin/ninefold" --script "$work/first-play.txt" >"$work/play.log" 2>&1 &
+game=$!
+# While it plays: the window's X11 class is what the menu entry groups it by.
+wm_class=$(sed -n 's/^StartupWMClass=//p' "$entry")
+want="(\"ninefold\" \"$wm_class\")"
+seen=''
+for _ in $(seq 240); do
+    seen=$(xwininfo -display "$display" -root -tree 2>/dev/null | grep -o '("[^"]*" "[^"]*")' | sort -u | tr '\n' ' ')
+    [[ $seen == *"$want"* ]] && break
+    kill -0 "$game" 2>/dev/null || break
+    sleep 0.25
+done
+wait "$game"
 code=$?
+[[ $seen == *"$want"* ]] || fail "no window with the WM_CLASS $want of the menu entry's StartupWMClass was seen (classes seen: ${seen:-none})"
+step "the window's WM_CLASS is $want, as the menu entry's StartupWMClass=$wm_class"
 if ((code != 0)); then
     tail -n 20 "$work/play.log"
     fail "the installed program's scripted run exited with $code (0 expected)"

@@ -45,7 +45,7 @@ display=${DISPLAY:-}
 if [[ -z $display ]]; then
     for n in $(seq 90 130); do
         [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]] && continue
-        Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+        Xvfb ":$n" -screen 0 1920x1200x24 -nolisten tcp >/dev/null 2>&1 &
         xvfb=$!
         for _ in $(seq 100); do
             [[ -e /tmp/.X11-unix/X$n ]] && break

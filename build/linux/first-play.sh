@@ -1,8 +1,8 @@
 #!/usr/bin/env bash
-# Prints the script of a player's first session, for the program's --script: the menu, the whole
-# tutorial, then a run played by the built-in bot, with captures of the menu, the tutorial and the
-# run written into the folder given. The package's screenshots and CI's check of the installed
-# program both play it.
+# Prints the script of a player's first session, for the program's --script: the menu, the
+# tutorial's first throws, then a run played by the built-in bot, with captures of the menu, the
+# tutorial and the run written into the folder given. The package's screenshots and CI's check of
+# the installed program both play it.
 set -euo pipefail
 shots=${1:?the folder for the captures}
 
@@ -18,19 +18,19 @@ wait 40
 click 540 1290
 wait 40
 EOF
+# The first four throws of the lesson, then Escape skips the rest of it (as a player may): the
+# panels' buttons move with their content, the key does not.
 i=0
-for strip in 5 6 4 7 3 8 2 9 1 5; do
+for strip in 5 6 4 7; do
     if ((i == 3)); then
         echo "capture $shots/tutorial.png"
     fi
     echo "click $(strip_x "$strip") 1580"
-    if ((i == 9)); then echo "wait 80"; else echo "wait 135"; fi
+    echo "wait 135"
     i=$((i + 1))
 done
 cat <<EOF
-click 540 1260
-wait 40
-click 540 1220
+key Escape
 wait-scene GamePlay 30
 wait 40
 click 540 1220
