@@ -27,8 +27,10 @@ public sealed class MenuController : Behaviour
 
     public const string FirstRunKey = "Game2";
 
-    public GameObject MenuPanel = null!;
-    public GameObject BGMenuPanel = null!;
+    /// <summary>The main menu's panel and backdrop, the part the gameplay controller is handed too.</summary>
+    internal MenuParts Menu = null!;
+    public GameObject MenuPanel => Menu.Panel;
+    public GameObject BGMenuPanel => Menu.Backdrop;
     public GameObject? SettingsPanel;
     public Image? Sound;
     public Image? Music;

@@ -33,8 +33,10 @@ public sealed partial class GameplayController : Behaviour
     internal GameObject PausePanel = null!;
     /// <summary>The pause panel's usual line, and the line that replaces it when the pad was lost.</summary>
     internal GameObject? PauseHint, PadNotice;
-    internal GameObject MenuPanel = null!;
-    internal GameObject BGMenuPanel = null!;
+    /// <summary>The main menu's panel and backdrop, the part the menu is handed too.</summary>
+    internal MenuParts Menu = null!;
+    internal GameObject MenuPanel => Menu.Panel;
+    internal GameObject BGMenuPanel => Menu.Backdrop;
     /// <summary>The daily challenge's four panels, one part the scene hands over; the names below read it.</summary>
     internal DailyChallengeParts DailyChallengePanels = null!;
     internal GameObject DailyChallengeCompletePanel => DailyChallengePanels.Complete;
@@ -151,6 +153,7 @@ public sealed partial class GameplayController : Behaviour
         Parts.Require(this, DailyChallengePanels);
         Parts.Require(this, PlayField);
         Parts.Require(this, Hud);
+        Parts.Require(this, Menu);
         Parts.Require(this, missionManager);
         sceneWoken = true;
         Activate();

@@ -155,7 +155,6 @@ internal sealed partial class GamePlayBuilder
     private void BuildMenu(Transform root)
     {
         Image bg = Ui.Picture(root, "BGMenuPanel", Pictures.VerticalGradient(Palette.SkyTop.WithAlpha(0.2f), Palette.SkyBottom.WithAlpha(0.92f)), 0, 0, 1080, 1920);
-        controller.BGMenuPanel = bg.gameObject;
 
         GameObject menu = Ui.Node(root, "MenuPanel", 0, 0);
         Ui.PanelAnimator(menu);
@@ -187,8 +186,9 @@ internal sealed partial class GamePlayBuilder
         // On an object of its own: the menu panel is hidden while sub-panels show, and the menu's
         // delayed steps and back key must keep running then.
         var menuController = new GameObject("MenuController").AddComponent<MenuController>();
-        menuController.MenuPanel = menu;
-        menuController.BGMenuPanel = bg.gameObject;
+        var menuParts = new MenuParts(menu, bg.gameObject);
+        menuController.Menu = menuParts;
+        controller.Menu = menuParts;
         menuController.modeText = mode;
         menuController.ScoreText = last;
         menuController.HighScoreText = best;
@@ -197,7 +197,6 @@ internal sealed partial class GamePlayBuilder
         menuController.HighScoreChange = ModeChangeAnimator(best.gameObject);
         Ui.Button(m, "LeftModeButton", "<", -350, -130, 90, 90, Palette.BarTrack, menuController.LeftModeButton, 52);
         Ui.Button(m, "RightModeButton", ">", 350, -130, 90, 90, Palette.BarTrack, menuController.RightModeButton, 52);
-        controller.MenuPanel = menu;
 
         Button gear = Ui.Button(m, "SettingsButton", "", -430, -830, 110, 110, Palette.Panel, menuController.OpenSettingsPanel);
         CoinPill(m, "MenuCoins", 150, -830);
