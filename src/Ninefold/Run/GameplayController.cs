@@ -30,7 +30,9 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>The game-over panel and its continue offer, one part the scene hands over; the names below read it.</summary>
     internal GameOverParts GameOverPanelParts = null!;
     internal GameObject GameOverPanel => GameOverPanelParts.Panel;
-    internal GameObject PausePanel = null!;
+    /// <summary>The pause panel and the review prompt, each one part the scene hands over; the names below read them.</summary>
+    internal PanelParts Pause = null!, Review = null!;
+    internal GameObject PausePanel => Pause.Panel;
     /// <summary>The pause panel's usual line, and the line that replaces it when the pad was lost.</summary>
     internal GameObject? PauseHint, PadNotice;
     /// <summary>The main menu's panel and backdrop, the part the menu is handed too.</summary>
@@ -43,7 +45,7 @@ public sealed partial class GameplayController : Behaviour
     internal GameObject DailyChallengeRestartPanel => DailyChallengePanels.Restart;
     internal GameObject DailyChallengeAcceptPanel => DailyChallengePanels.Accept;
     internal GameObject DailyChallengeBetterLuckPanel => DailyChallengePanels.BetterLuck;
-    internal GameObject ReviewPanel = null!;
+    internal GameObject ReviewPanel => Review.Panel;
     /// <summary>The HUD, one part the scene hands over; the names below read it.</summary>
     internal HudParts Hud = null!;
     public TextLabel scoreText => Hud.Score;
@@ -60,7 +62,7 @@ public sealed partial class GameplayController : Behaviour
     internal TextLabel DailyChallengeNameText => DailyChallengePanels.Name;
     internal GameObject GameOverContainer => GameOverPanelParts.Plain;
     internal GameObject GameOverSendCoinContainer => GameOverPanelParts.Offer;
-    internal Animator PausedPanelAnim = null!;
+    internal Animator PausedPanelAnim => Pause.Anim;
     internal Animator GameOverPanelAnim => GameOverPanelParts.PlainAnim;
     internal Animator GameOverSpendCoinPanelAnim => GameOverPanelParts.OfferAnim;
     internal Animator DailyChallengeCompletePanelAnim => DailyChallengePanels.CompleteAnim;
@@ -70,7 +72,7 @@ public sealed partial class GameplayController : Behaviour
     /// <summary>The play field, one part the scene hands over; the names below read it.</summary>
     internal PlayFieldParts PlayField = null!;
     public Animator FinishLineAnim => PlayField.FinishLineAnim;
-    internal Animator ReviewPanelAnim = null!;
+    internal Animator ReviewPanelAnim => Review.Anim;
     /// <summary>The run's effects, one part the scene hands over; the names below read it.</summary>
     internal GameplayEffects Effects = null!;
     public ParticleEffect powedUpsBrokenEffect => Effects.ShieldBroken;
@@ -154,6 +156,8 @@ public sealed partial class GameplayController : Behaviour
         Parts.Require(this, PlayField);
         Parts.Require(this, Hud);
         Parts.Require(this, Menu);
+        Parts.Require(this, Pause);
+        Parts.Require(this, Review);
         Parts.Require(this, missionManager);
         sceneWoken = true;
         Activate();

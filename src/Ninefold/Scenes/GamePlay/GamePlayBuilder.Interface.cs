@@ -252,7 +252,7 @@ internal sealed partial class GamePlayBuilder
     private void BuildPausePanel(Transform root)
     {
         var (panel, card) = Modal(root, "PausePanel", 900);
-        controller.PausedPanelAnim = Ui.PanelAnimator(card.gameObject);
+        controller.Pause = new PanelParts(panel, Ui.PanelAnimator(card.gameObject));
         Ui.Label(card, "Title", "PAUSED", 0, -310, 700, 96);
         controller.PauseHint = Ui.Label(card, "Hint", "Your climb waits for you.", 0, -215, 700, 40, Palette.InkSoft).gameObject;
         TextLabel lost = Ui.Label(card, "PadNotice", "Controller disconnected: reconnect it, or play on with keys or mouse.", 0, -215, 780, 36, Palette.Accent);
@@ -263,7 +263,6 @@ internal sealed partial class GamePlayBuilder
         BackGlyph(resume);
         Ui.Button(card, "RestartButton", "RESTART", 0, 150, 560, 130, Palette.PanelEdge, () => controller.RestartFromPausedGame(), 54);
         Ui.Button(card, "MenuButton", "MENU", 0, 320, 560, 130, Palette.BarTrack, () => controller.GotoMainMenu(), 54);
-        controller.PausePanel = panel;
     }
 
     private void BuildGameOverPanel(Transform root)

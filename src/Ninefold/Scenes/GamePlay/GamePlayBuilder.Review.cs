@@ -1,4 +1,5 @@
 using Ninefold.Art;
+using Ninefold.Menu;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.UI;
 
@@ -15,7 +16,7 @@ internal sealed partial class GamePlayBuilder
     private void BuildReviewPanel(Transform root)
     {
         var (panel, card) = Modal(root, "ReviewPanel", 1040);
-        controller.ReviewPanelAnim = Ui.PanelAnimator(card.gameObject);
+        controller.Review = new PanelParts(panel, Ui.PanelAnimator(card.gameObject));
         Ui.Label(card, "Title", "ENJOYING " + GameInfo.ProductName.ToUpperInvariant() + "?", 0, -400, 780, 66, Palette.Accent);
         Ui.Label(card, "Text", "Tap a star to rate the climb.", 0, -300, 780, 42, Palette.InkSoft);
         controller.FilledStar = Icons.Star(true);
@@ -37,6 +38,5 @@ internal sealed partial class GamePlayBuilder
         controller.SubmitReviewBtn = submit;
         Ui.Button(card, "LaterButton", "MAYBE LATER", 0, 250, 460, 110, Palette.BarTrack, () => controller.LaterReview(), 44);
         Ui.Button(card, "NeverButton", "DON'T ASK AGAIN", 0, 390, 460, 96, Palette.Panel, () => controller.NeverReview(), 38, Palette.InkSoft);
-        controller.ReviewPanel = panel;
     }
 }
