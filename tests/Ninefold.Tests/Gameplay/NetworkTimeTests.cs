@@ -23,6 +23,8 @@ public class NetworkTimeTests
     [InlineData("2026-12-24T10:15:30.0000000Z", 0u, 0)]
     // After the seconds wrap in 2036 the time is in the next era.
     [InlineData("2040-06-01T00:00:00.0000000Z", 0x4000_0000u, 250)]
+    // The first second with the top bit set is still this era's: only a clear top bit means the next.
+    [InlineData("1968-01-20T03:14:08.0000000Z", 0u, 0)]
     public void AServersReplyGivesItsTransmitTimeToTheMillisecond(string whole, uint fraction, int ms)
     {
         DateTime at = DateTime.Parse(whole, null, System.Globalization.DateTimeStyles.RoundtripKind);
