@@ -1,4 +1,5 @@
 using System;
+using System.Collections.Generic;
 using System.Diagnostics;
 using System.IO;
 using System.Linq;
@@ -148,6 +149,39 @@ public class PreferenceStoreTests
         Assert.Equal(9, again.GetInt("Coins"));
         Assert.Null(again.MovedAsidePath);
         Assert.Single(Directory.GetFiles(w.DataDir, "broken.db.unreadable-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+    }
+
+    /// <summary>Files kept aside in the same second are numbered on, so none replaces one kept before.</summary>
+    [Fact]
+    public void UnreadableFilesKeptAsideInOneSecondAreNumberedOn()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "again.db");
+        for (int attempt = 0; ; attempt++)
+        {
+            var kept = new List<string>();
+            for (int i = 0; i < 3; i++)
+            {
+                File.WriteAllText(path, $"words {i}, not a store");
+                using var s = new PreferenceStore(path);
+                kept.Add(s.MovedAsidePath!);
+            }
+            string stamp = kept[0];
+            if (kept.TrueForAll(k => k.StartsWith(stamp, StringComparison.Ordinal)) || attempt == 2)
+            {
+                // Within one second (a second that turned over is tried again, twice at most).
+                Assert.Equal(new[] { stamp, stamp + "-2", stamp + "-3" }, kept);
+                for (int i = 0; i < 3; i++)
+                {
+                    Assert.Equal($"words {i}, not a store", File.ReadAllText(kept[i]));
+                }
+                return;
+            }
+            foreach (string k in kept)
+            {
+                File.Delete(k);
+            }
+        }
     }
 
     [Fact]
