@@ -235,6 +235,14 @@ public class SpawnerTests
 
         // An empty pool places nothing and breaks nothing.
         Assert.Null(Draw());
+
+        // Nor does a chain with no room placed: no recycling, no next place, no start rooms.
+        om.UsedRoom.Clear();
+        spawner.RemoveFromUsedRoom();
+        spawner.GetNewPositionForNextRoom();
+        spawner.AddRoomsWhenGameStart();
+        Assert.Empty(om.UsedRoom);
+        Assert.Empty(om.MixedRoom);
     }
 
     [Fact]
