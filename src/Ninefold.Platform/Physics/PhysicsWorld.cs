@@ -251,7 +251,10 @@ internal static partial class PhysicsWorld
 
     private static World NewWorld()
     {
-        var w = new World(new AVector2(0f, -9.81f));
+        var w = new World(new InPlaceSortBroadPhase())
+        {
+            Gravity = new AVector2(0f, -9.81f),
+        };
         StockContacts(w);
         w.ContactManager.BeginContact = beginContact;
         w.ContactManager.ContactFilter = solidPairsOnly;
