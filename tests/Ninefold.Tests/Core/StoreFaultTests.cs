@@ -430,6 +430,34 @@ public class StoreFaultTests
     }
 
     /// <summary>
+    /// No store yet on a read-only disk (a first start there): nothing to read, and the store is made
+    /// at the first try after the disk can be written, two seconds after the last.
+    /// </summary>
+    [SkippableFact]
+    public void A_first_store_on_a_read_only_disk_is_made_once_the_disk_can_be_written()
+    {
+        using ScratchMount? disk = ScratchMount.TryCreate(1024, out string whyNot);
+        Skip.If(disk == null, whyNot);
+        string path = disk!.File(DataFolder.StoreFileName);
+        disk.Remount(readOnly: true);
+        long now = Environment.TickCount64;
+        using (var s = new PreferenceStore(path) { Clock = () => now })
+        {
+            Assert.Equal("the data folder is on a read-only disk", s.Problem);
+            s.SetInt("Coins", 12);
+            disk.Remount(readOnly: false);
+            s.Commit();
+            Assert.True(s.HasPendingWrites, "tried again before two seconds were up");
+            now += PreferenceStore.ReopenMilliseconds + 1;
+            s.Commit();
+            Assert.Null(s.Problem);
+            Assert.False(s.HasPendingWrites);
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal(12, again.GetInt("Coins"));
+    }
+
+    /// <summary>
     /// A store on a read-only disk whose rows cannot be read is never written this session, even once
     /// the disk can be: writing it would put a store of nothing over the player's unread values.
     /// </summary>
