@@ -51,7 +51,7 @@ internal static class WindowComparison
         var steps = new List<Dictionary<string, double>>();
         // Every program's whole output by run, for the tour's and the frames' tables.
         var outputs = new Dictionary<string, List<string>> { ["floor"] = new(), ["game"] = new(), ["screens"] = new() };
-        string captures = Path.Combine(Path.GetTempPath(), "ninefold-screens");
+        string captures = Path.Combine(Path.GetTempPath(), $"ninefold-screens-{Environment.ProcessId}");
         try
         {
             for (int r = 0; r < rounds; r++)

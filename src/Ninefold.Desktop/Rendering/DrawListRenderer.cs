@@ -10,6 +10,9 @@ namespace Ninefold.Desktop.Rendering;
 /// <summary>
 /// Draws the engine's frame list with raylib, scaled uniformly from the 1080 × 1920 reference
 /// space to the game view, with the sky going on around it. Call between BeginDrawing and EndDrawing.
+/// What has stopped changing comes from a kept picture of it (<see cref="LayerPlan"/>), and what an
+/// opaque layer over the whole view hides is not drawn; NINEFOLD_NO_LAYER=1 draws every frame whole,
+/// to compare pictures with.
 /// </summary>
 internal sealed class DrawListRenderer : IDisposable
 {
@@ -22,6 +25,9 @@ internal sealed class DrawListRenderer : IDisposable
     private readonly SideSky sideSky = new();
     private readonly FontSet fonts;
     private readonly TextureCache textures;
+    private static readonly bool NoLayer = Environment.GetEnvironmentVariable("NINEFOLD_NO_LAYER") == "1";
+    private readonly LayerPlan plan = new();
+    private readonly RetainedLayer layer = new();
 
     public DrawListRenderer(FontSet fonts, ITextureBackend textureBackend)
     {
@@ -34,29 +40,114 @@ internal sealed class DrawListRenderer : IDisposable
         float s = view.Scale;
         tessellator.SetTransform(view.X, view.Y, s);
         shapes.BeginFrame(view.X, view.Y, s);
+        int renderWidth = Raylib.GetRenderWidth(), renderHeight = Raylib.GetRenderHeight();
+        long surface = (long)(ushort)renderWidth | (long)(ushort)renderHeight << 16 | (long)(ushort)view.Width << 32 | (long)(ushort)view.Height << 48;
+        var viewBox = new PixelBox(view.X, view.Y, view.X + view.Width, view.Y + view.Height);
+        // What stopped changing comes from the kept picture (LayerPlan): every pixel as if drawn whole.
+        // Its text is laid out as it is drawn: the font's advances are read at the first frame, as text needs them.
+        plan.Metrics ??= fonts.Metrics;
+        LayerStep step = plan.Plan(list, surface, viewBox, view.X, view.Y, s, out int first);
+        if (NoLayer)
+        {
+            step = LayerStep.Draw;
+        }
+        bool drawsInto = step is LayerStep.KeepFirst or LayerStep.KeepWhole or LayerStep.Patch;
+        if (drawsInto ? !layer.BeginDrawing(renderWidth, renderHeight, step == LayerStep.Patch) : step != LayerStep.Draw && !layer.Ready(renderWidth, renderHeight))
+        {
+            plan.Forget();
+            step = LayerStep.Draw;
+        }
+        int count = list.Count;
+        switch (step)
+        {
+            case LayerStep.KeepFirst:
+            case LayerStep.KeepWhole:
+                Begin(list, view, viewBox, renderWidth, renderHeight, sides: true);
+                Draw(list, view, viewBox, 0, first);
+                Raylib.EndScissorMode();
+                layer.EndDrawing();
+                break;
+            case LayerStep.Patch:
+                // Each changed area alone, with only the commands that can touch it.
+                foreach (PixelBox area in plan.Changed)
+                {
+                    Begin(list, view, area, renderWidth, renderHeight, sides: false);
+                    Draw(list, view, area, 0, count, cull: true);
+                    Raylib.EndScissorMode();
+                }
+                layer.EndDrawing();
+                break;
+        }
+        if (step == LayerStep.Draw)
+        {
+            Begin(list, view, viewBox, renderWidth, renderHeight, sides: true);
+            Draw(list, view, viewBox, 0, count);
+        }
+        else
+        {
+            layer.CopyToWindow();
+            if (first < count)
+            {
+                Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+                Rlgl.DisableBackfaceCulling();
+                Draw(list, view, viewBox, first, count);
+            }
+        }
+        Raylib.EndScissorMode();
+        Rlgl.EnableBackfaceCulling();
+        textures.EndFrame();
+        shapes.EndFrame();
+        if (layer.EndFrame())
+        {
+            plan.Forget();
+        }
+    }
+
+    /// <summary>
+    /// Clears and opens the scissor on <paramref name="area"/>: the sides beside the view (when
+    /// <paramref name="sides"/>), then the game's background; faces both ways from here on.
+    /// </summary>
+    private void Begin(DrawList list, ViewLayout view, PixelBox area, int renderWidth, int renderHeight, bool sides)
+    {
         // Clears cost a software rasteriser far less than a blended rectangle: the sides' colour, then
         // the game's background within the view (a clear keeps to the scissor box).
         RColor background = Tessellator.ToRaylib(list.Background);
-        bool bars = view.X > 0 || view.Y > 0 || view.Width < Raylib.GetRenderWidth() || view.Height < Raylib.GetRenderHeight();
-        // Beside the view the game's sky goes on, so a wide screen is not framed in black.
-        Raylib.ClearBackground(bars ? SideSky.Fill(list.SkyTop, list.SkyBottom) : background);
-        if (bars)
+        bool hasBars = view.X > 0 || view.Y > 0 || view.Width < renderWidth || view.Height < renderHeight;
+        if (sides)
         {
-            sideSky.DrawStars(view, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            // Beside the view the game's sky goes on, so a wide screen is not framed in black.
+            Raylib.ClearBackground(hasBars ? SideSky.Fill(list.SkyTop, list.SkyBottom) : background);
+            if (hasBars)
+            {
+                sideSky.DrawStars(view, renderWidth, renderHeight);
+            }
         }
-        Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
-        if (bars)
+        Raylib.BeginScissorMode(area.Left, area.Top, area.Width, area.Height);
+        if (hasBars || !sides)
         {
             Raylib.ClearBackground(background);
         }
         // Polygons come in either winding.
         Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The commands from <paramref name="from"/> up to <paramref name="to"/>, none drawn outside
+    /// <paramref name="area"/>; with <paramref name="cull"/>, those that cannot touch it are passed over.
+    /// </summary>
+    private void Draw(DrawList list, ViewLayout view, PixelBox area, int from, int to, bool cull = false)
+    {
         ReadOnlySpan<DrawCommand> commands = list.Commands;
         ReadOnlySpan<Vector2> vertices = list.Vertices;
         ReadOnlySpan<Color> colors = list.VertexColors;
-        for (int i = 0; i < commands.Length; i++)
+        // What an opaque layer over the whole view hides is not drawn.
+        for (int i = Math.Max(from, plan.Hidden); i < to; i++)
         {
             ref readonly DrawCommand c = ref commands[i];
+            if (cull && c.Op is not (DrawOp.Clip or DrawOp.Unclip) && plan.Touches(i).Intersect(area).IsEmpty)
+            {
+                continue;
+            }
             switch (c.Op)
             {
                 case DrawOp.Text:
@@ -66,31 +157,27 @@ internal sealed class DrawListRenderer : IDisposable
                     DrawImage(c, view);
                     break;
                 case DrawOp.Clip:
-                    Clip(c, view);
+                    Clip(c, view, area);
                     break;
                 case DrawOp.Unclip:
                     Raylib.EndScissorMode();
-                    Raylib.BeginScissorMode(view.X, view.Y, view.Width, view.Height);
+                    Raylib.BeginScissorMode(area.Left, area.Top, area.Width, area.Height);
                     break;
                 default:
                     DrawShape(c, vertices, colors);
                     break;
             }
         }
-        Raylib.EndScissorMode();
-        Rlgl.EnableBackfaceCulling();
-        textures.EndFrame();
-        shapes.EndFrame();
     }
 
-    /// <summary>Narrows the scissor to the command's rectangle, on whole pixels and never past the game view.</summary>
-    private static void Clip(in DrawCommand c, ViewLayout view)
+    /// <summary>Narrows the scissor to the command's rectangle, on whole pixels and never past <paramref name="area"/>.</summary>
+    private static void Clip(in DrawCommand c, ViewLayout view, PixelBox area)
     {
         float s = view.Scale;
-        int left = Math.Max(view.X, (int)MathF.Round(view.X + c.X * s));
-        int top = Math.Max(view.Y, (int)MathF.Round(view.Y + c.Y * s));
-        int right = Math.Min(view.X + view.Width, (int)MathF.Round(view.X + (c.X + c.W) * s));
-        int bottom = Math.Min(view.Y + view.Height, (int)MathF.Round(view.Y + (c.Y + c.H) * s));
+        int left = Math.Max(area.Left, (int)MathF.Round(view.X + c.X * s));
+        int top = Math.Max(area.Top, (int)MathF.Round(view.Y + c.Y * s));
+        int right = Math.Min(area.Right, (int)MathF.Round(view.X + (c.X + c.W) * s));
+        int bottom = Math.Min(area.Bottom, (int)MathF.Round(view.Y + (c.Y + c.H) * s));
         Raylib.EndScissorMode();
         Raylib.BeginScissorMode(left, top, Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
@@ -226,5 +313,9 @@ internal sealed class DrawListRenderer : IDisposable
         }
     }
 
-    public void Dispose() => textures.Clear();
+    public void Dispose()
+    {
+        textures.Clear();
+        layer.Dispose();
+    }
 }
