@@ -128,7 +128,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             tick = now;
             if (owed < Time.FrameSeconds)
             {
-                Raylib.WaitTime(Time.FrameSeconds - owed);
+                FrameWait.For(Time.FrameSeconds - owed);
                 continue;
             }
             int due = (int)(owed / Time.FrameSeconds);
