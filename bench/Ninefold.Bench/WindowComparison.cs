@@ -319,7 +319,9 @@ internal static class WindowComparison
                 continue;
             }
             var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1024x24", "-nolisten", "tcp" })
+            // Tall enough that the game's window, which keeps to nine tenths of its screen, opens at the
+            // floor's 540 x 960: on a 1024-line screen it drew 518 x 921, 8 % fewer pixels than the floor.
+            foreach (string a in new[] { ":" + n, "-screen", "0", "1280x1200x24", "-nolisten", "tcp" })
             {
                 psi.ArgumentList.Add(a);
             }
