@@ -411,7 +411,8 @@ public class StoreFaultTests
         string path = disk!.File(DataFolder.StoreFileName);
         File.WriteAllText(path, "words, not a store");
         disk.Remount(readOnly: true);
-        long now = Environment.TickCount64;
+        // Past the retry time the opening set by the real clock, however long the opening took.
+        long now = Environment.TickCount64 + 10 * PreferenceStore.ReopenMilliseconds;
         using (var s = new PreferenceStore(path) { Clock = () => now })
         {
             Assert.Equal("the data folder is on a read-only disk", s.Problem);
@@ -419,7 +420,6 @@ public class StoreFaultTests
             s.SetInt("Coins", 12);
 
             disk.Remount(readOnly: false);
-            now += PreferenceStore.ReopenMilliseconds + 1;
             s.Commit();
             Assert.Null(s.Problem);
             Assert.NotNull(s.MovedAsidePath);
@@ -440,11 +440,14 @@ public class StoreFaultTests
         Skip.If(disk == null, whyNot);
         string path = disk!.File(DataFolder.StoreFileName);
         disk.Remount(readOnly: true);
-        long now = Environment.TickCount64;
+        long now = Environment.TickCount64 + 10 * PreferenceStore.ReopenMilliseconds;
         using (var s = new PreferenceStore(path) { Clock = () => now })
         {
             Assert.Equal("the data folder is on a read-only disk", s.Problem);
             s.SetInt("Coins", 12);
+            // A try while the disk is still read-only sets the next one two seconds on, by this clock.
+            s.Commit();
+            Assert.Equal("the data folder is on a read-only disk", s.Problem);
             disk.Remount(readOnly: false);
             s.Commit();
             Assert.True(s.HasPendingWrites, "tried again before two seconds were up");
@@ -481,7 +484,7 @@ public class StoreFaultTests
         Array.Fill(bytes, (byte)0xA5, bytes.Length - 4096, 4096);
         File.WriteAllBytes(path, bytes);
         disk.Remount(readOnly: true);
-        long now = Environment.TickCount64;
+        long now = Environment.TickCount64 + 10 * PreferenceStore.ReopenMilliseconds;
         Log.Recent.Clear();
         using (var s = new PreferenceStore(path) { Clock = () => now })
         {
