@@ -119,9 +119,10 @@ internal static class GameplayBench
         {
             results.Add(stats.Line("gameplay, bot through real rooms", 50, 250));
             results.Add(stats.SteadyLine("gameplay, frames of play alone", 20, 60));
-            results.Add(stats.FramesLine("gameplay, frames that built a scene (a restart, the menu)", loadFrames));
             results.Add(split.Line(stats.SteadyFrames));
         }
+        // Scene builds are measured whatever the share of play.
+        results.Add(stats.FramesLine("gameplay, frames that built a scene (a restart, the menu)", loadFrames));
         if (trace)
         {
             results.Add("traced run: these timings include the tracing and are not comparable");
