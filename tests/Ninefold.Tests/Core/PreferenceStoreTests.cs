@@ -25,6 +25,7 @@ public class PreferenceStoreTests
             s.DeleteAll();
             s.SetInt("n", int.MaxValue);
             s.SetString("when", "later");
+            s.SetString("nothing", null!);
             s.Commit();
         }
         using (var s = new PreferenceStore(path))
@@ -35,6 +36,7 @@ public class PreferenceStoreTests
             Assert.Equal(0, s.GetInt("when"));          // a string is not an integer
             Assert.Equal("", s.GetString("n"));          // nor a number a string
             Assert.Equal("none", s.GetString("n", "none"));
+            Assert.Equal("", s.GetString("nothing"));    // written as null, kept as empty text
             Assert.Equal("", s.GetString("missing"));
             Assert.Equal(8, s.GetInt("missing", 8));
         }

@@ -222,9 +222,19 @@ public class StoreFaultTests
         s.Commit();
         Assert.True(new FileInfo(wal).Length > 0);
         now += PreferenceStore.CheckpointMilliseconds - 1000;
+        s.SetInt("Coins", 2);
         s.Commit();
         Assert.True(new FileInfo(wal).Length > 0, "checkpointed before the minute was up");
-        now += 2000;
+        // A minute to the millisecond, and the game still writing at every commit.
+        now += 1000;
+        s.SetInt("Coins", 3);
+        s.Commit();
+        Assert.Equal(0, new FileInfo(wal).Length);
+        // A minute later with nothing new to write, the journal is folded in all the same.
+        s.SetInt("Coins", 4);
+        s.Commit();
+        Assert.True(new FileInfo(wal).Length > 0);
+        now += PreferenceStore.CheckpointMilliseconds;
         s.Commit();
         Assert.Equal(0, new FileInfo(wal).Length);
 
