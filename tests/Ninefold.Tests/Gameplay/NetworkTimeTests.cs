@@ -70,7 +70,9 @@ public class NetworkTimeTests
     public void WithoutAGoodAnswerTheClockKeepsTheDevicesTimeWithinTheTimeOut(BadServer bad)
     {
         using var w = new TestWorld();
-        uint good = UdpTimeServer.Seconds(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        // Near the device's clock: a bad reply taken by mistake would be taken by the clock too, not
+        // refused for its distance, which would hide the mistake.
+        uint good = UdpTimeServer.Seconds(DeviceTime.AddHours(1));
         using var server = new UdpTimeServer(request => bad switch
         {
             // A server's answer to this very request, a byte short: only its length gives it away.
@@ -112,6 +114,28 @@ public class NetworkTimeTests
         {
             Assert.Equal(0, v6.Requests);
         }
+    }
+
+    /// <summary>A primary server (stratum 1) and the farthest a client may take (15) answer; 0 and 16 do not.</summary>
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(15, true)]
+    [InlineData(0, false)]
+    [InlineData(16, false)]
+    public void EveryStratumFromOneToFifteenAnswers(byte stratum, bool time)
+    {
+        uint seconds = UdpTimeServer.Seconds(DeviceTime);
+        Assert.Equal(time, GetNetworkTime.ReadReply(UdpTimeServer.Reply(seconds, 0, stratum: stratum), 48) != null);
+    }
+
+    /// <summary>Only an empty timestamp is no time: a zero second with a fraction is the 2036 era's first.</summary>
+    [Theory]
+    [InlineData(0u, 0u, false)]
+    [InlineData(0u, 1u, true)]
+    [InlineData(1u, 0u, true)]
+    public void AnEmptyTimestampIsNoTime(uint seconds, uint fraction, bool time)
+    {
+        Assert.Equal(time, GetNetworkTime.ReadReply(UdpTimeServer.Reply(seconds, fraction), 48) != null);
     }
 
     /// <summary>A reply that echoes <paramref name="request"/>'s transmit timestamp as its origin, as a real server's does.</summary>
