@@ -36,7 +36,10 @@ internal sealed class WindowBench
     private readonly FrameTimes times;
     private readonly string? captures;
     private string? screen;
-    private int lastScreen = -1;
+    // Pictures are taken at this frame of each screen, once.
+    private const int CaptureAfterFrames = 30;
+    private readonly bool[] captured = new bool[ScreenTour.Screens.Length];
+    private bool capturing;
     // Per screen of the tour: frames, process and main-thread CPU, bytes.
     private readonly int[] screenFrames = new int[ScreenTour.Screens.Length];
     private readonly double[] screenCpu = new double[ScreenTour.Screens.Length];
@@ -156,7 +159,7 @@ internal sealed class WindowBench
         if (tour != null)
         {
             step = tour.Decide(out at);
-            CaptureAfter(tour.Screen);
+            Capture(tour.Screen);
             times.EngineFrame(tour.Screen, tour.Pressed);
         }
         else
@@ -185,7 +188,8 @@ internal sealed class WindowBench
     private void ChargeScreen(long used, bool built)
     {
         double cpu = FrameTimes.ProcessCpuMs(), thread = FrameTimes.ThreadCpuMs();
-        int i = screen == null || built ? -1 : Array.IndexOf(ScreenTour.Screens, screen);
+        int i = screen == null || built || capturing ? -1 : Array.IndexOf(ScreenTour.Screens, screen);
+        capturing = false;
         if (i >= 0)
         {
             screenFrames[i]++;
@@ -197,18 +201,23 @@ internal sealed class WindowBench
         threadMark = thread;
     }
 
-    /// <summary>A picture of each screen the tour leaves, taken in the next frame, while it still shows.</summary>
-    private void CaptureAfter(string? now)
+    /// <summary>
+    /// A picture of each screen once it has shown for a few of its frames (a screen that ends by itself,
+    /// the replay, is gone by the time it is left); the frame that takes it is the benchmark's, not the screen's.
+    /// </summary>
+    private void Capture(string? now)
     {
-        int i = now == null ? -1 : Array.IndexOf(ScreenTour.Screens, now);
-        if (i < 0 && lastScreen >= 0 && captures != null && tour!.Laps == 0)
-        {
-            string path = System.IO.Path.Combine(captures, $"{lastScreen + 1:00}-{ScreenTour.Screens[lastScreen].Replace(' ', '-')}.png");
-            Ninefold.Platform.Device.Services.ScreenCapture.Request(path, Ninefold.Platform.Input.Screen.width, Ninefold.Platform.Input.Screen.height, _ => { });
-            times.Captured();
-        }
-        lastScreen = i >= 0 ? i : now == null ? -1 : lastScreen;
         screen = now;
+        int i = now == null ? -1 : Array.IndexOf(ScreenTour.Screens, now);
+        if (i < 0 || captures == null || tour!.Laps > 0 || screenFrames[i] != CaptureAfterFrames || captured[i])
+        {
+            return;
+        }
+        captured[i] = true;
+        capturing = true;
+        string path = System.IO.Path.Combine(captures, $"{i + 1:00}-{ScreenTour.Screens[i].Replace(' ', '-')}.png");
+        Ninefold.Platform.Device.Services.ScreenCapture.Request(path, Ninefold.Platform.Input.Screen.width, Ninefold.Platform.Input.Screen.height, _ => { });
+        times.Captured();
     }
 
     /// <summary>One line per screen of the tour: its frames, CPU and main thread per frame, bytes per frame.</summary>
