@@ -55,8 +55,10 @@ public class StartSignalSmokeTests
                 Interlocked.Increment(ref accepted);
                 listener.BeginAcceptTcpClient(Accept, null);
             }
-            catch (ObjectDisposedException)
+            catch (Exception e) when (e is ObjectDisposedException or SocketException or InvalidOperationException)
             {
+                // The listener was stopped under a pending accept: the callback runs on a pool thread,
+                // where anything thrown would end the whole test process.
             }
         }
 
