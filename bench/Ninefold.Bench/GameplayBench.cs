@@ -14,8 +14,12 @@ namespace Ninefold.Bench;
 /// <summary>Runs of the real gameplay scene through real rooms, played by the built-in bot through every panel.</summary>
 internal static class GameplayBench
 {
-    /// <summary>Below this share of frames in play, the figures would measure panels and reloads, not play.</summary>
-    private const double LeastPlayShare = 0.8;
+    /// <summary>
+    /// Below this share of frames in play, the figures would measure panels and reloads, not play. The bot
+    /// now dies every 830 frames or so (each death holds, offers and replays for some 170 frames), so it
+    /// plays about 79 % of the time; a bot that stops playing falls far below.
+    /// </summary>
+    private const double LeastPlayShare = 0.75;
 
     public static void Run(List<string> results)
     {
