@@ -95,6 +95,9 @@ internal sealed class ShapeCache
 
     public int Count => entries.Count;
 
+    /// <summary>Vertices the buffers hold room for.</summary>
+    internal int Capacity => positions.Length;
+
     /// <summary>Starts a frame drawn at this transform; a different one drops everything kept.</summary>
     public void BeginFrame(float x, float y, float pixelsPerUnit)
     {
@@ -136,7 +139,14 @@ internal sealed class ShapeCache
         }
         if (used + p.Length > positions.Length)
         {
-            Compact();
+            Compact(IdleFrames);
+            // Shapes that move while the view stands still (a replay at half speed draws each of its
+            // frames twice) would fill the buffers with shapes never seen again: keep only this frame's
+            // and the last before making the buffers bigger.
+            if (used + p.Length > positions.Length)
+            {
+                Compact(1);
+            }
             if (used + p.Length > positions.Length)
             {
                 Grow(used + p.Length);
@@ -155,7 +165,7 @@ internal sealed class ShapeCache
         frame++;
         if (frame % IdleFrames == 0)
         {
-            Compact();
+            Compact(IdleFrames);
         }
     }
 
@@ -167,8 +177,8 @@ internal sealed class ShapeCache
         used = 0;
     }
 
-    /// <summary>Drops the shapes not drawn lately and packs the others at the start of the buffers.</summary>
-    private void Compact()
+    /// <summary>Drops the shapes not drawn in the last <paramref name="idle"/> frames and packs the others at the start of the buffers.</summary>
+    private void Compact(int idle)
     {
         keys.Clear();
         foreach (KeyValuePair<ShapeKey, Entry> kv in entries)
@@ -179,7 +189,7 @@ internal sealed class ShapeCache
         foreach (ShapeKey k in keys)
         {
             Entry e = entries[k];
-            if (frame - e.LastUsed > IdleFrames)
+            if (frame - e.LastUsed > idle)
             {
                 entries.Remove(k);
                 continue;

@@ -52,6 +52,38 @@ public class ShapeCacheTests
     }
 
     [Fact]
+    public void Shapes_replayed_twice_each_under_a_still_view_are_kept_without_growing_the_buffers()
+    {
+        // A replay at half speed: every recorded frame is drawn twice, its shapes somewhere new each time.
+        var cache = new ShapeCache();
+        var tess = new Tessellator();
+        tess.SetTransform(0, 0, 0.5f);
+        int capacity = cache.Capacity, hits = 0, draws = 0;
+        for (int f = 0; f < 3000; f++)
+        {
+            cache.BeginFrame(0, 0, 0.5f);
+            for (int i = 0; i < 8; i++)
+            {
+                DrawCommand c = Panel(10 + i * 100 + (f / 2) * 0.25f);
+                var key = new ShapeKey(c);
+                draws++;
+                if (cache.TryGet(key, out _, out _))
+                {
+                    hits++;
+                    continue;
+                }
+                tess.Clear();
+                tess.Add(c, ReadOnlySpan<Vector2>.Empty, ReadOnlySpan<Color>.Empty);
+                cache.Offer(key, tess.Positions, tess.Colors);
+            }
+            cache.EndFrame();
+        }
+        // Nothing is kept on its first frame; on the second it is seen again, but only kept from then on.
+        Assert.True(hits == 0 || hits < draws / 2, $"{hits} of {draws}");
+        Assert.Equal(capacity, cache.Capacity);
+    }
+
+    [Fact]
     public void A_new_scale_or_a_long_absence_drops_what_was_kept()
     {
         var cache = new ShapeCache();
