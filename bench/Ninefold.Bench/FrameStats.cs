@@ -26,15 +26,25 @@ internal sealed class FrameStats
     /// ordinary frame of play (no scene load); allocations are also totalled over those alone.
     /// <paramref name="before"/> runs ahead of each frame, outside the timing (the player's own thinking).
     /// </summary>
-    public void Measure(Action frame, int frames, Func<bool>? isSteady = null, Action? before = null)
+    /// <param name="frame">Runs one frame.</param>
+    /// <param name="frames">How many.</param>
+    /// <param name="isSteady">Asked after each frame.</param>
+    /// <param name="before">Runs ahead of each frame, outside the timing.</param>
+    /// <param name="carried">
+    /// Asked after <paramref name="before"/>: stopwatch ticks of the frame's own work that it did ahead
+    /// (the physics sync a query runs first), added to the frame's time.
+    /// </param>
+    public void Measure(Action frame, int frames, Func<bool>? isSteady = null, Action? before = null, Func<long>? carried = null)
     {
         for (int i = 0; i < frames; i++)
         {
             before?.Invoke();
+            long ahead = carried?.Invoke() ?? 0;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             frame();
-            micros[n] = Stopwatch.GetElapsedTime(t0).TotalMicroseconds;
+            long t1 = Stopwatch.GetTimestamp();
+            micros[n] = (t1 - t0 + ahead) * 1e6 / Stopwatch.Frequency;
             long used = GC.GetAllocatedBytesForCurrentThread() - b0;
             allocated[n] = used;
             bytes += used;

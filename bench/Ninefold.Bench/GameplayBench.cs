@@ -21,7 +21,19 @@ internal static class GameplayBench
     /// </summary>
     private const double LeastPlayShare = 0.75;
 
+    private const int Frames = 20000;
+
     public static void Run(List<string> results)
+    {
+        Play(results, null);
+        // The phases' stopwatch costs the frame a little: they are timed in a second run of the same game.
+        var split = new PhaseSplit(Frames);
+        Play(null, split);
+        results.AddRange(split.Lines());
+    }
+
+    /// <summary>The bot's session: its figures into <paramref name="results"/>, or the phases of its frames of play into <paramref name="phases"/>.</summary>
+    private static void Play(List<string>? results, PhaseSplit? phases)
     {
         using var host = new HeadlessHost(new HostOptions { DataDirectory = null, Seed = 11 });
         Game.Register();
@@ -63,9 +75,19 @@ internal static class GameplayBench
             Frame();
             Look();
         }
-        const int frames = 20000;
+        const int frames = Frames;
         var stats = new FrameStats(frames);
         FrameDiagnostics.Measure = true;
+        FrameDiagnostics.TimePhases = phases != null;
+        long syncBefore = 0;
+        // The bot's look-ahead queries the physics before the frame, and a query first brings the bodies in
+        // line with the transforms the last frame moved: that sync is the frame's own work, done early.
+        long Carried()
+        {
+            syncBefore = FrameDiagnostics.SyncTicksBeforeFrame;
+            FrameDiagnostics.SyncTicksBeforeFrame = 0;
+            return syncBefore;
+        }
         FrameDiagnostics.RecorderBytes = 0;
         FrameDiagnostics.RecordedFrames = 0;
         FrameDiagnostics.RecorderTicks = 0;
@@ -98,6 +120,7 @@ internal static class GameplayBench
             if (steady)
             {
                 split.Add();
+                phases?.Add(syncBefore);
             }
             if (playing)
             {
@@ -105,7 +128,12 @@ internal static class GameplayBench
             }
             return steady;
         }
-        stats.Measure(Frame, frames, Steady, Think);
+        stats.Measure(Frame, frames, Steady, Think, Carried);
+        FrameDiagnostics.TimePhases = false;
+        if (results == null)
+        {
+            return;
+        }
         if (sampler != null)
         {
             foreach (var kv in sampler.Ticks)

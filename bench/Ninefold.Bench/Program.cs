@@ -23,6 +23,11 @@ if (args.Length > 0 && args[0] == "--window-soak")
 var results = new List<string>();
 Console.WriteLine("Ninefold benchmark");
 Console.WriteLine(Stopwatch.IsHighResolution ? "clock: high resolution" : "clock: low resolution");
+string tiering = Environment.GetEnvironmentVariable("DOTNET_TieredCompilation")
+    ?? AppContext.GetData("System.Runtime.TieredCompilation")?.ToString() ?? "true";
+Console.WriteLine(tiering is "0" or "false" or "False"
+    ? "jit: tiered compilation off (every method optimised from its first call, as in the published build)"
+    : "jit: tiered compilation on (early frames run unoptimised code: the figures include the warm-up)");
 EngineBench.Run(results);
 GameplayBench.Run(results);
 StoreBench.Run(results);

@@ -40,9 +40,60 @@ internal static class FrameDiagnostics
     private static readonly Dictionary<(FrameSection, Type), string> sourceNames = new();
     private static long mark;
 
+    internal const int PhaseCount = (int)FramePhase.End + 1;
+    /// <summary>Times the frame's phases into <see cref="PhaseTicks"/> (stopwatch ticks of the last frame).</summary>
+    internal static bool TimePhases;
+    internal static readonly long[] PhaseTicks = new long[PhaseCount];
+    private static long phaseMark;
+
+    /// <summary>True from the start of a frame's update to the end of the frame.</summary>
+    internal static bool InFrame;
+
+    /// <summary>
+    /// Ticks of the first physics sync run outside a frame since the last one (a query of the bot's, before
+    /// the frame): work the next frame would have done itself, which the benchmark charges to it.
+    /// </summary>
+    internal static long SyncTicksBeforeFrame;
+    private static bool syncedBeforeFrame;
+
+    /// <summary>Charges the ticks since the last phase mark to <paramref name="phase"/>.</summary>
+    internal static void Phase(FramePhase phase)
+    {
+        if (!TimePhases)
+        {
+            return;
+        }
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        PhaseTicks[(int)phase] += now - phaseMark;
+        phaseMark = now;
+    }
+
+    /// <summary>Whether this physics sync is the first one outside a frame since the last frame (timed only when measuring).</summary>
+    internal static bool TimesSyncBeforeFrame()
+    {
+        if (!Measure || InFrame || syncedBeforeFrame)
+        {
+            return false;
+        }
+        syncedBeforeFrame = true;
+        return true;
+    }
+
+    internal static void EndFrame()
+    {
+        InFrame = false;
+        syncedBeforeFrame = false;
+    }
+
     /// <summary>Starts a frame's count.</summary>
     internal static void Begin()
     {
+        InFrame = true;
+        if (TimePhases)
+        {
+            Array.Clear(PhaseTicks);
+            phaseMark = System.Diagnostics.Stopwatch.GetTimestamp();
+        }
         if (!Measure)
         {
             return;
@@ -108,6 +159,11 @@ internal static class FrameDiagnostics
         RecordedFrames = 0;
         RecorderTicks = 0;
         Trace = false;
+        TimePhases = false;
+        InFrame = false;
+        SyncTicksBeforeFrame = 0;
+        syncedBeforeFrame = false;
+        Array.Clear(PhaseTicks);
         Array.Clear(FrameBytes);
         BySource.Clear();
     }

@@ -28,28 +28,38 @@ internal static class GameLoop
         Input.Navigation.Step(Time.unscaledDeltaTime);
         UISystem.ProcessInput();
         FrameDiagnostics.Lap(FrameSection.Engine);
+        FrameDiagnostics.Phase(FramePhase.Input);
         if (Time.deltaTime > 0)
         {
             PhysicsWorld.Step(Time.deltaTime);
             FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
+            FrameDiagnostics.Phase(FramePhase.PhysicsAfter);
         }
         // Each callback charges itself to the game; what is left is the dispatch's own.
         PhysicsWorld.DispatchEvents();
         FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
+        FrameDiagnostics.Phase(FramePhase.Contacts);
         RunPass(Lifecycle.Updaters, 0);
+        FrameDiagnostics.Phase(FramePhase.Update);
         Routines.FramePass();
+        FrameDiagnostics.Phase(FramePhase.Routines);
         RunPass(Lifecycle.LateUpdaters, 1);
         FrameDiagnostics.Lap(FrameSection.GameFrame);
+        FrameDiagnostics.Phase(FramePhase.LateUpdate);
         AudioSystem.Update();
+        FrameDiagnostics.Phase(FramePhase.Audio);
         DrawList.Clear();
         RenderPipeline.Build(DrawList);
+        FrameDiagnostics.Phase(FramePhase.World);
         RecordWorld();
+        FrameDiagnostics.Phase(FramePhase.Recorder);
         UISystem.Draw(DrawList);
         FrameDiagnostics.Lap(FrameSection.Engine);
         GUI.Begin(DrawList);
         RunPass(Lifecycle.GuiDrawers, 2);
         GUI.End();
         FrameDiagnostics.Lap(FrameSection.GameFrame);
+        FrameDiagnostics.Phase(FramePhase.Interface);
     }
 
     /// <summary>The world part of the list, before the interface joins it, goes to the replay's recorder.</summary>
@@ -79,6 +89,8 @@ internal static class GameLoop
         Input.Input.EndFrame();
         Preferences.Commit();
         FrameDiagnostics.Lap(FrameSection.Engine);
+        FrameDiagnostics.Phase(FramePhase.End);
+        FrameDiagnostics.EndFrame();
     }
 
     private static void RunPass(SlotList list, int kind)

@@ -24,6 +24,18 @@ internal static partial class PhysicsWorld
         {
             return;
         }
+        if (FrameDiagnostics.TimesSyncBeforeFrame())
+        {
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            Sync();
+            FrameDiagnostics.SyncTicksBeforeFrame += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+            return;
+        }
+        Sync();
+    }
+
+    private static void Sync()
+    {
         Flush();
         for (int i = 0; i < colliders.Count; i++)
         {

@@ -109,8 +109,10 @@ internal static partial class PhysicsWorld
             }
         }
         FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
+        FrameDiagnostics.Phase(FramePhase.PhysicsBefore);
         world.Step(dt);
         FrameDiagnostics.Lap(FrameSection.PhysicsLibrary);
+        FrameDiagnostics.Phase(FramePhase.PhysicsStep);
         for (int i = 0; i < active.Count; i++)
         {
             AfterStep(active[i]);
