@@ -14,18 +14,25 @@ namespace Ninefold.Hud;
 /// </summary>
 public sealed class DailyProgress : Behaviour
 {
-    public GameplayController controller = null!;
-    public GameObject Strip = null!;
+    /// <summary>What the scene hands the strip, one part; the names below read it.</summary>
+    internal DailyProgressParts Scene = null!;
+    public GameplayController controller => Scene.Controller;
+    public GameObject Strip => Scene.Strip;
     /// <summary>The rising line's part of the way, filled from the start.</summary>
-    public Image LineFill = null!;
+    public Image LineFill => Scene.LineFill;
     /// <summary>The character's place on the strip.</summary>
-    public Transform Marker = null!;
+    public Transform Marker => Scene.Marker;
     /// <summary>The track's left end and length, in the strip's reference units.</summary>
     public float TrackLeft;
     public float TrackLength;
 
     /// <summary>The character's share of the way to the flag, 0 to 1.</summary>
     public float Climbed { get; private set; }
+
+    protected override void Awake()
+    {
+        Parts.Require(this, Scene);
+    }
 
     protected override void LateUpdate()
     {

@@ -23,12 +23,14 @@ namespace Ninefold.Menu;
 /// </summary>
 public sealed class MenuController : Behaviour
 {
-    internal Ninefold.Services.Share share = null!;
+    /// <summary>What the scene hands the menu, one part; the names below read it.</summary>
+    internal MenuControllerParts Scene = null!;
+    internal Ninefold.Services.Share share => Scene.Share;
 
     public const string FirstRunKey = "Game2";
 
     /// <summary>The main menu's panel and backdrop, the part the gameplay controller is handed too.</summary>
-    internal MenuParts Menu = null!;
+    internal MenuParts Menu => Scene.Menu;
     public GameObject MenuPanel => Menu.Panel;
     public GameObject BGMenuPanel => Menu.Backdrop;
     public GameObject? SettingsPanel;
@@ -36,9 +38,9 @@ public sealed class MenuController : Behaviour
     public Image? Music;
     public Image? Vibrate;
     public Animator? SettingPanelAnim;
-    public TextLabel modeText = null!;
-    public TextLabel ScoreText = null!;
-    public TextLabel HighScoreText = null!;
+    public TextLabel modeText => Scene.Mode;
+    public TextLabel ScoreText => Scene.Score;
+    public TextLabel HighScoreText => Scene.HighScore;
     public Animator? HighScoreChange;
     public Animator? ModeChange;
     public Animator? ScoreChange;
@@ -51,7 +53,7 @@ public sealed class MenuController : Behaviour
     public Animator? ExitPanelAnim;
     public Animator? ShopPanelAnim;
     public Animator? LikeShareMoreGamePanelAnim;
-    public ShopManager shopmanager = null!;
+    public ShopManager shopmanager => Scene.Shop;
 
     /// <summary>The picture on the menu's shop button: the character the next run throws.</summary>
     public Image? SelectedCharacterImg;
@@ -75,6 +77,7 @@ public sealed class MenuController : Behaviour
 
     protected override void Awake()
     {
+        Parts.Require(this, Scene);
         GarbageCollectionManager.DisableGC();
         InitializeGameForFirstPlay();
     }

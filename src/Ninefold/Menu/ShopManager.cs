@@ -26,10 +26,12 @@ public sealed class ShopManager : Behaviour
     public List<Image> ButtonImg = new();
     public List<Image> MissionCompleteImgPopUp = new();
     public int playerindex;
-    public Sprite UnLockSprite = null!;
-    public Sprite LockSprite = null!;
-    public Sprite SelectedPlayerSprite = null!;
-    public MissionManager missionManager = null!;
+    /// <summary>What the scene hands the shop, one part; the names below read it.</summary>
+    internal ShopParts Scene = null!;
+    public Sprite UnLockSprite => Scene.Unlocked;
+    public Sprite LockSprite => Scene.Locked;
+    public Sprite SelectedPlayerSprite => Scene.Selected;
+    public MissionManager missionManager => Scene.MissionManager;
 
     /// <summary>
     /// The picture on each button, same order as <see cref="Players"/>: the character itself once it
@@ -39,6 +41,11 @@ public sealed class ShopManager : Behaviour
 
     /// <summary>The outline drawn for a locked character; made from its picture when not set.</summary>
     public List<Sprite> LockedCharacterImage = new();
+
+    protected override void Awake()
+    {
+        Parts.Require(this, Scene);
+    }
 
     protected override void OnEnable()
     {

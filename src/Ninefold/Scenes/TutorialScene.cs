@@ -78,18 +78,15 @@ internal static class TutorialScene
             (p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7], p[8]);
 
         var manager = new GameObject("ManageTutorial").AddComponent<ManageTutorial>();
-        manager.player = demo;
         manager.ThrowFeel = feel;
-        manager.tutorialPlayerManager = presets;
 
         Transform ui = Ui.Canvas("TutorialCanvas", 10).transform;
-        manager.FirstPanel = Intro(ui, manager);
+        GameObject intro = Intro(ui, manager);
         for (int i = 0; i < PanelStrips.Length; i++)
         {
             manager.directionPanels.Add(DirectionPanel(ui, manager, i, p[PanelStrips[i] - 1]));
         }
-        manager.secondPanel = TapQuickly(ui, manager);
-        manager.ForthPanel = Closing(ui, manager);
+        manager.Scene = new TutorialParts(demo, intro, TapQuickly(ui, manager), Closing(ui, manager), presets);
         // Above every panel, from the first: the way out for a player who knows the game.
         Transform top = Ui.Canvas("TutorialSkipCanvas", 11).transform;
         // The back key skips as well: its glyph stands beside the button.

@@ -22,21 +22,28 @@ public sealed class ManageTutorial : Behaviour
     public const float ThrowSpeed = 5f;
     public static readonly Vector3 LastThrowStart = new(-1.418f, 0, 0);
 
-    public GameObject player = null!;
-    public GameObject FirstPanel = null!;
-    public GameObject secondPanel = null!;
-    public GameObject ForthPanel = null!;
+    /// <summary>What the scene hands the tutorial, one part; the names below read it.</summary>
+    internal TutorialParts Scene = null!;
+    public GameObject player => Scene.Player;
+    public GameObject FirstPanel => Scene.FirstPanel;
+    public GameObject secondPanel => Scene.SecondPanel;
+    public GameObject ForthPanel => Scene.ForthPanel;
     private Vector2 playermoveForTutorial;
     /// <summary>The one sound manager, <see cref="Ninefold.Audio.SoundManager.instance"/>.</summary>
     public SoundManager? SoundManager => Ninefold.Audio.SoundManager.instance;
     public List<GameObject> directionPanels = new();
-    public TutorialPlayerManager tutorialPlayerManager = null!;
+    public TutorialPlayerManager tutorialPlayerManager => Scene.Presets;
     /// <summary>The demonstration's throw answers as a run's does: a squash of the picture and a puff of air.</summary>
     public Ninefold.Run.ThrowFeel? ThrowFeel;
     private int directionpanelNumber;
 
     internal int NextPanel => directionpanelNumber;
     internal Vector2 LastThrow => playermoveForTutorial;
+
+    protected override void Awake()
+    {
+        Parts.Require(this, Scene);
+    }
 
     protected override void Start()
     {

@@ -18,23 +18,31 @@ public sealed class MakeBorderBouncer : Behaviour
     public Vector2 screenSize;
     /// <summary>The world y of the bottom edge of what the camera shows.</summary>
     public float viewBottom;
-    public Transform bottomCollider = null!;
-    public Transform TimerLine = null!;
+    /// <summary>What the scene hands the border, one part; the names below read it.</summary>
+    internal BorderParts Scene = null!;
+    public Transform bottomCollider => Scene.BottomCollider;
+    public Transform TimerLine => Scene.TimerLine;
     public Vector3 cameraPos;
-    public GameObject backgroundSprite = null!;
-    private Camera _cam = null!;
+    public GameObject backgroundSprite => Scene.Background;
+    /// <summary>The main camera, taken at start.</summary>
+    private Camera? _cam;
+
+    protected override void Awake()
+    {
+        Parts.Require(this, Scene);
+    }
 
     protected override void Start()
     {
-        _cam = Camera.main!;
-        cameraPos = _cam.transform.position;
+        Camera cam = _cam = Camera.main!;
+        cameraPos = cam.transform.position;
         // The sky behind covers the whole game view, also where the interface may take a part of it.
-        Vector3 origin = _cam.ScreenToWorldPoint(new Vector3(0, 0, 0));
-        Vector3 right = _cam.ScreenToWorldPoint(new Vector3(Screen.width, 0, 0));
-        Vector3 down = _cam.ScreenToWorldPoint(new Vector3(0, Screen.height, 0));
+        Vector3 origin = cam.ScreenToWorldPoint(new Vector3(0, 0, 0));
+        Vector3 right = cam.ScreenToWorldPoint(new Vector3(Screen.width, 0, 0));
+        Vector3 down = cam.ScreenToWorldPoint(new Vector3(0, Screen.height, 0));
         screenSize.X = 0.5f * Vector2.Distance(new Vector2(origin.X, origin.Y), new Vector2(right.X, right.Y));
         screenSize.Y = 0.5f * Vector2.Distance(new Vector2(origin.X, origin.Y), new Vector2(down.X, down.Y));
-        viewBottom = _cam.ViewportToWorldPoint(new Vector3(0, 1, 0)).Y;
+        viewBottom = cam.ViewportToWorldPoint(new Vector3(0, 1, 0)).Y;
         backgroundSprite.transform.localScale = new Vector3(screenSize.X * 0.28f, screenSize.Y * 0.157f, 0);
         colDepth = 0.01f;
         bottomCollider.localScale = new Vector3(2 * screenSize.X, 0.02f, colDepth);

@@ -120,10 +120,7 @@ internal sealed partial class GamePlayBuilder
         face.shadow = Color.clear;
 
         var progress = new GameObject("DailyProgressWatcher", hud).AddComponent<DailyProgress>();
-        progress.controller = controller;
-        progress.Strip = strip;
-        progress.LineFill = fill;
-        progress.Marker = marker.transform;
+        progress.Scene = new DailyProgressParts(controller, strip, fill, marker.transform);
         progress.TrackLeft = left;
         progress.TrackLength = length;
         return strip;
@@ -187,11 +184,7 @@ internal sealed partial class GamePlayBuilder
         // delayed steps and back key must keep running then.
         var menuController = new GameObject("MenuController").AddComponent<MenuController>();
         var menuParts = new MenuParts(menu, bg.gameObject);
-        menuController.Menu = menuParts;
         controller.Menu = menuParts;
-        menuController.modeText = mode;
-        menuController.ScoreText = last;
-        menuController.HighScoreText = best;
         menuController.ModeChange = ModeChangeAnimator(mode.gameObject);
         menuController.ScoreChange = ModeChangeAnimator(last.gameObject);
         menuController.HighScoreChange = ModeChangeAnimator(best.gameObject);
@@ -205,7 +198,8 @@ internal sealed partial class GamePlayBuilder
         gearFace.shadow = Color.clear;
         BuildSettingsPanel(root, menuController);
         play.AddListener(menuController.PlayTheGame);
-        BuildMenuPanels(root, m, menuController);
+        var (shop, share) = BuildMenuPanels(root, m, menuController);
+        menuController.Scene = new MenuControllerParts(menuParts, mode, last, best, shop, share);
     }
 
     private static void BuildSettingsPanel(Transform root, MenuController menu)

@@ -14,7 +14,7 @@ internal sealed partial class GamePlayBuilder
     /// The menu's row under the play button (the shop with its mission badge, the tutorial, the rate,
     /// share and more-games panel), the quit button in the corner, and the panels they open.
     /// </summary>
-    private void BuildMenuPanels(Transform root, Transform menuPanel, MenuController menu)
+    private (ShopManager Shop, Share Share) BuildMenuPanels(Transform root, Transform menuPanel, MenuController menu)
     {
         Button shop = RoundButton(menuPanel, "ShopButton", "CHARACTERS", -RoundPitch, RoundRow, CharacterArt.Sprite(0), menu.OpenShopPanel);
         menu.SelectedCharacterImg = shop.transform.Find("Icon")?.gameObject.GetComponent<Image>();
@@ -31,9 +31,10 @@ internal sealed partial class GamePlayBuilder
         quitFace.sprite = ShopArt.Power();
         quitFace.shadow = Color.clear;
 
-        BuildShopPanel(root, menu);
-        BuildLikeSharePanel(root, menu);
+        ShopManager shopManager = BuildShopPanel(root, menu);
+        Share share = BuildLikeSharePanel(root, menu);
         BuildExitPanel(root, menu);
+        return (shopManager, share);
     }
 
     private const float RoundPitch = 350, RoundRow = 450;
@@ -53,7 +54,7 @@ internal sealed partial class GamePlayBuilder
         return b;
     }
 
-    private static void BuildLikeSharePanel(Transform root, MenuController menu)
+    private static Share BuildLikeSharePanel(Transform root, MenuController menu)
     {
         var (panel, card) = Modal(root, "LikeShareAndMoreGamesPanel", 1000);
         menu.LikeShareAndMoreGamesPanel = panel;
@@ -63,12 +64,13 @@ internal sealed partial class GamePlayBuilder
         Ui.Label(card, "Text", "Rate it, dare a friend, find more games.", 0, -215, 780, 36, Palette.InkSoft);
         IconRow(card, "RateUsButton", "RATE US", -70, ShopArt.Star(), Palette.Violet, Palette.Ink, menu.OnClickRateUs);
         // The share lives on an object that is always on, so its picture is written as the menu is made.
-        menu.share = new GameObject("Share", root).AddComponent<Share>();
-        menu.share.screenshotName = "ninefold-share";
-        menu.share.Gamename = GameInfo.ProductName;
+        var share = new GameObject("Share", root).AddComponent<Share>();
+        share.screenshotName = "ninefold-share";
+        share.Gamename = GameInfo.ProductName;
         IconRow(card, ShareButtonName, "SHARE", 90, ShopArt.Share(), Palette.Good, Palette.SkyTop, menu.OnClickShareButton).defaultFocus = true;
         IconRow(card, "MoreGamesButton", "MORE GAMES", 250, ShopArt.Tiles(), Palette.PanelEdge, Palette.Ink, menu.OnClickMoreGames);
         BackGlyph(Ui.Button(card, "LikeShareCloseButton", "CLOSE", 0, 405, 400, 110, Palette.BarTrack, menu.LikeShareAndMoreGamePanelClose, 48, Palette.InkSoft));
+        return share;
     }
 
     /// <summary>The name of the rate/share panel's share button, where the share behaviour is attached.</summary>

@@ -20,16 +20,13 @@ internal sealed partial class GamePlayBuilder
     /// name on a frame that tells locked, unlocked or selected, with a badge for a fresh unlock; the
     /// ten mission panels lie on top of it.
     /// </summary>
-    private void BuildShopPanel(Transform root, MenuController menu)
+    private ShopManager BuildShopPanel(Transform root, MenuController menu)
     {
         Image panel = Ui.Picture(root, "ShopPanel", Pictures.VerticalGradient(Palette.SkyTop, Palette.SkyBottom), 0, 0, 1080, 1920);
         panel.raycastTarget = true;
         panel.gameObject.SetActive(false);
         var shop = panel.gameObject.AddComponent<ShopManager>();
-        shop.missionManager = missionManager;
-        shop.LockSprite = ShopArt.LockedCard();
-        shop.UnLockSprite = ShopArt.UnlockedCard();
-        shop.SelectedPlayerSprite = ShopArt.SelectedCard();
+        shop.Scene = new ShopParts(ShopArt.LockedCard(), ShopArt.UnlockedCard(), ShopArt.SelectedCard(), missionManager);
         missionManager.shopManager = shop;
 
         GameObject content = Ui.Node(panel.transform, "Content", 0, 0);
@@ -66,10 +63,10 @@ internal sealed partial class GamePlayBuilder
 
         menu.ShopPanel = panel.gameObject;
         menu.ShopPanelAnim = Ui.PanelAnimator(content);
-        menu.shopmanager = shop;
         BuildMissionPanels(panel.transform);
         menu.MissionPanels.AddRange(missionManager.PanelsInOrder());
         menu.MissionPanelsAnim.AddRange(missionManager.AnimatorsInOrder());
+        return shop;
     }
 
     private void BuildMissionPanels(Transform shop)

@@ -71,9 +71,7 @@ internal sealed partial class GamePlayBuilder
         finishAnim.AddState("FinishLine", new AnimState { duration = 0.6f, ease = Ease.OutBack, scaleFrom = 1.25f, scaleTo = 1 });
 
         var border = camObject.AddComponent<MakeBorderBouncer>();
-        border.bottomCollider = bottom.transform;
-        border.TimerLine = timerLine.transform;
-        border.backgroundSprite = background;
+        border.Scene = new BorderParts(bottom.transform, timerLine.transform, background);
         border.zPosition = 0;
 
         // The spawner rides just under the view and meets each room's top marker as it passes below the screen.
