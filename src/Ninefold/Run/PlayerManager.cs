@@ -22,7 +22,7 @@ namespace Ninefold.Run;
 /// screen that was pressed; gravity then pulls it back. It keeps <see cref="TheGlobals.playingMode"/>
 /// true exactly while it is above the camera's centre.
 /// </summary>
-public sealed partial class PlayerManager : Behaviour
+public sealed partial class PlayerManager : StripPresets
 {
     public const float ThrowSpeed = 5f;
     public const float LeftEdge = -2.5f;
@@ -55,7 +55,6 @@ public sealed partial class PlayerManager : Behaviour
         get => Run.addHardRoom;
         set => Run.addHardRoom = value;
     }
-    public Vector2 Left1, Left2, Left3, Left4, center, right1, right2, right3, right4;
 
     /// <summary>
     /// The strip (1..9) the keys and the pad throw along. The arrows and the D-pad step it a strip at a
@@ -197,16 +196,5 @@ public sealed partial class PlayerManager : Behaviour
     }
 
     /// <summary>The preset of strip k for a character at world x; the outer strips fall back to the centre near the walls.</summary>
-    public Vector2 Preset(int k, float characterX) => Strips.Preset(k, characterX) switch
-    {
-        1 => Left1,
-        2 => Left2,
-        3 => Left3,
-        4 => Left4,
-        5 => center,
-        6 => right1,
-        7 => right2,
-        8 => right3,
-        _ => right4,
-    };
+    public Vector2 Preset(int k, float characterX) => Of(Strips.Preset(k, characterX));
 }

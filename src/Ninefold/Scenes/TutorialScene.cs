@@ -21,7 +21,7 @@ namespace Ninefold.Scenes;
 internal static class TutorialScene
 {
     /// <summary>The strip (1..9) each direction panel teaches, in the order the panels come.</summary>
-    internal static readonly int[] PanelStrips = { 5, 6, 4, 7, 3, 8, 2, 9, 1, 5 };
+    internal static readonly int[] PanelStrips = ManageTutorial.PanelStrips;
 
     private static readonly string[] PanelTexts =
     {
@@ -73,9 +73,7 @@ internal static class TutorialScene
         trail.endColor = CharacterArt.Looks[selected].Trail.WithAlpha(0);
 
         var presets = new GameObject("TutorialPlayerManager").AddComponent<TutorialPlayerManager>();
-        Vector2[] p = GamePlayBuilder.Presets;
-        (presets.Left1, presets.Left2, presets.Left3, presets.Left4, presets.center, presets.right1, presets.right2, presets.right3, presets.right4) =
-            (p[0], p[1], p[2], p[3], p[4], p[5], p[6], p[7], p[8]);
+        presets.SetPresets(GamePlayBuilder.Presets);
 
         var manager = new GameObject("ManageTutorial").AddComponent<ManageTutorial>();
         manager.ThrowFeel = feel;
@@ -84,7 +82,7 @@ internal static class TutorialScene
         GameObject intro = Intro(ui, manager);
         for (int i = 0; i < PanelStrips.Length; i++)
         {
-            manager.directionPanels.Add(DirectionPanel(ui, manager, i, p[PanelStrips[i] - 1]));
+            manager.directionPanels.Add(DirectionPanel(ui, manager, i, presets.Of(PanelStrips[i])));
         }
         manager.Scene = new TutorialParts(demo, intro, TapQuickly(ui, manager), Closing(ui, manager), presets);
         // Above every panel, from the first: the way out for a player who knows the game.

@@ -20,6 +20,12 @@ namespace Ninefold.Tutorial;
 public sealed class ManageTutorial : Behaviour
 {
     public const float ThrowSpeed = 5f;
+
+    /// <summary>
+    /// The strip (1..9) each direction panel teaches and throws along, in the order the panels come: the
+    /// middle, then outwards a pair at a time (right, then left), and the middle again.
+    /// </summary>
+    internal static readonly int[] PanelStrips = { 5, 6, 4, 7, 3, 8, 2, 9, 1, 5 };
     public static readonly Vector3 LastThrowStart = new(-1.418f, 0, 0);
 
     /// <summary>What the scene hands the tutorial, one part; the names below read it.</summary>
@@ -70,19 +76,10 @@ public sealed class ManageTutorial : Behaviour
     {
         Rigidbody2D body = player.GetComponent<Rigidbody2D>()!;
         body.gravityScale = 1;
-        TutorialPlayerManager p = tutorialPlayerManager;
-        switch (index)
+        // Any other index keeps the last throw's preset.
+        if (index >= 0 && index < PanelStrips.Length)
         {
-            case 0: playermoveForTutorial = p.center; break;
-            case 1: playermoveForTutorial = p.right1; break;
-            case 2: playermoveForTutorial = p.Left4; break;
-            case 3: playermoveForTutorial = p.right2; break;
-            case 4: playermoveForTutorial = p.Left3; break;
-            case 5: playermoveForTutorial = p.right3; break;
-            case 6: playermoveForTutorial = p.Left2; break;
-            case 7: playermoveForTutorial = p.right4; break;
-            case 8: playermoveForTutorial = p.Left1; break;
-            case 9: playermoveForTutorial = p.center; break;
+            playermoveForTutorial = tutorialPlayerManager.Of(PanelStrips[index]);
         }
         body.velocity = playermoveForTutorial;
         Vector2 v = body.velocity;

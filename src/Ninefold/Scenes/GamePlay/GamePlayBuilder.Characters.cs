@@ -104,8 +104,7 @@ internal sealed partial class GamePlayBuilder
         pm.ThrowFeel.Picture = sprite;
         pm.EntryEffect = entry;
         pm.speed = 5;
-        (pm.Left1, pm.Left2, pm.Left3, pm.Left4, pm.center, pm.right1, pm.right2, pm.right3, pm.right4) =
-            (Presets[0], Presets[1], Presets[2], Presets[3], Presets[4], Presets[5], Presets[6], Presets[7], Presets[8]);
+        pm.SetPresets(Presets);
 
         if (index == System.Math.Clamp(Ninefold.Progress.GamePreferences.SelectedPlayer, 0, CharacterArt.Looks.Length - 1))
         {
