@@ -2,6 +2,7 @@ using System;
 using System.Collections.Generic;
 using System.Numerics;
 using Ninefold.Platform.Objects;
+using Ninefold.Platform.Rendering;
 
 namespace Ninefold.Platform.UI;
 
@@ -40,6 +41,40 @@ public sealed class Button : Behaviour
         for (int i = 0; i < n && i < listeners.Count; i++)
         {
             listeners[i]();
+        }
+    }
+
+    /// <summary>
+    /// A live, pressable button of that name under <paramref name="root"/>, or null (also when the root
+    /// is inactive): what a script or the bot presses. <paramref name="scratch"/> is cleared and filled
+    /// on the way, so a caller that looks every frame allocates nothing.
+    /// </summary>
+    public static Button? Find(GameObject root, string name, List<Button> scratch)
+    {
+        if (!root.activeInHierarchy)
+        {
+            return null;
+        }
+        scratch.Clear();
+        // Only active objects are gathered, so a button found is live as well.
+        root.GetComponentsInChildren(scratch);
+        foreach (Button b in scratch)
+        {
+            if (b.gameObject.name == name && b.interactable)
+            {
+                return b;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>The button's centre in the game view's pixels, where a tap lands on it.</summary>
+    public Vector2 ScreenCentre
+    {
+        get
+        {
+            Vector2 c = Element!.Center;
+            return new Vector2(c.X * Input.Screen.width / DrawList.ReferenceWidth, c.Y * Input.Screen.height / DrawList.ReferenceHeight);
         }
     }
 

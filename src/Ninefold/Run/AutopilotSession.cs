@@ -4,9 +4,7 @@ using System;
 using Ninefold.Core;
 using Ninefold.Hud;
 using Ninefold.Menu;
-using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
-using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
 using Ninefold.Progress;
@@ -77,7 +75,7 @@ public sealed class AutopilotSession
         at = default;
         if (releasing != null)
         {
-            at = ScreenPoint(releasing);
+            at = releasing.ScreenCentre;
             releasing = null;
             return PointerStep.Release;
         }
@@ -127,7 +125,7 @@ public sealed class AutopilotSession
         }
         settle = 0;
         releasing = b;
-        at = ScreenPoint(b);
+        at = b.ScreenCentre;
         return PointerStep.Press;
     }
 
@@ -177,27 +175,5 @@ public sealed class AutopilotSession
     }
 
     /// <summary>A live, pressable button of that name under the panel, or null.</summary>
-    private Button? Find(GameObject panel, string name)
-    {
-        if (!panel.activeInHierarchy)
-        {
-            return null;
-        }
-        found.Clear();
-        panel.GetComponentsInChildren(found);
-        foreach (Button b in found)
-        {
-            if (b.gameObject.name == name && b.interactable)
-            {
-                return b;
-            }
-        }
-        return null;
-    }
-
-    private static Vector2 ScreenPoint(Button b)
-    {
-        Vector2 c = b.GetComponent<UIElement>()!.Center;
-        return new Vector2(c.X * Screen.width / DrawList.ReferenceWidth, c.Y * Screen.height / DrawList.ReferenceHeight);
-    }
+    private Button? Find(GameObject panel, string name) => Button.Find(panel, name, found);
 }

@@ -2,9 +2,7 @@ using System.Collections.Generic;
 using System.Numerics;
 using System;
 using Ninefold.Menu;
-using Ninefold.Platform.Input;
 using Ninefold.Platform.Objects;
-using Ninefold.Platform.Rendering;
 using Ninefold.Platform.Scenes;
 using Ninefold.Platform.UI;
 using Ninefold.Progress;
@@ -460,7 +458,7 @@ public sealed class ScreenTour
 
     private IEnumerable<bool> Tap(Button b)
     {
-        Vector2 at = ScreenPoint(b);
+        Vector2 at = b.ScreenCentre;
         step = PointerStep.Press;
         point = at;
         Pressed = b.gameObject.name;
@@ -485,27 +483,5 @@ public sealed class ScreenTour
     }
 
     /// <summary>A live, pressable button of that name under the panel, or null.</summary>
-    private Button? Find(GameObject panel, string name)
-    {
-        if (!panel.activeInHierarchy)
-        {
-            return null;
-        }
-        found.Clear();
-        panel.GetComponentsInChildren(found);
-        foreach (Button b in found)
-        {
-            if (b.gameObject.name == name && b.interactable && b.gameObject.activeInHierarchy)
-            {
-                return b;
-            }
-        }
-        return null;
-    }
-
-    private static Vector2 ScreenPoint(Button b)
-    {
-        Vector2 c = b.GetComponent<UIElement>()!.Center;
-        return new Vector2(c.X * Ninefold.Platform.Input.Screen.width / DrawList.ReferenceWidth, c.Y * Ninefold.Platform.Input.Screen.height / DrawList.ReferenceHeight);
-    }
+    private Button? Find(GameObject panel, string name) => Button.Find(panel, name, found);
 }
