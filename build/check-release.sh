@@ -20,6 +20,9 @@ cleanup() {
 }
 trap cleanup EXIT
 
+# shellcheck source=build/xvfb.sh
+source "$root/build/xvfb.sh"
+
 step() { echo "release: $*"; }
 fail() {
     echo "release check failed: $*"
@@ -78,18 +81,7 @@ desktop-file-validate "$entry" || fail "desktop-file-validate rejects the instal
     fail "install.sh did not install the icons and the metainfo"
 
 step "starting the installed program under Xvfb, with no dotnet on PATH and no DOTNET_ variable"
-display=''
-for n in $(seq 140 180); do
-    [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]] && continue
-    Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-    xvfb=$!
-    for _ in $(seq 100); do
-        [[ -e /tmp/.X11-unix/X$n ]] && break
-        sleep 0.1
-    done
-    display=:$n
-    break
-done
+start_xvfb 140 180 1280x1024x24
 [[ -n $display && -e /tmp/.X11-unix/X${display#:} ]] || fail "no Xvfb could be started"
 env -i PATH="$nobin" sh -c 'command -v dotnet' >/dev/null 2>&1 && fail "dotnet is reachable from the program's PATH"
 "$root/build/linux/first-play.sh" "$work/shots" >"$work/first-play.txt"

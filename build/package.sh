@@ -14,6 +14,9 @@ work=$out/package
 # Where the metainfo says the screenshots are published, next to the store page.
 screenshot_host=${NINEFOLD_SCREENSHOT_URL:-https://ninefold.games/screenshots}
 
+# shellcheck source=build/xvfb.sh
+source "$root/build/xvfb.sh"
+
 say() { echo "package: $*"; }
 fail() { echo "package: $*" >&2; exit 1; }
 
@@ -43,17 +46,7 @@ install -m 644 "$root/build/linux/$id.desktop" "$stage/share/applications/$id.de
 xvfb=''
 display=${DISPLAY:-}
 if [[ -z $display ]]; then
-    for n in $(seq 90 130); do
-        [[ -e /tmp/.X$n-lock || -e /tmp/.X11-unix/X$n ]] && continue
-        Xvfb ":$n" -screen 0 1920x1200x24 -nolisten tcp >/dev/null 2>&1 &
-        xvfb=$!
-        for _ in $(seq 100); do
-            [[ -e /tmp/.X11-unix/X$n ]] && break
-            sleep 0.1
-        done
-        display=:$n
-        break
-    done
+    start_xvfb 90 130 1920x1200x24
     [[ -n $display ]] || fail "no DISPLAY and no Xvfb could be started for the screenshots (apt-get install xvfb)"
 fi
 trap '[[ -n $xvfb ]] && kill "$xvfb" 2>/dev/null; true' EXIT
