@@ -25,8 +25,17 @@ public static class Game
         Ninefold.Progress.StoredRanges.Apply();
         // Whichever scene comes first also makes the services' object, which then survives every load.
         SceneManager.Register(SceneNames.Loading, () => { ServiceObjects.Ensure(); LoadingScene.Build(); });
-        SceneManager.Register(SceneNames.GamePlay, () => { ServiceObjects.Ensure(); GamePlayScene.Build(); });
+        SceneManager.RegisterInParts(SceneNames.GamePlay, GamePlayParts);
         SceneManager.Register(SceneNames.Tutorial, () => { ServiceObjects.Ensure(); TutorialScene.Build(); });
+    }
+
+    private static System.Collections.Generic.IEnumerable<object?> GamePlayParts()
+    {
+        ServiceObjects.Ensure();
+        foreach (object? part in GamePlayScene.Parts())
+        {
+            yield return part;
+        }
     }
 
     /// <summary>

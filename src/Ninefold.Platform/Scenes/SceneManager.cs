@@ -8,16 +8,24 @@ namespace Ninefold.Platform.Scenes;
 /// <summary>
 /// The scene registry. Scenes are built by code: each registered name maps to a builder that creates
 /// the scene's objects. Loading replaces the active scene at the end of the frame; objects marked to
-/// survive loads live in a scene of their own.
+/// survive loads live in a scene of their own. A load asked for ahead (<see cref="PrepareScene"/>) is
+/// built a part a frame at the ends of the frames before it, so the frame that switches only wakes it.
 /// </summary>
 public static class SceneManager
 {
-    private static readonly Dictionary<string, Action> builders = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<IEnumerable<object?>>> builders = new(StringComparer.Ordinal);
     private static readonly List<AsyncOperation> background = new();
     private static Scene active = new("(none)") { isLoaded = true };
     private static Scene persistent = new("DontDestroyOnLoad") { isLoaded = true };
     private static Scene? building;
     private static string? pendingLoad;
+    private static Preparation? ahead;
+
+    /// <summary>Roots whose colliders and effects are made ready in one frame of a preparation.</summary>
+    internal const int RootsPreparedPerFrame = 40;
+
+    /// <summary>A scene built ahead and not loaded within this many frames is thrown away.</summary>
+    internal const int StaleFrames = 300;
 
     /// <summary>Frames a background load takes before it is ready (1 by default; tests raise it).</summary>
     public static int BackgroundLoadFrames { get; set; } = 1;
@@ -29,7 +37,22 @@ public static class SceneManager
 
     public static void Register(string name, Action build)
     {
-        builders[name] = build;
+        builders[name] = () => Whole(build);
+    }
+
+    /// <summary>
+    /// Registers a builder in parts: each <c>yield return</c> ends a part. A load at once runs every part
+    /// in a row; a load prepared ahead runs one part at the end of each frame before it.
+    /// </summary>
+    public static void RegisterInParts(string name, Func<IEnumerable<object?>> parts)
+    {
+        builders[name] = parts;
+    }
+
+    private static IEnumerable<object?> Whole(Action build)
+    {
+        build();
+        yield break;
     }
 
     public static bool IsRegistered(string name) => builders.ContainsKey(name);
@@ -51,6 +74,30 @@ public static class SceneManager
         background.Add(op);
         return op;
     }
+
+    /// <summary>
+    /// Starts building the named scene ahead of a load of it that is coming (a panel closing into a
+    /// reload): a part at the end of each frame from the next on, kept asleep and out of sight. The load
+    /// then takes it and builds only what is left; a load of another scene throws it away. The builder
+    /// reads nothing that changes while a panel closes, and everything that wakes reads its state at the
+    /// load, so the scene is the one a load at once would make.
+    /// </summary>
+    public static void PrepareScene(string name)
+    {
+        Require(name);
+        if (ahead?.Name == name)
+        {
+            return;
+        }
+        Discard();
+        ahead = new Preparation(name, builders[name]().GetEnumerator(), Time.frameCount);
+    }
+
+    /// <summary>The name of the scene being built ahead, or null.</summary>
+    public static string? PreparingScene => ahead?.Name;
+
+    /// <summary>Whether the scene built ahead is complete (every part built and made ready).</summary>
+    public static bool PreparedComplete => ahead?.Complete == true;
 
     private static void Require(string name)
     {
@@ -93,7 +140,10 @@ public static class SceneManager
         }
     }
 
-    /// <summary>Called at the end of the frame: performs a requested switch, immediate loads first.</summary>
+    /// <summary>
+    /// Called at the end of the frame: performs a requested switch, immediate loads first; in a frame
+    /// with none, advances the scene being built ahead by one part.
+    /// </summary>
     internal static void ApplyPending()
     {
         if (pendingLoad != null)
@@ -114,11 +164,75 @@ public static class SceneManager
                 return;
             }
         }
+        // Not in the frame that asked: that one has its click's work already.
+        if (ahead is { Complete: false } p && p.AskedInFrame != Time.frameCount)
+        {
+            Advance(p, all: false);
+        }
+        else if (ahead != null && Time.frameCount - ahead.AskedInFrame > StaleFrames)
+        {
+            // The load it was made for never came (its delay's owner went away): what it read may have changed since.
+            Discard();
+        }
+    }
+
+    /// <summary>Runs the next part of a preparation (or all that is left): builder parts first, then readying its roots.</summary>
+    private static void Advance(Preparation p, bool all)
+    {
+        while (!p.Built)
+        {
+            building = p.Scene;
+            Lifecycle.Suspend();
+            try
+            {
+                if (!p.Parts.MoveNext())
+                {
+                    p.Built = true;
+                    p.Parts.Dispose();
+                }
+            }
+            finally
+            {
+                Lifecycle.Resume();
+                building = null;
+            }
+            if (!all)
+            {
+                return;
+            }
+        }
+        List<GameObject> roots = p.Scene.roots;
+        int end = all ? roots.Count : Math.Min(roots.Count, p.RootsPrepared + RootsPreparedPerFrame);
+        for (; p.RootsPrepared < end; p.RootsPrepared++)
+        {
+            Prepare(roots[p.RootsPrepared]);
+        }
+    }
+
+    /// <summary>Throws away a scene built ahead that no load took. Nothing in it has woken.</summary>
+    private static void Discard()
+    {
+        Preparation? p = ahead;
+        ahead = null;
+        if (p == null)
+        {
+            return;
+        }
+        foreach (GameObject go in p.Scene.roots.ToArray())
+        {
+            GameObject.Destroy(go);
+        }
     }
 
     /// <summary>Builds and starts a scene at once, replacing the active one (used by hosts at boot).</summary>
     internal static void Switch(string name)
     {
+        Preparation? p = ahead?.Name == name ? ahead : null;
+        if (p == null)
+        {
+            Discard();
+        }
+        ahead = null;
         Scene old = active;
         foreach (GameObject go in old.roots.ToArray())
         {
@@ -127,25 +241,13 @@ public static class SceneManager
         old.isLoaded = false;
         // The focus and its way back name the old scene's buttons: dropped, so the scene can go.
         UI.UINavigation.SceneClosed();
-        var scene = new Scene(name);
-        building = scene;
-        Lifecycle.Suspend();
-        try
-        {
-            builders[name]();
-        }
-        finally
-        {
-            Lifecycle.Resume();
-            building = null;
-        }
+        // What was not built ahead is built now, in the same order: the parts, then readying the roots.
+        p ??= new Preparation(name, builders[name]().GetEnumerator(), Time.frameCount);
+        Advance(p, all: true);
+        Scene scene = p.Scene;
         active = scene;
         scene.isLoaded = true;
         Time.MarkSceneLoaded();
-        foreach (GameObject root in scene.roots)
-        {
-            Prepare(root);
-        }
         foreach (GameObject root in persistent.roots)
         {
             Prepare(root);
@@ -258,8 +360,22 @@ public static class SceneManager
         persistent = new Scene("DontDestroyOnLoad") { isLoaded = true };
         background.Clear();
         pendingLoad = null;
+        Discard();
         building = null;
         SceneLoaded = null;
         BackgroundLoadFrames = 1;
+    }
+
+    /// <summary>A scene being built: its builder's parts so far, then how many of its roots are made ready.</summary>
+    private sealed class Preparation(string name, IEnumerator<object?> parts, int askedInFrame)
+    {
+        public readonly string Name = name;
+        public readonly Scene Scene = new(name);
+        public readonly IEnumerator<object?> Parts = parts;
+        public readonly int AskedInFrame = askedInFrame;
+        public bool Built;
+        public int RootsPrepared;
+
+        public bool Complete => Built && RootsPrepared >= Scene.roots.Count;
     }
 }

@@ -180,10 +180,27 @@ public static class RoomLibrary
     /// </summary>
     public static void Build(RoomSet set, ObjectManager manager)
     {
+        foreach (object? _ in BuildInParts(set, manager, int.MaxValue))
+        {
+        }
+    }
+
+    /// <summary>
+    /// <see cref="Build"/> in parts: a pause (a <c>yield return</c>) after every <paramref name="roomsPerPart"/>
+    /// rooms made, the lists filled after the last room, as a build at once fills them.
+    /// </summary>
+    public static IEnumerable<object?> BuildInParts(RoomSet set, ObjectManager manager, int roomsPerPart)
+    {
         var built = new Dictionary<string, Platform.Objects.GameObject>(StringComparer.Ordinal);
+        int inPart = 0;
         foreach (RoomDefinition room in set.Rooms)
         {
             built[room.Name] = RoomBuilder.Build(room);
+            if (++inPart == roomsPerPart)
+            {
+                inPart = 0;
+                yield return null;
+            }
         }
         foreach (RoomPool pool in Enum.GetValues<RoomPool>())
         {

@@ -104,13 +104,17 @@ public sealed partial class GameplayController
         }
         PlayClick();
         Leave();
-        Panels.Close(this, DailyChallengeAcceptPanel, DailyChallengeAcceptPanelAnim, 0.9f, () =>
+        bool closing = Panels.Close(this, DailyChallengeAcceptPanel, DailyChallengeAcceptPanelAnim, 0.9f, () =>
         {
             setTimeDailyChallengeTime();
             TheGlobals.isDailyChallengeStart = false;
             TheGlobals.StartDailyChallenge = false;
             ReloadActiveScene();
         });
+        if (closing)
+        {
+            PrepareReload();
+        }
     }
 
     /// <summary>The invitation is up and unanswered: accept and decline exclude each other.</summary>
@@ -208,11 +212,15 @@ public sealed partial class GameplayController
         }
         PlayClick();
         Leave();
-        Panels.Close(this, panel, anim, 0.8f, () =>
+        bool closing = Panels.Close(this, panel, anim, 0.8f, () =>
         {
             TheGlobals.isDailyChallengeStart = false;
             TheGlobals.StartDailyChallenge = false;
             ReloadActiveScene();
         });
+        if (closing)
+        {
+            PrepareReload();
+        }
     }
 }

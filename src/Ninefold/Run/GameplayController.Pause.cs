@@ -181,6 +181,9 @@ public sealed partial class GameplayController
         TheGlobals.isContinueGame = false;
         PlayClick();
         GarbageCollectionManager.CollectGarbage();
-        Panels.Close(this, PausePanel, PausedPanelAnim, 0.7f, ReloadActiveScene);
+        if (Panels.Close(this, PausePanel, PausedPanelAnim, 0.7f, ReloadActiveScene))
+        {
+            PrepareReload();
+        }
     }
 }

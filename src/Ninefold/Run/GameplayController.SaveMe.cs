@@ -94,7 +94,10 @@ public sealed partial class GameplayController
         if (phase == RunPhase.GameOver)
         {
             Leave();
-            Panels.Close(this, GameOverContainer, GameOverPanelAnim, 0.9f, ReloadActiveScene);
+            if (Panels.Close(this, GameOverContainer, GameOverPanelAnim, 0.9f, ReloadActiveScene))
+            {
+                PrepareReload();
+            }
         }
         else if (OfferOpen)
         {

@@ -453,7 +453,10 @@ public sealed partial class GameplayController : Behaviour
         if (fromPause)
         {
             Leave();
-            Panels.Close(this, PausePanel, PausedPanelAnim, 0.7f, ReloadActiveScene);
+            if (Panels.Close(this, PausePanel, PausedPanelAnim, 0.7f, ReloadActiveScene))
+            {
+                PrepareReload();
+            }
         }
         else
         {
@@ -475,5 +478,11 @@ public sealed partial class GameplayController : Behaviour
     private static void ReloadActiveScene()
     {
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
+    }
+
+    /// <summary>A panel closes into the reload: the scene is built ahead meanwhile, a part a frame.</summary>
+    private static void PrepareReload()
+    {
+        SceneManager.PrepareScene(SceneManager.GetActiveScene().name);
     }
 }

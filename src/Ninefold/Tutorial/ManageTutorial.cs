@@ -163,6 +163,7 @@ public sealed class ManageTutorial : Behaviour
             return;
         }
         leaving = true;
+        SceneManager.PrepareScene(Scenes.SceneNames.GamePlay);
         PlayClick();
     }
 
@@ -181,6 +182,7 @@ public sealed class ManageTutorial : Behaviour
         leaving = true;
         PlayClick();
         ExtendedBehavior.Wait(this, 0.2f, () => SceneManager.LoadScene(Scenes.SceneNames.GamePlay));
+        SceneManager.PrepareScene(Scenes.SceneNames.GamePlay);
     }
 
     protected override void Update()

@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using System.Numerics;
 using Ninefold.Art;
 using Ninefold.Hud;
@@ -22,12 +23,14 @@ internal sealed partial class GamePlayBuilder
     /// </summary>
     internal const float LeastText = 36, MenuCaption = 47;
 
-    private void BuildInterface()
+    /// <summary>The HUD and the menu, then (a part later) the panels.</summary>
+    private IEnumerable<object?> BuildInterface()
     {
         Canvas hudCanvas = Ui.Canvas("HudCanvas", 0);
         hud = hudCanvas.transform;
         BuildHud();
         BuildMenu(Ui.Canvas("MenuCanvas", 10).transform);
+        yield return null;
         Transform panels = Ui.Canvas("PanelCanvas", 20).transform;
         BuildPausePanel(panels);
         BuildGameOverPanel(panels);

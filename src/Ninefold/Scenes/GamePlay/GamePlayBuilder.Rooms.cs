@@ -1,3 +1,4 @@
+using System.Collections.Generic;
 using Ninefold.Pickups;
 using Ninefold.Rooms;
 using Ninefold.World;
@@ -6,12 +7,16 @@ namespace Ninefold.Scenes.GamePlay;
 
 internal sealed partial class GamePlayBuilder
 {
-    private void BuildRooms()
+    /// <summary>The spawner and every room, a few rooms a part.</summary>
+    private IEnumerable<object?> BuildRooms()
     {
         var spawner = playField.ObjectSpawner.AddComponent<ObjectSpawner>();
         spawner.objectmanager = objectManager;
         spawner.gameplayController = controller;
         spawner.FinishLine = playField.FinishLine;
-        RoomLibrary.Build(RoomLibrary.Default, objectManager);
+        return RoomLibrary.BuildInParts(RoomLibrary.Default, objectManager, RoomsPerPart);
     }
+
+    /// <summary>About a millisecond of building on this machine's slower frames.</summary>
+    private const int RoomsPerPart = 20;
 }

@@ -34,18 +34,29 @@ internal sealed partial class GamePlayBuilder
         BuildSound();
     }
 
-    public static void Build() => new GamePlayBuilder().Run();
-
-    private void Run()
+    /// <summary>
+    /// The scene in parts of about a millisecond each, in the order a load at once builds them: a load
+    /// prepared while a panel closes runs one a frame.
+    /// </summary>
+    public static IEnumerable<object?> Parts()
     {
-        BuildWorld();
-        BuildEffects();
-        BuildCharacters();
-        BuildRooms();
-        BuildInterface();
-        foreach (PlayerManager pm in characters)
+        var b = new GamePlayBuilder();
+        b.BuildWorld();
+        yield return null;
+        b.BuildEffects();
+        b.BuildCharacters();
+        yield return null;
+        foreach (object? part in b.BuildRooms())
         {
-            pm.GetComponent<AimMarker>()!.stripMark = aimStripMark;
+            yield return part;
+        }
+        foreach (object? part in b.BuildInterface())
+        {
+            yield return part;
+        }
+        foreach (PlayerManager pm in b.characters)
+        {
+            pm.GetComponent<AimMarker>()!.stripMark = b.aimStripMark;
         }
     }
 

@@ -1,0 +1,81 @@
+using System.Collections.Generic;
+using Ninefold.Platform.Scenes;
+using Ninefold.Scenes;
+using Ninefold.Tests.Support;
+using Ninefold.Tutorial;
+using Xunit;
+
+namespace Ninefold.Tests.Scenes;
+
+/// <summary>A load built ahead, a part a frame while a panel closes, gives the scene a load at once gives.</summary>
+public class PreparedLoadTests
+{
+    /// <summary>The menu, a few frames, then a reload; <paramref name="ahead"/> names the scene built ahead for <paramref name="framesAhead"/> frames first.</summary>
+    private static List<string> Reloaded(string? ahead, int framesAhead)
+    {
+        using var g = new GameWorld();
+        g.Host.Frames(10);
+        if (ahead != null)
+        {
+            SceneManager.PrepareScene(ahead);
+        }
+        g.Host.Frames(framesAhead);
+        SceneManager.LoadScene(SceneNames.GamePlay);
+        g.Host.Frames(3);
+        Assert.Null(SceneManager.PreparingScene);
+        Assert.Null(SceneManager.FindObjectOfType<ManageTutorial>(includeInactive: true));
+        var dump = SceneDump.Of(SceneManager.GetActiveScene());
+        Assert.True(dump.Count > 1000, $"the scene has {dump.Count} lines: the dump reads nothing");
+        return dump;
+    }
+
+    [Theory]
+    [InlineData(SceneNames.GamePlay, 0)]   // asked in the frame of the load: all of it built then
+    [InlineData(SceneNames.GamePlay, 3)]   // the load comes halfway
+    [InlineData(SceneNames.GamePlay, 40)]  // complete before the load
+    [InlineData(SceneNames.Tutorial, 5)]   // another scene ahead: thrown away
+    public void AReloadBuiltAheadEqualsOneBuiltAtOnce(string ahead, int framesAhead)
+    {
+        List<string> atOnce = Reloaded(null, framesAhead);
+        List<string> prepared = Reloaded(ahead, framesAhead);
+        Assert.Equal(atOnce.Count, prepared.Count);
+        var differ = new List<string>();
+        for (int i = 0; i < atOnce.Count && differ.Count < 6; i++)
+        {
+            if (atOnce[i] != prepared[i])
+            {
+                differ.Add("at once:  " + atOnce[i] + "\nprepared: " + prepared[i]);
+            }
+        }
+        Assert.True(differ.Count == 0, string.Join("\n", differ));
+    }
+
+    [Fact]
+    public void ClosingThePausePanelIntoARestartBuildsTheSceneAheadAndTheLoadTakesIt()
+    {
+        using var g = new GameWorld(GameWorld.SkipTutorial);
+        g.Play();
+        g.Host.Frames(30);
+        var c = g.Controller;
+        c.PauseGame();
+        c.RestartFromPausedGame();
+        Assert.Equal(SceneNames.GamePlay, SceneManager.PreparingScene);
+        g.Host.Frames(30);
+        Assert.True(SceneManager.PreparedComplete);
+        Assert.Same(c, g.Controller);
+        g.Host.Frames(30);
+        Assert.NotSame(c, g.Controller);
+        Assert.Null(SceneManager.PreparingScene);
+        Assert.True(g.Controller.player.activeSelf);
+    }
+
+    [Fact]
+    public void ASceneBuiltAheadThatNoLoadTakesIsThrownAway()
+    {
+        using var g = new GameWorld();
+        SceneManager.PrepareScene(SceneNames.Tutorial);
+        g.Host.Frames(SceneManager.StaleFrames + 2);
+        Assert.Null(SceneManager.PreparingScene);
+        Assert.Null(SceneManager.FindObjectOfType<ManageTutorial>(includeInactive: true));
+    }
+}
