@@ -9,6 +9,8 @@ internal sealed class FrameStats
     private readonly double[] micros;
     private readonly long[] allocated;
     private readonly bool[] steadyFrame;
+    // Frames in which the JIT compiled a method met for the first time (none in the published build).
+    private readonly bool[] compiled;
     private int n;
     private long bytes;
     private long steadyBytes;
@@ -19,6 +21,7 @@ internal sealed class FrameStats
         micros = new double[frames];
         allocated = new long[frames];
         steadyFrame = new bool[frames];
+        compiled = new bool[frames];
     }
 
     /// <summary>
@@ -42,8 +45,10 @@ internal sealed class FrameStats
             long ahead = carried?.Invoke() ?? 0;
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
+            long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
             frame();
             long t1 = Stopwatch.GetTimestamp();
+            compiled[n] = System.Runtime.JitInfo.GetCompiledMethodCount() != jitted;
             micros[n] = (t1 - t0 + ahead) * 1e6 / Stopwatch.Frequency;
             long used = GC.GetAllocatedBytesForCurrentThread() - b0;
             allocated[n] = used;
@@ -61,6 +66,23 @@ internal sealed class FrameStats
     /// <summary>Bytes per ordinary frame of play, scene loads left out.</summary>
     public double SteadyBytesPerFrame => steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames;
     public int SteadyFrames => steadyFrames;
+
+    /// <summary>Ordinary frames in which the JIT compiled something.</summary>
+    public int SteadyFramesThatCompiled
+    {
+        get
+        {
+            int k = 0;
+            for (int i = 0; i < n; i++)
+            {
+                if (steadyFrame[i] && compiled[i])
+                {
+                    k++;
+                }
+            }
+            return k;
+        }
+    }
 
     /// <summary>Ordinary frames that allocated anything at all.</summary>
     public int SteadyFramesThatAllocated
@@ -132,5 +154,7 @@ internal sealed class FrameStats
     /// <summary>The same figures over the ordinary frames alone.</summary>
     public string SteadyLine(string what, double medianTarget, double p99Target) =>
         $"{what}: median {Percentile(0.5, true):0.0} us/frame (target {medianTarget}), p99 {Percentile(0.99, true):0.0} us/frame (target {p99Target}), " +
-        $"{SteadyBytesPerFrame:0.0} bytes allocated/frame (target 0) over {steadyFrames} frames, {SteadyFramesThatAllocated} of which allocated";
+        $"p99.9 {Percentile(0.999, true):0.0}, max {Percentile(1, true):0.0}, " +
+        $"{SteadyBytesPerFrame:0.0} bytes allocated/frame (target 0) over {steadyFrames} frames, {SteadyFramesThatAllocated} of which allocated, " +
+        $"{SteadyFramesThatCompiled} compiled code met for the first time";
 }

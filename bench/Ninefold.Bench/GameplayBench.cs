@@ -1,6 +1,6 @@
 using System.Collections.Generic;
-using System.Numerics;
 using System;
+using System.Numerics;
 using Ninefold.Hud;
 using Ninefold.Menu;
 using Ninefold.Platform.Hosting;
@@ -44,6 +44,11 @@ internal static class GameplayBench
         float bestHeight = 0;
         bool playing = false;
         var world = new WorldFrameSizes();
+        ulong fingerprint = 14695981039346656037UL;
+        void Fold(int v)
+        {
+            fingerprint = (fingerprint ^ (uint)v) * 1099511628211UL;
+        }
         // The bot's look-ahead and the panel lookups are the player's thinking, not the game's frame.
         void Think()
         {
@@ -63,6 +68,12 @@ internal static class GameplayBench
             GameplayController c = SceneManager.FindObjectOfType<GameplayController>()!;
             playing = AutopilotSession.Playing(c);
             world.Sample();
+            // Every frame's character pose and score, folded: two runs with one fingerprint played the same game.
+            Vector3 p = c.player.transform.position;
+            Fold(BitConverter.SingleToInt32Bits(p.X));
+            Fold(BitConverter.SingleToInt32Bits(p.Y));
+            Fold(BitConverter.SingleToInt32Bits(c.player.transform.rotation));
+            Fold(GamePreferences.Score);
             if (playing)
             {
                 bestHeight = Math.Max(bestHeight, c.player.transform.position.Y);
@@ -166,6 +177,6 @@ internal static class GameplayBench
         results.Add(world.Line());
         results.Add($"bot: {session.RunsStarted - runs0} runs, {session.Deaths - deaths0} deaths, " +
             $"{session.ContinuesBought - bought0} continues bought, {session.ContinuesDeclined - declined0} declined, " +
-            $"best score {bestScore}, highest climb {bestHeight:0.0} units");
+            $"best score {bestScore}, highest climb {bestHeight:0.0} units, run fingerprint {fingerprint:x16}");
     }
 }

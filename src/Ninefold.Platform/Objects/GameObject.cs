@@ -14,6 +14,9 @@ namespace Ninefold.Platform.Objects;
 public sealed class GameObject
 {
     internal readonly List<Component> components = new();
+
+    /// <summary>Bumped whenever an object gains a component or a transform changes parent: what was found up a chain may have changed.</summary>
+    internal static int StructureVersion;
     private bool activeSelfValue;
     internal bool activeInHierarchyValue;
     internal Scene scene;
@@ -118,6 +121,7 @@ public sealed class GameObject
         }
         component.Attach(this);
         components.Add(component);
+        StructureVersion++;
         Lifecycle.ComponentAdded(component);
         return component;
     }
@@ -210,7 +214,7 @@ public sealed class GameObject
         {
             c.gameObject.DestroyTree();
         }
-        transform.children.Clear();
+        transform.ReleaseChildrenOnDestroy();
         scene.Remove(this);
     }
 
@@ -274,6 +278,7 @@ public sealed class GameObject
         {
             Component cc = c.CloneFor(go);
             go.components.Add(cc);
+            StructureVersion++;
             map[c] = cc;
         }
         foreach (Transform ch in src.transform.children)

@@ -212,16 +212,30 @@ public abstract class Collider2D : Behaviour, IEngineComponent
 
     internal Rigidbody2D? FindRigidbody()
     {
+        // Asked before every step and query: the walk up is redone only after the objects' structure changed.
+        if (rigidbodyFoundAt == GameObject.StructureVersion && rigidbodyFoundFor == gameObject)
+        {
+            return rigidbodyFound;
+        }
+        Rigidbody2D? found = null;
         for (Transform? t = transform; t != null; t = t.Parent)
         {
             Rigidbody2D? rb = t.gameObject.GetComponent<Rigidbody2D>();
             if (rb != null)
             {
-                return rb;
+                found = rb;
+                break;
             }
         }
-        return null;
+        rigidbodyFound = found;
+        rigidbodyFoundFor = gameObject;
+        rigidbodyFoundAt = GameObject.StructureVersion;
+        return found;
     }
+
+    private Rigidbody2D? rigidbodyFound;
+    private GameObject? rigidbodyFoundFor;
+    private int rigidbodyFoundAt = -1;
 
     void IEngineComponent.OnLiveChanged(bool isLive)
     {
@@ -575,6 +589,9 @@ public abstract class Collider2D : Behaviour, IEngineComponent
         triggers = null;
         triggersNext = null;
         scratchVertices = null;
+        rigidbodyFound = null;
+        rigidbodyFoundFor = null;
+        rigidbodyFoundAt = -1;
     }
 
     internal override void ResetEngineState()

@@ -283,6 +283,46 @@ public class BodyTests
         Assert.Equal("floor", Assert.Single(dumbbell!.Contacts().Entries).Other);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStaticColliderJoinsTheBodyThatComesAboveItAtRunTime(bool byMoving)
+    {
+        using var h = new PhysicsHost();
+        GameObject? crate = null, holder = null, faller = null;
+        h.Boot(() =>
+        {
+            Build.Box("floor", new Vector2(0f, -0.5f), new Vector2(20f, 1f));
+            faller = new GameObject("faller");
+            faller!.transform.position = new Vector3(0f, 4f, 0f);
+            faller!.AddComponent<Rigidbody2D>().gravityScale = 0f;
+            holder = new GameObject("holder");
+            holder!.transform.position = new Vector3(0f, 4f, 0f);
+            crate = new GameObject("crate", holder!.transform);
+            crate!.AddComponent<BoxCollider2D>().size = new Vector2(1f, 1f);
+        });
+        h.Frames(30);
+        Assert.Null(crate!.GetComponent<BoxCollider2D>()!.attachedRigidbody);
+        Assert.Equal(4f, crate!.transform.position.Y);
+
+        // Either the crate is put under a body, or its holder becomes one.
+        if (byMoving)
+        {
+            crate!.transform.SetParent(faller!.transform);
+            faller!.Body().gravityScale = 1f;
+        }
+        else
+        {
+            holder!.AddComponent<Rigidbody2D>();
+        }
+        h.Frames(180);
+
+        Rigidbody2D body = byMoving ? faller!.Body() : holder!.Body();
+        Assert.Same(body, crate!.GetComponent<BoxCollider2D>()!.attachedRigidbody);
+        // It fell with that body and rests on the floor, half its height above it.
+        Assert.InRange(crate!.transform.position.Y, 0.5f - 0.02f, 0.5f + 0.02f);
+    }
+
     [Fact]
     public void SteppingIsDeterministic()
     {
