@@ -65,6 +65,9 @@ public sealed class PreferenceStore : IDisposable
     private DataFolderLock? folderLock;
     private bool otherCopySaves;
 
+    /// <summary>The store's problem once the file turned out damaged while it was written; it is moved aside.</summary>
+    public const string Damaged = "the saved file is damaged";
+
     /// <summary>The store's problem while another copy of the game holds the folder.</summary>
     public const string OtherCopySaving = "another copy of the game is saving to this folder";
 
@@ -104,7 +107,7 @@ public sealed class PreferenceStore : IDisposable
         }
         // A journal of another database would be applied by SQLite on opening, its pages over the store's.
         string? foreign = ForeignJournal(path);
-        if (foreign != null && !KeepForeignJournalAside(path, foreign))
+        if (foreign != null && !KeepForeignJournalAside(path, foreign, read: true))
         {
             // Left where it is, the journal would be applied at the first write: nothing is written.
             contentsKnown = false;
@@ -161,6 +164,11 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             connection = StoreDatabase.Open(path, readOnly: false);
+            if (connection.IsReadOnly)
+            {
+                // A file that may not be written is opened for reading instead: it is read and tried again later, like a busy one.
+                throw new StoreException(raw.SQLITE_READONLY, "the file can only be opened for reading");
+            }
             Exec("PRAGMA synchronous=NORMAL;");
             CheckJournalMode(existed);
             Exec("CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, ival INTEGER, sval TEXT) WITHOUT ROWID;");
@@ -181,7 +189,9 @@ public sealed class PreferenceStore : IDisposable
     }
 
     // 26: file is not a database; 11: malformed; 1: a table that is not ours.
-    private static bool IsUnreadable(StoreException e) => (e.Code & 0xFF) is 26 or 11 or 1;
+    private static bool IsUnreadable(StoreException e) => IsDamaged(e) || (e.Code & 0xFF) == 1;
+
+    private static bool IsDamaged(StoreException e) => (e.Code & 0xFF) is 26 or 11;
 
     /// <summary>Why a write failed, in words for the player.</summary>
     private static string Reason(StoreException e) => (e.Code & 0xFF) switch
@@ -192,7 +202,7 @@ public sealed class PreferenceStore : IDisposable
         5 or 6 => "the saved file is in use",
         14 => "the saved file cannot be opened",
         3 or 23 => "no permission to write the saved file",
-        26 or 11 => "the saved file is damaged",
+        26 or 11 => Damaged,
         _ => "the saved file cannot be written",
     };
 
@@ -311,8 +321,7 @@ public sealed class PreferenceStore : IDisposable
         if (throughJournal == null)
         {
             // Only a damaged reading tells; a journal that merely cannot be opened now (a read-only folder) is no sign.
-            bool damaged = (failure!.Code & 0xFF) is 26 or 11;
-            return damaged && fileAlone != null ? $"read through it, the store cannot be read ({failure.Message})" : null;
+            return IsDamaged(failure!) && fileAlone != null ? $"read through it, the store cannot be read ({failure!.Message})" : null;
         }
         if (throughJournal is "" or OurTable)
         {
@@ -352,20 +361,23 @@ public sealed class PreferenceStore : IDisposable
     private static string ImmutableSource(string path) => new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1";
 
     /// <summary>
-    /// Reads what the store file itself holds, then moves it and the foreign journal aside under the
-    /// store's timestamped name, one line saying so; a new store is started with those values.
-    /// False when they could not be moved.
+    /// Reads what the store file itself holds (with <paramref name="read"/>), then moves it and the
+    /// foreign journal aside under the store's timestamped name, one line saying so; a new store is
+    /// started with those values. False when they could not be moved.
     /// </summary>
-    private bool KeepForeignJournalAside(string path, string why)
+    private bool KeepForeignJournalAside(string path, string why, bool read)
     {
-        try
+        if (read)
         {
-            using StoreDatabase c = StoreDatabase.Open(ImmutableSource(path), readOnly: true);
-            Load(c, path);
-        }
-        catch (StoreException)
-        {
-            // An empty or missing file: nothing of the player's to carry over.
+            try
+            {
+                using StoreDatabase c = StoreDatabase.Open(ImmutableSource(path), readOnly: true);
+                Load(c, path);
+            }
+            catch (StoreException)
+            {
+                // An empty or missing file: nothing of the player's to carry over.
+            }
         }
         string aside = MoveAside(path, "foreign-journal");
         bool moved = !File.Exists(path + "-wal");
@@ -380,8 +392,9 @@ public sealed class PreferenceStore : IDisposable
     {
         SetProblem(reason);
         nextReopen = Clock() + ReopenMilliseconds;
-        if (!File.Exists(path) && !File.Exists(path + "-wal"))
+        if (!File.Exists(path))
         {
+            // Nothing to read: a journal without its store holds nothing of the store's.
             return;
         }
         // Read-only first, which sees the journal; where even that needs to write (a WAL store in a
@@ -402,8 +415,9 @@ public sealed class PreferenceStore : IDisposable
                 failure = e;
             }
         }
-        // A file that is not a store at all holds nothing of the player's: it is moved aside once it can be.
-        if ((failure!.Code & 0xFF) != 26)
+        // A file that is not a store at all (not a database, or one without our table, as a first
+        // start that failed half-way leaves it) holds nothing of the player's: it is moved aside once it can be.
+        if ((failure!.Code & 0xFF) is not (26 or 1))
         {
             contentsKnown = false;
             Log.Error($"the preference store {path} could not be read ({failure.Message}); it will not be written this session");
@@ -446,18 +460,18 @@ public sealed class PreferenceStore : IDisposable
         {
             target = $"{path}.{why}-{stamp}-{n}";
         }
+        var moved = new List<string>(4);
+        string moving = "";
         try
         {
             // A journal may be there without its store.
-            if (File.Exists(path))
+            foreach (string side in new[] { "", "-wal", "-shm", "-journal" })
             {
-                File.Move(path, target);
-            }
-            foreach (string side in new[] { "-wal", "-shm", "-journal" })
-            {
+                moving = side;
                 if (File.Exists(path + side))
                 {
                     File.Move(path + side, target + side);
+                    moved.Add(side);
                 }
             }
             MovedAsidePath = target;
@@ -465,7 +479,36 @@ public sealed class PreferenceStore : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A move the system refused may have left a copy behind (it copies where it cannot rename).
+            if (File.Exists(path + moving))
+            {
+                TryDelete(target + moving);
+            }
+            // Half moved, the store would lie apart from its journal: what was moved goes back.
+            foreach (string side in moved)
+            {
+                try
+                {
+                    File.Move(target + side, path + side);
+                }
+                catch (Exception back) when (back is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error($"{target}{side} could not be moved back to {path}{side} ({back.Message})");
+                }
+            }
             return $"(not moved: {e.Message})";
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"{path} could not be removed ({e.Message})");
         }
     }
 
@@ -595,6 +638,13 @@ public sealed class PreferenceStore : IDisposable
             // Kept in memory and tried again at the next commit.
             st.RollBack();
             SetProblem(Reason(e), e.Message);
+            if (IsDamaged(e))
+            {
+                // Damage only a write meets (a page no reading touched) fails every commit from now on:
+                // the file is moved aside and a new store gets what memory holds, all the file held and more.
+                Close();
+                StartAfresh(FilePath!, e.Message);
+            }
             return;
         }
         if (walMode && !File.Exists(WalPath))
@@ -653,6 +703,18 @@ public sealed class PreferenceStore : IDisposable
         if (!TakeFolderLock(folder!))
         {
             return false;
+        }
+        // A journal that could not be read through while the folder was read-only may be another
+        // database's: it goes aside before SQLite applies it. Memory holds what the file alone held.
+        string? foreign = ForeignJournal(path);
+        if (foreign != null)
+        {
+            if (!KeepForeignJournalAside(path, foreign, read: false))
+            {
+                contentsKnown = false;
+                return false;
+            }
+            MarkAllDirty();
         }
         if (TryOpen(path, load: false, out string? why, out bool unreadable, out string? problem))
         {

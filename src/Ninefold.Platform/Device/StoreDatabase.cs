@@ -47,6 +47,9 @@ internal sealed class StoreDatabase : IDisposable
 
     public sqlite3 Handle { get; }
 
+    /// <summary>True when SQLite could open the file only for reading (a read-only file), which it says at no other time before the first write.</summary>
+    public bool IsReadOnly => raw.sqlite3_db_readonly(Handle, "main") == 1;
+
     /// <summary>Loads the native library and sets SQLite up; once per process, cheap after that.</summary>
     public static void Init()
     {

@@ -109,8 +109,14 @@ public class PreferenceStoreTests
         Assert.Equal(42, other.GetInt("Coins"));
     }
 
-    [SkippableFact]
-    public void ACommittedWriteSurvivesTheProcessBeingKilled()
+    /// <summary>
+    /// With a folder that cannot be written (the host's word for it), the store is only read: through
+    /// the journal the kill left, which is neither folded in nor removed.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(null)]
+    [InlineData("the data folder is on a read-only disk")]
+    public void ACommittedWriteSurvivesTheProcessBeingKilled(string? folderProblem)
     {
         using var w = new TestWorld();
         string path = Path.Combine(w.DataDir, "killed.db");
@@ -126,23 +132,44 @@ public class PreferenceStoreTests
         Assert.Equal("committed", line);
         p.Kill(entireProcessTree: true);   // SIGKILL on Linux: no chance to flush anything
         p.WaitForExit();
-        using var reopened = new PreferenceStore(path);
-        Assert.Equal(1234, reopened.GetInt("Coins"));
+        byte[] journal = File.ReadAllBytes(path + "-wal");
+        using (var reopened = new PreferenceStore(path, folderProblem))
+        {
+            Assert.Equal(1234, reopened.GetInt("Coins"));
+            Assert.Equal(folderProblem, reopened.Problem);
+        }
+        if (folderProblem != null)
+        {
+            Assert.True(File.Exists(path + "-wal") && journal.AsSpan().SequenceEqual(File.ReadAllBytes(path + "-wal")), "a store that is only read changed its journal");
+        }
     }
 
+    /// <summary>The files a store keeps beside it go with it, so that what was kept aside is whole.</summary>
     [Theory]
-    [InlineData("this is not a database, just words in a file")]
-    [InlineData("SQLite format 3\0 truncated header and then nothing")]
-    public void AnUnreadableFileIsKeptAsideAndANewStoreStarts(string garbage)
+    [InlineData("this is not a database, just words in a file", false)]
+    [InlineData("SQLite format 3\0 truncated header and then nothing", false)]
+    [InlineData("this is not a database, just words in a file", true)]
+    public void AnUnreadableFileIsKeptAsideAndANewStoreStarts(string garbage, bool sideFiles)
     {
         using var w = new TestWorld();
         string path = Path.Combine(w.DataDir, "broken.db");
         File.WriteAllText(path, garbage);
+        // A rollback journal and the shared memory, as a crash of an older build could leave them (the
+        // journal's first byte zero: not one SQLite would play back).
+        string[] sides = sideFiles ? new[] { "-shm", "-journal" } : Array.Empty<string>();
+        foreach (string side in sides)
+        {
+            File.WriteAllText(path + side, "\0 left beside it: " + side);
+        }
         using (var s = new PreferenceStore(path))
         {
             Assert.True(s.IsPersistent);
             Assert.NotNull(s.MovedAsidePath);
             Assert.Equal(garbage, File.ReadAllText(s.MovedAsidePath!));
+            foreach (string side in sides)
+            {
+                Assert.Equal("\0 left beside it: " + side, File.ReadAllText(s.MovedAsidePath + side));
+            }
             Assert.Contains(Log.Recent, l => l.Contains(path) && l.Contains(s.MovedAsidePath!));
             s.SetInt("Coins", 9);
             s.Commit();
@@ -150,7 +177,7 @@ public class PreferenceStoreTests
         using var again = new PreferenceStore(path);
         Assert.Equal(9, again.GetInt("Coins"));
         Assert.Null(again.MovedAsidePath);
-        Assert.Single(Directory.GetFiles(w.DataDir, "broken.db.unreadable-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
+        Assert.Single(Directory.GetFiles(w.DataDir, "broken.db.unreadable-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm") && !f.EndsWith("-journal"));
     }
 
     /// <summary>Files kept aside in the same second are numbered on, so none replaces one kept before.</summary>

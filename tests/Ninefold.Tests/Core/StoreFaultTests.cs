@@ -135,9 +135,9 @@ public class StoreFaultTests
         Directory.CreateDirectory(dir);
         string path = Path.Combine(dir, DataFolder.StoreFileName);
         string tag = Guid.NewGuid().ToString("N")[..8];
-        string low = "Low " + tag, high = "High " + tag, inside = "Inside " + tag, written = "Written " + tag, text = "Text " + tag;
+        string low = "Low " + tag, high = "High " + tag, inside = "Inside " + tag, written = "Written " + tag, text = "Text " + tag, choice = "Choice " + tag;
         new PreferenceStore(path).Dispose();
-        Sql(path, $"INSERT INTO prefs VALUES ('{low}', -50, NULL), ('{high}', 500, NULL), ('{inside}', 40, NULL), ('{written}', -50, NULL), ('{text}', NULL, 'words');");
+        Sql(path, $"INSERT INTO prefs VALUES ('{low}', -50, NULL), ('{high}', 500, NULL), ('{inside}', 40, NULL), ('{written}', -50, NULL), ('{text}', NULL, 'words'), ('{choice}', 7, NULL);");
         using var w = new TestWorld(dataDir: dir);
         Preferences.SetInt(written, -9);
         Log.Recent.Clear();
@@ -149,9 +149,13 @@ public class StoreFaultTests
 
         Assert.Equal((1, 100, 40, -9), (Preferences.GetInt(low), Preferences.GetInt(high), Preferences.GetInt(inside), Preferences.GetInt(written)));
         Assert.Equal("words", Preferences.GetString(text));
-        Assert.Single(Log.Recent, l => l.Contains($"\"{low}\" was -50"));
-        Assert.Single(Log.Recent, l => l.Contains($"\"{high}\" was 500"));
-        Assert.Equal(2, Log.Recent.Count(l => l.Contains(tag)));
+        // A key that selects reads a value outside its set as its default, not the nearest end.
+        PreferenceLimits.SetChoices(choice, 0, 3, 1);
+        Assert.Equal(1, Preferences.GetInt(choice));
+        Assert.Single(Log.Recent, l => l.Contains($"\"{low}\" was -50, outside its range; it reads as 1"));
+        Assert.Single(Log.Recent, l => l.Contains($"\"{high}\" was 500, outside its range; it reads as 100"));
+        Assert.Single(Log.Recent, l => l.Contains($"\"{choice}\" was 7, not one of its values; it reads as its default 1"));
+        Assert.Equal(3, Log.Recent.Count(l => l.Contains(tag)));
     }
 
     /// <summary>Every key the game's typed properties use has a range, so none is read unchecked.</summary>
@@ -385,12 +389,16 @@ public class StoreFaultTests
     /// The journal deleted under the open store (a cleaner, a user): the next commit notices, folds what
     /// only this process still holds into the store and starts a new journal, so nothing is lost.
     /// </summary>
-    [Fact]
-    public void A_journal_deleted_under_the_open_store_loses_no_commit()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_journal_deleted_under_the_open_store_loses_no_commit(bool anotherConnection)
     {
         using var w = new TestWorld();
         string path = Path.Combine(w.DataDir, "journal.db");
         Log.Recent.Clear();
+        // A store tool with the file open: closing the store's connection then folds nothing in by itself.
+        using StoreDatabase? tool = anotherConnection ? StoreDatabase.Open(path, readOnly: false) : null;
         using (var s = new PreferenceStore(path))
         {
             s.SetInt("Coins", 5);
@@ -402,11 +410,253 @@ public class StoreFaultTests
             Assert.True(File.Exists(path + "-wal"), "no new journal was started");
             Assert.Null(s.Problem);
             Assert.Single(Log.Recent, l => l.Contains("was removed while the game ran"));
+            // The connection that wrote to the deleted journal is closed, not left holding it.
+            Assert.Empty(OpenDeletedFiles(path));
             s.SetInt("Game2", 1);
             s.Commit();
         }
         using var again = new PreferenceStore(path);
         Assert.Equal((6, "after", 1), (again.GetInt("Coins"), again.GetString("Notes"), again.GetInt("Game2")));
+    }
+
+    /// <summary>The files under <paramref name="prefix"/> this process still holds open after they were deleted (Linux).</summary>
+    private static List<string> OpenDeletedFiles(string prefix)
+    {
+        var found = new List<string>();
+        if (!Directory.Exists("/proc/self/fd"))
+        {
+            return found;
+        }
+        foreach (string fd in Directory.GetFiles("/proc/self/fd"))
+        {
+            try
+            {
+                string? target = new FileInfo(fd).LinkTarget;
+                if (target != null && target.StartsWith(prefix, StringComparison.Ordinal) && target.EndsWith(" (deleted)", StringComparison.Ordinal))
+                {
+                    found.Add(target);
+                }
+            }
+            catch (IOException)
+            {
+                // Closed while it was looked at.
+            }
+        }
+        return found;
+    }
+
+    /// <summary>
+    /// The journal deleted while the folder can no longer be written (made immutable): its commit is
+    /// folded into the store, a new journal cannot be made, and the store says so and opens again two
+    /// seconds later, once the folder can be written, with everything.
+    /// </summary>
+    [SkippableFact]
+    public void A_journal_deleted_when_no_new_one_can_be_made_is_folded_in_and_the_store_reopened_later()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "journal.db");
+        long now = 1_000_000;
+        using (var s = new PreferenceStore(path) { Clock = () => now })
+        {
+            s.SetInt("Coins", 5);
+            s.Commit();
+            File.Delete(path + "-wal");
+            using (var folder = new Immutable(w.DataDir))
+            {
+                s.SetInt("Coins", 6);
+                s.Commit();
+                Assert.False(s.IsPersistent);
+                Assert.Equal("the saved file cannot be opened", s.Problem);
+                Assert.False(s.HasPendingWrites);
+                folder.Lift();
+                s.SetString("Notes", "later");
+                now += PreferenceStore.ReopenMilliseconds - 1;
+                s.Commit();
+                Assert.True(s.HasPendingWrites, "opened again before two seconds were up");
+                now += 1;
+                s.Commit();
+                Assert.Null(s.Problem);
+                Assert.False(s.HasPendingWrites);
+            }
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal((6, "later"), (again.GetInt("Coins"), again.GetString("Notes")));
+    }
+
+    /// <summary>
+    /// A store whose file cannot be written says why at each try, the latest reason rather than the
+    /// first: in use by another process, then a read-only file; once it can be written the store
+    /// opens it again, two seconds after the last try, and saves.
+    /// </summary>
+    [SkippableFact]
+    public void A_store_kept_from_writing_for_one_reason_then_another_says_the_latest_and_saves_once_free()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "reasons.db");
+        using (var seed = new PreferenceStore(path))
+        {
+            seed.SetInt("Coins", 77);
+        }
+        long patience = StoreDatabase.BusyMilliseconds;
+        StoreDatabase.BusyMilliseconds = 200;
+        try
+        {
+            long now = Environment.TickCount64 + 10 * PreferenceStore.ReopenMilliseconds;
+            using var holder = new StoreHolder(path, wholeFile: true);
+            using var s = new PreferenceStore(path) { Clock = () => now };
+            Assert.Equal("the saved file is in use", s.Problem);
+            s.SetInt("Coins", 80);
+            holder.Release();
+            using (var readOnly = new Immutable(path))
+            {
+                s.Commit();
+                Assert.Equal("the saved file is read-only", s.Problem);
+                Assert.False(s.IsPersistent);
+                Assert.Equal(80, s.GetInt("Coins"));
+                readOnly.Lift();
+                s.Commit();
+                Assert.True(s.HasPendingWrites, "opened again before two seconds were up");
+                now += PreferenceStore.ReopenMilliseconds;
+                s.Commit();
+                Assert.Null(s.Problem);
+                Assert.False(s.HasPendingWrites);
+            }
+        }
+        finally
+        {
+            StoreDatabase.BusyMilliseconds = patience;
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal(80, again.GetInt("Coins"));
+    }
+
+    /// <summary>
+    /// A read-only file at start (copied from a read-only medium, say) is read, not written, and
+    /// written once it may be: SQLite alone would open it for reading and fail every commit after.
+    /// </summary>
+    [SkippableFact]
+    public void A_read_only_store_file_is_read_and_written_once_it_may_be()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "readonly.db");
+        using (var seed = new PreferenceStore(path))
+        {
+            seed.SetInt("Coins", 345);
+        }
+        long now = Environment.TickCount64 + 10 * PreferenceStore.ReopenMilliseconds;
+        using (var readOnly = new Immutable(path))
+        using (var s = new PreferenceStore(path) { Clock = () => now })
+        {
+            Assert.Equal("the saved file is read-only", s.Problem);
+            Assert.Equal(345, s.GetInt("Coins"));
+            s.SetInt("Coins", 400);
+            s.Commit();
+            Assert.True(s.HasPendingWrites);
+            readOnly.Lift();
+            now += PreferenceStore.ReopenMilliseconds;
+            s.Commit();
+            Assert.Null(s.Problem);
+            Assert.False(s.HasPendingWrites);
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal(400, again.GetInt("Coins"));
+    }
+
+    /// <summary>
+    /// Damage that only a write meets (a page of the free list, which reading never touches) fails the
+    /// commit: the store says so, keeps the file aside and starts a new one with everything, so that
+    /// saving does not fail at every commit from then on.
+    /// </summary>
+    [Fact]
+    public void A_store_found_damaged_by_a_commit_is_kept_aside_and_a_new_one_gets_every_value()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "freelist.db");
+        using (var seed = new PreferenceStore(path))
+        {
+            seed.SetInt("Coins", 77);
+            seed.SetString("ClaimedTime", "then");
+            for (int i = 0; i < 200; i++)
+            {
+                seed.SetString($"row{i:D3}", new string('r', 200));
+            }
+            seed.Commit();
+            for (int i = 0; i < 200; i++)
+            {
+                seed.DeleteKey($"row{i:D3}");
+            }
+        }
+        // The header names the free list's first page (offset 32) and counts its pages (offset 36).
+        byte[] bytes = File.ReadAllBytes(path);
+        int trunk = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(32));
+        Assert.True(trunk > 1 && System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(bytes.AsSpan(36)) > 0, "the store has no free pages");
+        Array.Fill(bytes, (byte)0xA5, (trunk - 1) * 4096, 4096);
+        File.WriteAllBytes(path, bytes);
+
+        using (var s = new PreferenceStore(path))
+        {
+            Assert.Null(s.Problem);
+            Assert.Null(s.MovedAsidePath);
+            Assert.Equal(77, s.GetInt("Coins"));
+            s.SetString("Notes", new string('n', 20_000));
+            s.Commit();
+            Assert.Equal(PreferenceStore.Damaged, s.Problem);
+            Assert.NotNull(s.MovedAsidePath);
+            Assert.Equal(bytes, File.ReadAllBytes(s.MovedAsidePath!));
+            s.SetInt("Coins", 78);
+            s.Commit();
+            Assert.Null(s.Problem);
+            Assert.False(s.HasPendingWrites);
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Null(again.MovedAsidePath);
+        Assert.Equal((78, "then", 20_000), (again.GetInt("Coins"), again.GetString("ClaimedTime"), again.GetString("Notes").Length));
+    }
+
+    /// <summary>
+    /// A folder where a file of the store's goes. At the journal's name no store can be made (a disk
+    /// error, SQLite says) nor a file that is no store read; at the shared memory's, such a file is
+    /// moved aside and no new store can be made (read-only). The store says why, tries again two
+    /// seconds later, not at every commit, and once the way is clear saves what the game wrote.
+    /// </summary>
+    [Theory]
+    [InlineData("-wal", false, "the disk reported an error", false)]
+    [InlineData("-wal", true, "the saved file cannot be opened", false)]
+    [InlineData("-shm", true, "the saved file is read-only", true)]
+    public void A_folder_where_a_file_of_the_store_goes_is_said_and_the_store_saved_once_it_is_gone(string side, bool garbage, string problem, bool movedAtOnce)
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "inway.db");
+        if (garbage)
+        {
+            File.WriteAllText(path, "words, not a store");
+        }
+        Directory.CreateDirectory(path + side);
+        Log.Recent.Clear();
+        // The store's own clock until the test's takes over: its retry is due two seconds after it opened.
+        long now = Environment.TickCount64;
+        using (var s = new PreferenceStore(path) { Clock = () => now })
+        {
+            Assert.Equal(problem, s.Problem);
+            Assert.False(s.IsPersistent);
+            Assert.Equal(movedAtOnce, s.MovedAsidePath != null);
+            if (movedAtOnce)
+            {
+                Assert.Equal("words, not a store", File.ReadAllText(s.MovedAsidePath!));
+                Assert.Contains(Log.Recent, l => l.Contains($"a new preference store could not be created at {path}"));
+            }
+            s.SetInt("Coins", 12);
+            Directory.Delete(path + side);
+            s.Commit();
+            Assert.True(s.HasPendingWrites, "tried again before two seconds were up");
+            now += 10 * PreferenceStore.ReopenMilliseconds;
+            s.Commit();
+            Assert.True(s.Problem == null, string.Join("\n", Log.Recent));
+            Assert.False(s.HasPendingWrites);
+            Assert.Equal(garbage, s.MovedAsidePath != null && File.ReadAllText(s.MovedAsidePath) == "words, not a store");
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal(12, again.GetInt("Coins"));
     }
 
     /// <summary>
@@ -573,6 +823,12 @@ public class StoreFaultTests
             s.Commit();
             Assert.Equal("the disk is full", s.Problem);
             Assert.True(s.HasPendingWrites);
+            // A try that fails for a new reason says the new one.
+            disk.Remount(readOnly: true);
+            now += PreferenceStore.ReopenMilliseconds + 1;
+            s.Commit();
+            Assert.Equal("the data folder is on a read-only disk", s.Problem);
+            disk.Remount(readOnly: false);
 
             disk.Free();
             now += PreferenceStore.ReopenMilliseconds + 1;
