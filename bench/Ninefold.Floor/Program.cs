@@ -51,6 +51,7 @@ while (drawn < WarmUpFrames + frames && !Raylib.WindowShouldClose())
     {
         Raylib.DrawText(text[i], 20, 40 + i * 44, 28, Color.White);
     }
+    times.BeforeSwap();
     Raylib.EndDrawing();
     times.Presented();
     times.LoopEnd(drawn);

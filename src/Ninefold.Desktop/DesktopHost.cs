@@ -204,6 +204,15 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             string? error = window.Capture(c.Path, c.Width, c.Height);
             c.Done?.Invoke(error);
         }
+        if (!present)
+        {
+            // A picture of a frame in the middle of a catch-up: drawn and read back, not swapped. raylib's
+            // EndDrawing polls input after the swap, and a poll between the loop's reads would drop the
+            // presses it saw (its key queue and key edges last one poll) at the poll of the frame presented.
+            Rlgl.DrawRenderBatchActive();
+            return;
+        }
+        bench?.BeforeSwap();
         Raylib.EndDrawing();
         if (!firstDrawn)
         {

@@ -40,7 +40,7 @@ internal sealed class FrameTimes
 
     private struct Kept
     {
-        public double WallMs, WorkMs;
+        public double WallMs, WorkMs, BeforeSwapMs, SwapMs, AfterSwapMs;
         public int Frame;
         public Happened What;
         public string? Screen, Button;
@@ -48,7 +48,7 @@ internal sealed class FrameTimes
         public int Steps;
     }
 
-    private readonly float[] work, wall;
+    private readonly float[] work, wall, swap;
     private readonly float[] scratch;
     private readonly Kept[] longest = new Kept[Longest];
     private int kept;
@@ -60,7 +60,8 @@ internal sealed class FrameTimes
     private readonly float[] loadWall = new float[512], loadWork = new float[512];
     private int loads;
 
-    private long loopStart, lastSwap;
+    private long loopStart, lastSwap, swapStart, swapEnd;
+    private double swapMs;
     private double loopThread;
     private int collections0, collections1, collections2;
     private long textures, uploadsInFrame;
@@ -79,6 +80,7 @@ internal sealed class FrameTimes
         capacity = Math.Max(capacity, 1);
         work = new float[capacity];
         wall = new float[capacity];
+        swap = new float[capacity];
         scratch = new float[capacity];
     }
 
@@ -115,6 +117,9 @@ internal sealed class FrameTimes
 
     public void SceneLoaded() => what |= Happened.SceneLoad;
 
+    /// <summary>The frame's drawing is handed to the swap (raylib's EndDrawing: the swap, then the input poll).</summary>
+    public void BeforeSwap() => swapStart = Stopwatch.GetTimestamp();
+
     public void Captured() => what |= Happened.Capture;
 
     /// <summary>A throw was asked for just now; <paramref name="throwsNow"/> counts the throws answered so far.</summary>
@@ -134,6 +139,12 @@ internal sealed class FrameTimes
     public void Presented(int throwsNow = 0)
     {
         long now = Stopwatch.GetTimestamp();
+        if (swapStart != 0)
+        {
+            swapMs += Stopwatch.GetElapsedTime(swapStart, now).TotalMilliseconds;
+            swapStart = 0;
+        }
+        swapEnd = now;
         // The benchmark's own pictures are not the game's frames: left out, and the interval after them.
         if ((what & Happened.Capture) != 0)
         {
@@ -187,8 +198,10 @@ internal sealed class FrameTimes
         {
             work[count] = (float)workMs;
             wall[count] = (float)wallMs;
+            swap[count] = (float)swapMs;
             count++;
-            Keep(wallMs, workMs, frameIndex);
+            double after = swapEnd > loopStart ? Stopwatch.GetElapsedTime(swapEnd, now).TotalMilliseconds : 0;
+            Keep(wallMs, workMs, frameIndex, after);
             if ((what & Happened.SceneLoad) != 0 && loads < loadWall.Length)
             {
                 loadWall[loads] = (float)wallMs;
@@ -228,6 +241,8 @@ internal sealed class FrameTimes
 
     private void Reset()
     {
+        swapMs = 0;
+        swapStart = swapEnd = 0;
         collections0 = GC.CollectionCount(0);
         collections1 = GC.CollectionCount(1);
         collections2 = GC.CollectionCount(2);
@@ -236,7 +251,7 @@ internal sealed class FrameTimes
         steps = 0;
     }
 
-    private void Keep(double wallMs, double workMs, int frameIndex)
+    private void Keep(double wallMs, double workMs, int frameIndex, double afterSwapMs)
     {
         int at;
         if (kept < Longest)
@@ -255,6 +270,9 @@ internal sealed class FrameTimes
         {
             WallMs = wallMs,
             WorkMs = workMs,
+            SwapMs = swapMs,
+            AfterSwapMs = afterSwapMs,
+            BeforeSwapMs = wallMs - swapMs - afterSwapMs,
             Frame = frameIndex,
             What = what,
             Screen = screen,
@@ -286,7 +304,7 @@ internal sealed class FrameTimes
         }
         minute++;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{MinutePrefix} minute={minute} frames={count - minuteStart} {Distribution("work", work, minuteStart, count)} {Distribution("wall", wall, minuteStart, count)} missed={minuteMissed}");
+            $"{MinutePrefix} minute={minute} frames={count - minuteStart} {Distribution("work", work, minuteStart, count)} {Distribution("wall", wall, minuteStart, count)} {Distribution("swap", swap, minuteStart, count)} missed={minuteMissed}");
         minuteStart = count;
         minuteMissed = 0;
         return line;
@@ -296,7 +314,7 @@ internal sealed class FrameTimes
     public string Lines()
     {
         var s = new StringBuilder();
-        s.Append(CultureInfo.InvariantCulture, $"{Prefix} frames={count} captures_left_out={captured} {Distribution("work", work, 0, count)} {Distribution("wall", wall, 0, count)} missed={missed}");
+        s.Append(CultureInfo.InvariantCulture, $"{Prefix} frames={count} captures_left_out={captured} {Distribution("work", work, 0, count)} {Distribution("wall", wall, 0, count)} {Distribution("swap", swap, 0, count)} missed={missed}");
         Array.Copy(latencyMs, scratch, Math.Min(latencies, scratch.Length));
         int n = Math.Min(latencies, scratch.Length);
         Array.Sort(scratch, 0, n);
@@ -320,7 +338,7 @@ internal sealed class FrameTimes
         {
             Kept k = longest[i];
             s.Append('\n').Append(CultureInfo.InvariantCulture,
-                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} what={Describe(k)}");
+                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} before_swap_ms={k.BeforeSwapMs:0.00} swap_ms={k.SwapMs:0.00} after_swap_ms={k.AfterSwapMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} what={Describe(k)}");
         }
         return s.ToString();
     }

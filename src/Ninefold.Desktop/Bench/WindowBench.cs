@@ -84,6 +84,8 @@ internal sealed class WindowBench
     /// <summary>The result lines once the frames are played; null until then.</summary>
     public string? Result { get; private set; }
 
+    public void BeforeSwap() => times.BeforeSwap();
+
     public void FrameDrawn()
     {
         meter.FirstFrameDrawn();
