@@ -674,6 +674,12 @@ public sealed class PreferenceStore : IDisposable
     {
         Log.Error($"the journal {WalPath} was removed while the game ran; its contents were written into the store and a new journal started");
         Checkpoint();
+        if (uncheckpointed)
+        {
+            // Not folded in (the store could not be written): the commits since the journal went are
+            // lost with it on closing, so everything memory holds is written again.
+            MarkAllDirty();
+        }
         Close();
         if (!TryOpen(FilePath!, load: false, out string? why, out _, out string? problem))
         {

@@ -484,6 +484,40 @@ public class StoreFaultTests
     }
 
     /// <summary>
+    /// The journal deleted and the store file made read-only before the next commit: that commit goes
+    /// only into the deleted journal and cannot be folded into the store. It is not taken as saved:
+    /// once the file can be written, everything is written again, and the next launch has it.
+    /// </summary>
+    [SkippableFact]
+    public void A_commit_only_a_deleted_journal_held_is_written_again_once_the_store_can_be()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "journal.db");
+        long now = 1_000_000;
+        using (var s = new PreferenceStore(path) { Clock = () => now })
+        {
+            s.SetInt("Coins", 5);
+            s.Commit();
+            File.Delete(path + "-wal");
+            using (var readOnly = new Immutable(path))
+            {
+                s.SetInt("Coins", 6);
+                s.SetString("Notes", "after");
+                s.Commit();
+                Assert.Equal("the saved file is read-only", s.Problem);
+                Assert.True(s.HasPendingWrites, "a commit only the deleted journal held was taken as saved");
+                readOnly.Lift();
+                now += PreferenceStore.ReopenMilliseconds;
+                s.Commit();
+                Assert.Null(s.Problem);
+                Assert.False(s.HasPendingWrites);
+            }
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Equal((6, "after"), (again.GetInt("Coins"), again.GetString("Notes")));
+    }
+
+    /// <summary>
     /// A store whose file cannot be written says why at each try, the latest reason rather than the
     /// first: in use by another process, then a read-only file; once it can be written the store
     /// opens it again, two seconds after the last try, and saves.
