@@ -151,7 +151,7 @@ public static class GetNetworkTime
             }
             string rest = host[(close + 1)..];
             host = host[1..close];
-            return rest.Length == 0 || (rest[0] == ':' && TryPort(rest[1..], out port));
+            return host.Length > 0 && (rest.Length == 0 || (rest[0] == ':' && TryPort(rest[1..], out port)));
         }
         int colon = host.IndexOf(':');
         if (colon >= 0 && colon == host.LastIndexOf(':'))

@@ -166,6 +166,9 @@ public class NetworkTimeTests
     [InlineData("[::1]7", false, null, 0)]
     [InlineData("[::1]:", false, null, 0)]
     [InlineData("[::1]:70000", false, null, 0)]
+    // Brackets round nothing name no host, with a port or without.
+    [InlineData("[]", false, null, 0)]
+    [InlineData("[]:123", false, null, 0)]
     public void TheTimeServerSettingIsReadAsAHostAndAPort(string setting, bool usable, string? host, int port)
     {
         bool read = GetNetworkTime.TrySplitServer(setting, out string h, out int p);
