@@ -151,7 +151,8 @@ public sealed class ObjectSpawner : Behaviour
     public const float FirstRoomFloor = -1.2f;
     /// <summary>The most the first room is lowered: further, and its climb would change.</summary>
     public const float FirstRoomMostDrop = 1f;
-    private const float BandMargin = 0.15f;
+    /// <summary>How far clear of the band's edge a moved piece ends, above it or below.</summary>
+    public const float BandMargin = 0.15f;
 
     /// <summary>
     /// The run's first frame shows no obstacle cut by the HUD band: the rooms placed at the start are moved by the least
@@ -195,11 +196,8 @@ public sealed class ObjectSpawner : Behaviour
                 up = u;
             }
         }
+        // There is always a lift: the one that takes the lowest piece over the edge takes them all.
         float best = float.IsNaN(down) ? up : down;
-        if (float.IsNaN(best))
-        {
-            return 0;
-        }
         foreach (Transform r in objectmanager.UsedRoom)
         {
             // Switched off and on again where it now stands: movers take their start from there.
