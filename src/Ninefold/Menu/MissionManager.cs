@@ -15,8 +15,21 @@ namespace Ninefold.Menu;
 /// </summary>
 public sealed class MissionManager : Behaviour
 {
-    private readonly int[] targets = Missions.Targets();
-    private readonly MissionPanelParts[] panels = new MissionPanelParts[Missions.Rows.Count];
+    private readonly int[] targets;
+    private readonly MissionPanelParts[] panels;
+
+    public MissionManager()
+    {
+        Missions = new Missions();
+        targets = Missions.Targets();
+        panels = new MissionPanelParts[Missions.Rows.Count];
+    }
+
+    /// <summary>This scene's mission table.</summary>
+    public Missions Missions { get; }
+
+    /// <summary>An event of play reaches every mission of the table that counts it.</summary>
+    public void Count(MissionEvent e, int value) => Missions.Count(e, value, this);
 
     /// <summary>The target this scene counts <paramref name="mission"/> against.</summary>
     public int TargetOf(MissionRow mission) => targets[mission.Index];

@@ -89,7 +89,7 @@ public sealed class ShopManager : Behaviour
     public void OnMissionPopUp()
     {
         // The counters against the targets decide; the completion marks only stop a second completion.
-        foreach (MissionRow mission in Missions.Rows)
+        foreach (MissionRow mission in missionManager.Missions.Rows)
         {
             int k = mission.CharacterIndex;
             if (mission.IsReached(missionManager) && mission.IsLocked)

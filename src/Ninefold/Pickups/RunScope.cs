@@ -82,7 +82,7 @@ public sealed class RunScope
 
     // Missions.
 
-    public void Count(MissionEvent e, int value) => Missions.Count(e, value, Controller.missionManager);
+    public void Count(MissionEvent e, int value) => Controller.missionManager.Count(e, value);
 
     // Harder rooms.
 

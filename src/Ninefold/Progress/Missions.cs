@@ -5,7 +5,9 @@ namespace Ninefold.Progress;
 
 /// <summary>
 /// The ten character missions as a table, one <see cref="MissionRow"/> per mission, in character order.
-/// Counting, the shop, the mission panels and their open and close methods all read these rows:
+/// Each scene's <see cref="MissionManager"/> holds its own table beside the targets and panels it keeps,
+/// so nothing of the missions outlives the scene. Counting, the shop, the mission panels and their open
+/// and close methods all read these rows:
 /// <list type="bullet">
 /// <item><see cref="Rows"/>: every row, characters 2 to 11; <see cref="ForCharacter"/>: the row of a
 /// character index, or null for the two free characters and indexes outside the list.</item>
@@ -14,72 +16,85 @@ namespace Ninefold.Progress;
 /// one-run counters again.</item>
 /// </list>
 /// </summary>
-public static class Missions
+public sealed class Missions
 {
-    // A score collector counts toward the three Normal score missions only in Normal mode, a power-up's
-    // score in every mode.
-    private static readonly MissionTrigger[] NormalScore =
-    {
-        new(MissionEvent.ScoreCollector, GameMode.Normal), new(MissionEvent.YellowPowerUp),
-    };
-
     private const string NormalScoreDetail = "Gems in Normal mode, power-ups in any mode.";
 
-    public static readonly MissionRow Player3 = new(0, 2, Mission.PLAYER3MISSIONCOLLECT20SCORE, 20,
-        GamePreferences.PLAYER3_MISSION_COMPLETE, MissionKind.Lasting,
-        "Score {0} in Normal mode", NormalScoreDetail, NormalScore);
+    public readonly MissionRow Player3;
+    public readonly MissionRow Player4;
+    public readonly MissionRow Player5;
+    public readonly MissionRow Player6;
+    public readonly MissionRow Player7;
+    public readonly MissionRow Player8;
+    public readonly MissionRow Player9;
+    public readonly MissionRow Player10;
+    public readonly MissionRow Player11;
+    public readonly MissionRow Player12;
 
-    public static readonly MissionRow Player4 = new(1, 3, Mission.PLAYER4MISSIONCOLLECT30SCOREINONERUN, 30,
-        GamePreferences.PLAYER4_MISSION_COMPLETE, MissionKind.OneRun,
-        "Score {0} in one Normal run", NormalScoreDetail, NormalScore);
+    private readonly MissionRow[] rows;
 
-    public static readonly MissionRow Player5 = new(2, 4, Mission.PLAYER5MISSIONCOLLECT5BOTTELS, 5,
-        GamePreferences.PLAYER5_MISSION_COMPLETE, MissionKind.Lasting,
-        "Pick up {0} shield bottles", "", new MissionTrigger(MissionEvent.ShieldBottle));
-
-    public static readonly MissionRow Player6 = new(3, 5, Mission.PLAYER6MISSIONCOLLECT100SCORE, 100,
-        GamePreferences.PLAYER6_MISSION_COMPLETE, MissionKind.Lasting,
-        "Score {0} in Normal mode", NormalScoreDetail, NormalScore);
-
-    public static readonly MissionRow Player7 = new(4, 6, Mission.PLAYER7MISSIONCOMPLETE7DAILYCHALLENGE, 7,
-        GamePreferences.PLAYER7_MISSION_COMPLETE, MissionKind.Lasting,
-        "Finish {0} daily challenges", "", new MissionTrigger(MissionEvent.FinishLine));
-
-    public static readonly MissionRow Player8 = new(5, 7, Mission.PLAYER8MISSIONCOLLECT15YELLOWPOWERUP, 15,
-        GamePreferences.PLAYER8_MISSION_COMPLETE, MissionKind.Lasting,
-        "Grab {0} yellow power-ups", "", new MissionTrigger(MissionEvent.YellowPowerUp, once: true));
-
-    public static readonly MissionRow Player9 = new(6, 8, Mission.PLAYER9MISSIONCOLLECT100COINSINONERUN, 100,
-        GamePreferences.PLAYER9_MISSION_COMPLETE, MissionKind.OneRun,
-        "Collect {0} coins in one run", "All before the run ends.", new MissionTrigger(MissionEvent.Coin));
-
-    public static readonly MissionRow Player10 = new(7, 9, Mission.PLAYER10MISSIONPLAY5CONSICUTIVEDAYS, 5,
-        GamePreferences.PLAYER10_MISSION_COMPLETE, MissionKind.DaysInARow,
-        "Play {0} days in a row", "Miss a day and the count starts again.", new MissionTrigger(MissionEvent.Day));
-
-    public static readonly MissionRow Player11 = new(8, 10, Mission.PLAYER11MISSIONCOLLECT50SCOREININTERMEDIATE, 50,
-        GamePreferences.PLAYER11_MISSION_COMPLETE, MissionKind.Lasting,
-        "Score {0} in Intermediate mode", "",
-        new MissionTrigger(MissionEvent.ScoreCollector, GameMode.Intermediate), new MissionTrigger(MissionEvent.YellowPowerUp, GameMode.Intermediate));
-
-    public static readonly MissionRow Player12 = new(9, 11, Mission.PLAYER12MISSIONCOLLECT30SCOREINEXTREAM, 30,
-        GamePreferences.PLAYER12_MISSION_COMPLETE, MissionKind.Lasting,
-        "Score {0} in Extreme mode", "",
-        new MissionTrigger(MissionEvent.ScoreCollector, GameMode.Extreme), new MissionTrigger(MissionEvent.YellowPowerUp, GameMode.Extreme));
-
-    private static readonly MissionRow[] rows =
+    public Missions()
     {
-        Player3, Player4, Player5, Player6, Player7, Player8, Player9, Player10, Player11, Player12,
-    };
+        // A score collector counts toward the three Normal score missions only in Normal mode, a power-up's
+        // score in every mode.
+        MissionTrigger[] normalScore =
+        {
+            new(MissionEvent.ScoreCollector, GameMode.Normal), new(MissionEvent.YellowPowerUp),
+        };
+
+        Player3 = new(0, 2, Mission.PLAYER3MISSIONCOLLECT20SCORE, 20,
+            GamePreferences.PLAYER3_MISSION_COMPLETE, MissionKind.Lasting,
+            "Score {0} in Normal mode", NormalScoreDetail, normalScore);
+
+        Player4 = new(1, 3, Mission.PLAYER4MISSIONCOLLECT30SCOREINONERUN, 30,
+            GamePreferences.PLAYER4_MISSION_COMPLETE, MissionKind.OneRun,
+            "Score {0} in one Normal run", NormalScoreDetail, normalScore);
+
+        Player5 = new(2, 4, Mission.PLAYER5MISSIONCOLLECT5BOTTELS, 5,
+            GamePreferences.PLAYER5_MISSION_COMPLETE, MissionKind.Lasting,
+            "Pick up {0} shield bottles", "", new MissionTrigger(MissionEvent.ShieldBottle));
+
+        Player6 = new(3, 5, Mission.PLAYER6MISSIONCOLLECT100SCORE, 100,
+            GamePreferences.PLAYER6_MISSION_COMPLETE, MissionKind.Lasting,
+            "Score {0} in Normal mode", NormalScoreDetail, normalScore);
+
+        Player7 = new(4, 6, Mission.PLAYER7MISSIONCOMPLETE7DAILYCHALLENGE, 7,
+            GamePreferences.PLAYER7_MISSION_COMPLETE, MissionKind.Lasting,
+            "Finish {0} daily challenges", "", new MissionTrigger(MissionEvent.FinishLine));
+
+        Player8 = new(5, 7, Mission.PLAYER8MISSIONCOLLECT15YELLOWPOWERUP, 15,
+            GamePreferences.PLAYER8_MISSION_COMPLETE, MissionKind.Lasting,
+            "Grab {0} yellow power-ups", "", new MissionTrigger(MissionEvent.YellowPowerUp, once: true));
+
+        Player9 = new(6, 8, Mission.PLAYER9MISSIONCOLLECT100COINSINONERUN, 100,
+            GamePreferences.PLAYER9_MISSION_COMPLETE, MissionKind.OneRun,
+            "Collect {0} coins in one run", "All before the run ends.", new MissionTrigger(MissionEvent.Coin));
+
+        Player10 = new(7, 9, Mission.PLAYER10MISSIONPLAY5CONSICUTIVEDAYS, 5,
+            GamePreferences.PLAYER10_MISSION_COMPLETE, MissionKind.DaysInARow,
+            "Play {0} days in a row", "Miss a day and the count starts again.", new MissionTrigger(MissionEvent.Day));
+
+        Player11 = new(8, 10, Mission.PLAYER11MISSIONCOLLECT50SCOREININTERMEDIATE, 50,
+            GamePreferences.PLAYER11_MISSION_COMPLETE, MissionKind.Lasting,
+            "Score {0} in Intermediate mode", "",
+            new MissionTrigger(MissionEvent.ScoreCollector, GameMode.Intermediate), new MissionTrigger(MissionEvent.YellowPowerUp, GameMode.Intermediate));
+
+        Player12 = new(9, 11, Mission.PLAYER12MISSIONCOLLECT30SCOREINEXTREAM, 30,
+            GamePreferences.PLAYER12_MISSION_COMPLETE, MissionKind.Lasting,
+            "Score {0} in Extreme mode", "",
+            new MissionTrigger(MissionEvent.ScoreCollector, GameMode.Extreme), new MissionTrigger(MissionEvent.YellowPowerUp, GameMode.Extreme));
+
+        rows = new[] { Player3, Player4, Player5, Player6, Player7, Player8, Player9, Player10, Player11, Player12 };
+    }
 
     /// <summary>Index of the first character that has a mission; the two before it are free.</summary>
     public const int FirstCharacter = 2;
 
     /// <summary>Every mission, in character order (index 2 first).</summary>
-    public static IReadOnlyList<MissionRow> Rows => rows;
+    public IReadOnlyList<MissionRow> Rows => rows;
 
     /// <summary>The rows' targets in table order, for a scene's mission manager to start from.</summary>
-    public static int[] Targets()
+    public int[] Targets()
     {
         var targets = new int[rows.Length];
         for (int i = 0; i < rows.Length; i++)
@@ -93,7 +108,7 @@ public static class Missions
     /// Event <paramref name="e"/> of <paramref name="value"/> happened in play, in the selected mode: every
     /// mission that counts it takes its amount, in table order.
     /// </summary>
-    public static void Count(MissionEvent e, int value, MissionManager targets)
+    public void Count(MissionEvent e, int value, MissionManager targets)
     {
         GameMode mode = Modes.Selected;
         foreach (MissionRow row in rows)
@@ -106,7 +121,7 @@ public static class Missions
     }
 
     /// <summary>The mission of character <paramref name="characterIndex"/>, or null when it has none.</summary>
-    public static MissionRow? ForCharacter(int characterIndex)
+    public MissionRow? ForCharacter(int characterIndex)
     {
         int i = characterIndex - FirstCharacter;
         return i >= 0 && i < rows.Length ? rows[i] : null;
@@ -121,7 +136,7 @@ public static class Missions
     /// in every mode, so what other modes gathered carries into the next Normal run. A complete mission's
     /// counter is never lowered.
     /// </summary>
-    public static void StartRun()
+    public void StartRun()
     {
         Player9.StartAgain();
         if (Modes.Selected == GameMode.Normal && Player4.Progress < Player4KeptFrom)

@@ -32,7 +32,7 @@ public sealed partial class GameplayController
         }
         else if (calendarDays > 1)
         {
-            Missions.Player10.StartAgain();
+            missionManager.Missions.Player10.StartAgain();
             setTimeForPlayer10Mission();
         }
     }
@@ -40,9 +40,9 @@ public sealed partial class GameplayController
     /// <summary>Counts days toward the mission; a complete one is held at its target, so a day after it adds nothing.</summary>
     public void Player10MissionCountDay(int Day)
     {
-        if (!Missions.Player10.IsComplete)
+        if (!missionManager.Missions.Player10.IsComplete)
         {
-            Missions.Player10.Count(Day, missionManager);
+            missionManager.Missions.Player10.Count(Day, missionManager);
         }
     }
 }

@@ -81,7 +81,7 @@ public sealed partial class PlayerManager : StripPresets
         if (!runStarted)
         {
             runStarted = true;
-            Missions.StartRun();
+            GameplayController.missionManager.Missions.StartRun();
         }
         Vector3 p = transform.position;
         EffectCopies.PlayAt(EntryEffect, p);

@@ -37,6 +37,6 @@ public class DayCountTests
         g.Host.Frames(2);
 
         Assert.Equal(expected == null ? 0 : target + expected, Mission.Player10MissionPlay5ConsicutiveDays);
-        Assert.Equal(completeAfter, Missions.Player10.IsComplete);
+        Assert.Equal(completeAfter, g.Controller.missionManager.Missions.Player10.IsComplete);
     }
 }

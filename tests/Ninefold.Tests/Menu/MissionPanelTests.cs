@@ -60,6 +60,31 @@ public class MissionPanelTests
     }
 
     [Theory]
+    [InlineData(2, "Score 20 in Normal mode", "Gems in Normal mode, power-ups in any mode.")]
+    [InlineData(3, "Score 30 in one Normal run", "Gems in Normal mode, power-ups in any mode.")]
+    [InlineData(4, "Pick up 5 shield bottles", "")]
+    [InlineData(5, "Score 100 in Normal mode", "Gems in Normal mode, power-ups in any mode.")]
+    [InlineData(6, "Finish 7 daily challenges", "")]
+    [InlineData(7, "Grab 15 yellow power-ups", "")]
+    [InlineData(8, "Collect 100 coins in one run", "All before the run ends.")]
+    [InlineData(9, "Play 5 days in a row", "Miss a day and the count starts again.")]
+    [InlineData(10, "Score 50 in Intermediate mode", "")]
+    [InlineData(11, "Score 30 in Extreme mode", "")]
+    public void ALockedCharactersPanelSaysWhatItsMissionAsks(int index, string asks, string detail)
+    {
+        using var g = new GameWorld();
+        g.Click(g.FindButton("ShopButton"));
+        Tap(g, index);
+        GameObject panel = g.Shop.missionManager.PanelsInOrder()[index - 2];
+        Assert.True(panel.activeSelf);
+        var labels = new List<TextLabel>();
+        panel.GetComponentsInChildren(labels, includeInactive: true);
+        Assert.Equal(asks, labels.Find(l => l.gameObject.name == "Description")!.text);
+        // A mission that needs no explaining has no second line.
+        Assert.Equal(detail, labels.Find(l => l.gameObject.name == "Detail")?.text ?? "");
+    }
+
+    [Theory]
     [InlineData(3)]
     [InlineData(8)]
     public void TheOneRunPanelsChangeNoText(int index)

@@ -106,8 +106,9 @@ public class MissionCountTests
     [InlineData(GameMode.Extreme, 20, 30, false, 20)]
     [InlineData(GameMode.Normal, 30, 30, true, 30)]
     [InlineData(GameMode.Extreme, 30, 30, true, 30)]
-    // The constant 30, not the target, keeps the counter: a raised target is not yet reached at 35.
+    // The constant 30, not the target, keeps the counter: a raised target is not yet reached at 35, nor at 30.
     [InlineData(GameMode.Normal, 35, 40, false, 35)]
+    [InlineData(GameMode.Normal, 30, 40, false, 30)]
     public void ARunStartsTheOneRunCountersAgainByTheirOwnRules(GameMode mode, int score, int scoreTarget, bool complete, int scoreAfter)
     {
         using var g = World();
@@ -165,11 +166,38 @@ public class MissionCountTests
         GameObject.Destroy(g.Touch(layer, true));
         string paid = GamePreferences.Coins.ToString(System.Globalization.CultureInfo.InvariantCulture);
         string[] want = counters.Split(' ');
+        var rows = g.Controller.missionManager.Missions.Rows;
         for (int i = 0; i < want.Length; i++)
         {
             string expected = want[i] == "c" ? paid : want[i];
-            Assert.True(expected == Missions.Rows[i].Progress.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                $"Player{i + 3}: {Missions.Rows[i].Progress}, expected {expected}");
+            Assert.True(expected == rows[i].Progress.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                $"Player{i + 3}: {rows[i].Progress}, expected {expected}");
+        }
+    }
+
+    [Theory]
+    // Completion marks of characters 3 to 12 after one pickup, every counter having stood at its target
+    // unmarked (a store that lost the marks): only the missions that count the pickup are completed.
+    [InlineData(Layers.ScoreCollector, 0, "1 1 0 1 0 0 0 0 0 0")]
+    [InlineData(Layers.YellowPowerUp, 2, "1 1 0 1 0 1 0 0 0 1")]
+    [InlineData(Layers.ShieldBottle, 1, "0 0 1 0 0 0 0 0 0 0")]
+    [InlineData(Layers.Coin, 0, "0 0 0 0 0 0 1 0 0 0")]
+    public void AMissionAtItsTargetIsCompletedOnlyByWhatItCounts(int layer, int mode, string marks)
+    {
+        using var g = GameWorld.HangingRun(mode);
+        GamePreferences.Coins = 0;
+        MissionManager targets = g.Controller.missionManager;
+        var rows = targets.Missions.Rows;
+        foreach (MissionRow row in rows)
+        {
+            Preferences.SetInt(row.CounterKey, row.TargetIn(targets));
+        }
+        GameObject.Destroy(g.Touch(layer, true));
+        string[] want = marks.Split(' ');
+        for (int i = 0; i < want.Length; i++)
+        {
+            Assert.True((want[i] == "1") == rows[i].IsComplete, $"Player{i + 3}: complete {rows[i].IsComplete}, expected {want[i] == "1"}");
+            Assert.Equal(rows[i].TargetIn(targets), rows[i].Progress);
         }
     }
 
@@ -177,15 +205,16 @@ public class MissionCountTests
     public void TheTableListsEveryMissionCharacterOnceInOrder()
     {
         using var g = World();
-        Assert.Equal(10, Missions.Rows.Count);
+        Missions missions = g.Controller.missionManager.Missions;
+        Assert.Equal(10, missions.Rows.Count);
         for (int i = 0; i < 12; i++)
         {
-            MissionRow? row = Missions.ForCharacter(i);
+            MissionRow? row = missions.ForCharacter(i);
             Assert.Equal(i >= 2, row != null);
             if (row != null)
             {
                 Assert.Equal(i, row.CharacterIndex);
-                Assert.Same(Missions.Rows[i - 2], row);
+                Assert.Same(missions.Rows[i - 2], row);
                 Assert.False(row.IsComplete);
                 Preferences.SetInt($"Player{i + 1} Mission Complete", 1);
                 Assert.True(row.IsComplete);
@@ -194,7 +223,7 @@ public class MissionCountTests
                 Assert.False(row.IsLocked);
             }
         }
-        Assert.Null(Missions.ForCharacter(12));
-        Assert.Null(Missions.ForCharacter(-1));
+        Assert.Null(missions.ForCharacter(12));
+        Assert.Null(missions.ForCharacter(-1));
     }
 }

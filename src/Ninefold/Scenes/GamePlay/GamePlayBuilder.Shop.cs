@@ -71,7 +71,7 @@ internal sealed partial class GamePlayBuilder
 
     private void BuildMissionPanels(Transform shop)
     {
-        foreach (MissionRow mission in Missions.Rows)
+        foreach (MissionRow mission in missionManager.Missions.Rows)
         {
             missionManager.SetPanel(mission, MissionPanel(shop, mission));
         }
