@@ -15,10 +15,10 @@ public static class ShapeDrawer
     {
         float rad = -rotationDeg * (MathF.PI / 180f);
         float c = MathF.Cos(rad), s = MathF.Sin(rad);
-        var parts = shape.Parts;
-        for (int i = 0; i < parts.Count; i++)
+        ReadOnlySpan<ShapePart> parts = shape.PartSpan;
+        for (int i = 0; i < parts.Length; i++)
         {
-            ShapePart p = parts[i];
+            ref readonly ShapePart p = ref parts[i];
             Color col = p.Tinted ? p.Color * tint : p.Color.WithAlpha(p.Color.a * tint.a);
             if (col.a <= 0.001f)
             {

@@ -60,6 +60,9 @@ public sealed class Shape
 
     public IReadOnlyList<ShapePart> Parts => parts;
 
+    /// <summary>The parts in place, for drawing them every frame without copying each one out through the interface.</summary>
+    internal ReadOnlySpan<ShapePart> PartSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(parts);
+
     /// <summary>
     /// The shape mirrored left to right, built on first use and kept until parts are added. Flipped
     /// sprites draw it rather than a negative width, which would turn rotated rectangles the wrong way.
