@@ -225,6 +225,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             // The loading screen is over: the menu answers taps from this frame on.
             menuDrawn = true;
             StartupTrace.Mark("menu");
+            StartupJit.End();
         }
         bench?.FrameDrawn();
     }

@@ -117,6 +117,9 @@ internal static class Program
             folderLock?.Dispose();
             return ExitCodes.Ok;
         }
+        // Only a start that goes on to the window records one: a copy that closes at once would
+        // leave a record of nothing in its place.
+        StartupJit.Begin();
         // Without the lock now (the folder cannot be written), the store takes it once it can save.
         StartupWork.OpenData(dataDir, lockFolder: folderLock == null);
         DesktopHost host;

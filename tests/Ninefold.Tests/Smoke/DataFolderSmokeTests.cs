@@ -55,27 +55,6 @@ public class DataFolderSmokeTests
         Assert.True(p.ExitCode == 0, output);
     }
 
-    private static void WaitForFile(string path, RunningDesktop run, TimeSpan timeout)
-    {
-        var clock = Stopwatch.StartNew();
-        long size = -1;
-        while (true)
-        {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > 0 && info.Length == size)
-            {
-                return;
-            }
-            size = info.Exists ? info.Length : -1;
-            if (run.HasExited)
-            {
-                Assert.Fail($"the game ended before {path} was written: {run.Wait(TimeSpan.Zero).Describe()}");
-            }
-            Assert.True(clock.Elapsed < timeout, $"{path} was not written within {timeout}");
-            Thread.Sleep(100);
-        }
-    }
-
     /// <summary>The share of the bar along the view's bottom edge that is the banner's red.</summary>
     private static double BannerShare(PngImage png)
     {
@@ -193,7 +172,7 @@ public class DataFolderSmokeTests
         string script = MenuCapture(full) + $"wait 240\ncapture {after}\nquit\n";
         var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display, script, disk.Path);
         using RunningDesktop game = DesktopProgram.Start(folder.Path, args, env);
-        WaitForFile(full, game, Patience);
+        game.WaitForFile(full, Patience);
         disk.Free();
         DesktopRun run = game.Wait(Patience);
 
@@ -219,9 +198,9 @@ public class DataFolderSmokeTests
             $"capture {full}\nwait 240\ncapture {after}\nquit\n";
         var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display, script, disk.Path);
         using RunningDesktop game = DesktopProgram.Start(folder.Path, args, env);
-        WaitForFile(before, game, Patience);
+        game.WaitForFile(before, Patience);
         disk.Fill();
-        WaitForFile(full, game, Patience);
+        game.WaitForFile(full, Patience);
         disk.Free();
         DesktopRun run = game.Wait(Patience);
 
@@ -245,7 +224,7 @@ public class DataFolderSmokeTests
         string shot = first.File("menu.png");
         var (args, env) = DesktopProgram.ScriptedRun(first, display.Display, MenuCapture(shot) + "wait 100000\n", data);
         using RunningDesktop running = DesktopProgram.Start(first.Path, args, env);
-        WaitForFile(shot, running, Patience);
+        running.WaitForFile(shot, Patience);
         string store = Path.Combine(data, DataFolder.StoreFileName);
         byte[] storeBefore = File.ReadAllBytes(store);
         string logBefore = File.ReadAllText(Path.Combine(data, Log.FileName));
@@ -282,7 +261,7 @@ public class DataFolderSmokeTests
         string script = "wait-scene GamePlay 60\nwait 30\nclick 540 1220\nwait 60\n" + $"capture {shot}\nautoplay 100000\n";
         var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display, script, data);
         using RunningDesktop game = DesktopProgram.Start(folder.Path, args, env);
-        WaitForFile(shot, game, Patience);
+        game.WaitForFile(shot, Patience);
         Thread.Sleep(500);
         for (int i = 0; i < times; i++)
         {

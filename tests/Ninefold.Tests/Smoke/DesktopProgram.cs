@@ -95,6 +95,7 @@ public static class DesktopProgram
             // Keep the user's own settings and folders out of the run.
             ["NINEFOLD_DATA_DIR"] = null,
             ["XDG_DATA_HOME"] = folder.File("xdg"),
+            ["XDG_CACHE_HOME"] = folder.File("cache"),
             // A time server on the loopback that nobody serves: no run reaches out to the Internet.
             ["NINEFOLD_TIME_SERVER"] = "127.0.0.1:9",
             // The default build: no remote configuration address.

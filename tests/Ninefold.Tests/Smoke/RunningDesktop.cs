@@ -1,5 +1,6 @@
 using System;
 using System.Diagnostics;
+using System.IO;
 using System.Runtime.InteropServices;
 using System.Text;
 
@@ -37,6 +38,28 @@ public sealed class RunningDesktop : IDisposable
         if (SendSignal(process.Id, signal) != 0)
         {
             throw new InvalidOperationException($"kill({process.Id}, {signal}) failed: errno {Marshal.GetLastPInvokeError()}");
+        }
+    }
+
+    /// <summary>Waits until the game has written <paramref name="path"/> whole (its size stands), failing if it ends first.</summary>
+    public void WaitForFile(string path, TimeSpan timeout)
+    {
+        var clock = Stopwatch.StartNew();
+        long size = -1;
+        while (true)
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > 0 && info.Length == size)
+            {
+                return;
+            }
+            size = info.Exists ? info.Length : -1;
+            if (HasExited)
+            {
+                Xunit.Assert.Fail($"the game ended before {path} was written: {Wait(TimeSpan.Zero).Describe()}");
+            }
+            Xunit.Assert.True(clock.Elapsed < timeout, $"{path} was not written within {timeout}");
+            System.Threading.Thread.Sleep(100);
         }
     }
 

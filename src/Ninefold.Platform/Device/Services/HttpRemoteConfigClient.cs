@@ -38,8 +38,10 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
     private readonly Uri? address;
     private readonly int status;
     // Only made for an address that can be fetched: an HTTP client's set-up loads the TLS, compression
-    // and diagnostics libraries, megabytes of a process that, unconfigured, never asks anything.
-    private readonly HttpClient? http;
+    // and diagnostics libraries, megabytes of a process that, unconfigured, never asks anything. Not
+    // typed as one either: compiling the constructor would load the HTTP library (1.7 MB, mapped whole)
+    // to check a field or a return of its type.
+    private readonly IDisposable? http;
     private readonly Func<DateTime> utcNow;
     private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
     private Dictionary<string, string> active = new(StringComparer.Ordinal);
@@ -72,7 +74,7 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static HttpClient MakeClient(object? handler)
+    private static IDisposable MakeClient(object? handler)
     {
         HttpMessageHandler h = handler as HttpMessageHandler ?? new HttpClientHandler();
         // Redirects are followed by the fetch itself, each hop checked like the first address.
@@ -179,7 +181,7 @@ public sealed class HttpRemoteConfigClient : IRemoteConfigClient, IDisposable
         Dictionary<string, string> values;
         try
         {
-            values = Parse(await Download(http, address).ConfigureAwait(false));
+            values = Parse(await Download((HttpClient)http, address).ConfigureAwait(false));
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException or JsonException or InvalidOperationException)
         {

@@ -1,0 +1,97 @@
+using System;
+using System.IO;
+using Xunit;
+
+namespace Ninefold.Tests.Smoke;
+
+/// <summary>What a start leaves for the next one, and what it keeps out of memory.</summary>
+public class StartupSmokeTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
+
+    private static XvfbServer StartDisplay()
+    {
+        Skip.If(XvfbServer.FindExecutable() == null, "Xvfb is not installed (apt-get install xvfb): the desktop smoke tests need a virtual display");
+        return XvfbServer.Start();
+    }
+
+    [SkippableFact]
+    public void A_start_records_its_compiling_in_the_cache_and_leaves_the_http_stack_unloaded()
+    {
+        using XvfbServer display = StartDisplay();
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File("cache"));
+        string menu = folder.File("menu.png");
+        var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display, $"wait-scene GamePlay 120\nwait 10\ncapture {menu}\nwait 60\nquit\n");
+        string maps;
+        DesktopRun run;
+        using (RunningDesktop game = DesktopProgram.Start(folder.Path, args, env))
+        {
+            game.WaitForFile(menu, Patience);
+            maps = File.ReadAllText($"/proc/{game.Id}/maps");
+            run = game.Wait(Patience);
+        }
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        // Written when the first menu came up, for the next start to compile ahead.
+        var record = new FileInfo(folder.File("cache/ninefold/startup.jitprofile"));
+        Assert.True(record.Exists && record.Length > 1000, $"no record of the start's compiling in {record.FullName}");
+        // Unconfigured, the remote configuration never asks anything, so its HTTP library stays on disk.
+        Assert.DoesNotContain("System.Net.Http.dll", maps);
+        Assert.Contains("Ninefold.Platform.dll", maps);
+    }
+
+    public static TheoryData<string> UnusableCaches => new()
+    {
+        "damaged record",
+        "empty record",
+        "a file in the folder's place",
+        "no cache base folder",
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(UnusableCaches))]
+    public void An_unusable_cache_changes_nothing_but_the_start_time(string what)
+    {
+        using XvfbServer display = StartDisplay();
+        using var folder = new TempFolder();
+        string record = folder.File("cache/ninefold/startup.jitprofile");
+        switch (what)
+        {
+            case "damaged record":
+                Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+                var noise = new byte[40_000];
+                new Random(7).NextBytes(noise);
+                File.WriteAllBytes(record, noise);
+                break;
+            case "empty record":
+                Directory.CreateDirectory(Path.GetDirectoryName(record)!);
+                File.WriteAllBytes(record, Array.Empty<byte>());
+                break;
+            case "a file in the folder's place":
+                Directory.CreateDirectory(folder.File("cache"));
+                File.WriteAllText(folder.File("cache/ninefold"), "not a folder");
+                break;
+        }
+        string shot = folder.File("menu.png");
+        DesktopRun run = DesktopProgram.RunScript(folder, display.Display, $"wait-scene GamePlay 120\nwait 10\ncapture {shot}\nquit\n", Patience);
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain(" error: ", run.StandardError);
+        Assert.True(File.Exists(shot), run.Describe());
+        if (what == "no cache base folder")
+        {
+            // (The graphics driver may make the base for its own shader cache; the game makes nothing there.)
+            Assert.False(Directory.Exists(folder.File("cache/ninefold")), "the game made a cache with no base folder to keep it in");
+        }
+        else if (what == "a file in the folder's place")
+        {
+            Assert.Equal("not a folder", File.ReadAllText(folder.File("cache/ninefold")));
+        }
+        else
+        {
+            // The bad record is replaced by this start's.
+            Assert.True(new FileInfo(record).Length > 1000, "the start did not write its own record over the bad one");
+        }
+    }
+}
