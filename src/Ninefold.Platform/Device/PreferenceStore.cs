@@ -718,6 +718,7 @@ public sealed class PreferenceStore : IDisposable
             if (!KeepForeignJournalAside(path, foreign, read: false))
             {
                 contentsKnown = false;
+                SetProblem("the saved file cannot be written");
                 return false;
             }
             MarkAllDirty();

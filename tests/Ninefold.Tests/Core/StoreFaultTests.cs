@@ -381,6 +381,8 @@ public class StoreFaultTests
         s.Commit();
         Assert.Null(s.Problem);
         Assert.False(s.HasPendingWrites);
+        // Busy is not damaged: the store was never moved aside.
+        Assert.Null(s.MovedAsidePath);
         using var other = new PreferenceStore(path);
         Assert.Equal((90, "kept"), (other.GetInt("Coins"), other.GetString("Notes")));
     }
@@ -409,9 +411,10 @@ public class StoreFaultTests
             s.Commit();
             Assert.True(File.Exists(path + "-wal"), "no new journal was started");
             Assert.Null(s.Problem);
+            Assert.False(s.HasPendingWrites);
             Assert.Single(Log.Recent, l => l.Contains("was removed while the game ran"));
             // The connection that wrote to the deleted journal is closed, not left holding it.
-            Assert.Empty(OpenDeletedFiles(path));
+            Assert.Empty(OpenFiles(path, deletedOnly: true));
             s.SetInt("Game2", 1);
             s.Commit();
         }
@@ -419,8 +422,8 @@ public class StoreFaultTests
         Assert.Equal((6, "after", 1), (again.GetInt("Coins"), again.GetString("Notes"), again.GetInt("Game2")));
     }
 
-    /// <summary>The files under <paramref name="prefix"/> this process still holds open after they were deleted (Linux).</summary>
-    private static List<string> OpenDeletedFiles(string prefix)
+    /// <summary>The files under <paramref name="prefix"/> this process holds open (only those deleted since, with <paramref name="deletedOnly"/>); Linux only.</summary>
+    private static List<string> OpenFiles(string prefix, bool deletedOnly)
     {
         var found = new List<string>();
         if (!Directory.Exists("/proc/self/fd"))
@@ -432,7 +435,7 @@ public class StoreFaultTests
             try
             {
                 string? target = new FileInfo(fd).LinkTarget;
-                if (target != null && target.StartsWith(prefix, StringComparison.Ordinal) && target.EndsWith(" (deleted)", StringComparison.Ordinal))
+                if (target != null && target.StartsWith(prefix, StringComparison.Ordinal) && (!deletedOnly || target.EndsWith(" (deleted)", StringComparison.Ordinal)))
                 {
                     found.Add(target);
                 }
@@ -637,6 +640,8 @@ public class StoreFaultTests
             Assert.Equal(PreferenceStore.Damaged, s.Problem);
             Assert.NotNull(s.MovedAsidePath);
             Assert.Equal(bytes, File.ReadAllBytes(s.MovedAsidePath!));
+            // Its connection was closed before the move, not left open on the kept file.
+            Assert.Empty(OpenFiles(s.MovedAsidePath!, deletedOnly: false));
             s.SetInt("Coins", 78);
             s.Commit();
             Assert.Null(s.Problem);

@@ -181,11 +181,13 @@ public sealed class StoreHostileTests : IDisposable
     /// On a read-only disk a journal cannot be read through, so whose it is shows only once the disk
     /// can be written: then, before the first write, a foreign one goes aside (with the store, if
     /// there is one) and the new store gets what the file alone held and what the game wrote since.
+    /// One that cannot be moved (immutable) keeps the store from being written for the session.
     /// </summary>
     [SkippableTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_foreign_journal_on_a_read_only_disk_is_kept_aside_before_the_first_write(bool withStore)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_foreign_journal_on_a_read_only_disk_is_kept_aside_before_the_first_write(bool withStore, bool stuck)
     {
         using ScratchMount? disk = ScratchMount.TryCreate(1024, out string whyNot);
         Skip.If(disk == null, whyNot);
@@ -194,25 +196,39 @@ public sealed class StoreHostileTests : IDisposable
         {
             using var seed = new PreferenceStore(path);
             seed.SetInt("Coins", 345);
+            seed.SetString("Notes", "kept");
         }
         (_, string journal) = Live("other", Array.Empty<string>(), new[] { Accounts, Prefs, "INSERT INTO prefs VALUES ('Coins', 999, NULL);" });
         File.Copy(journal, path + "-wal");
+        using Immutable? fixedInPlace = stuck ? new Immutable(path + "-wal") : null;
         disk.Remount(readOnly: true);
         long now = Environment.TickCount64 + 10 * PreferenceStore.ReopenMilliseconds;
         using (var s = new PreferenceStore(path) { Clock = () => now })
         {
             Assert.Equal("the data folder is on a read-only disk", s.Problem);
-            Assert.Equal(withStore ? 345 : 0, s.GetInt("Coins"));
+            Assert.Equal((withStore ? 345 : 0, withStore ? "kept" : ""), (s.GetInt("Coins"), s.GetString("Notes")));
+            s.SetInt("Coins", 400);
             s.SetInt("Game2", 1);
             disk.Remount(readOnly: false);
             s.Commit();
+            if (stuck)
+            {
+                Assert.Equal("the saved file cannot be written", s.Problem);
+                Assert.True(s.HasPendingWrites);
+                Assert.Null(s.MovedAsidePath);
+                // Not tried again this session: the journal stays where SQLite would apply it.
+                now += 10 * PreferenceStore.ReopenMilliseconds;
+                s.Commit();
+                Assert.Single(Log.Recent, l => l.Contains("could not be moved aside"));
+                return;
+            }
             Assert.Null(s.Problem);
             Assert.False(s.HasPendingWrites);
             Assert.NotNull(s.MovedAsidePath);
             Assert.Equal(File.ReadAllBytes(journal), File.ReadAllBytes(s.MovedAsidePath + "-wal"));
         }
         using var again = new PreferenceStore(path);
-        Assert.Equal((withStore ? 345 : 0, 1), (again.GetInt("Coins"), again.GetInt("Game2")));
+        Assert.Equal((400, 1, withStore ? "kept" : ""), (again.GetInt("Coins"), again.GetInt("Game2"), again.GetString("Notes")));
     }
 
     /// <summary>
