@@ -17,7 +17,7 @@ namespace Ninefold.Tests.Support;
 public static class SceneDump
 {
     // Counters of the process, not of a scene: they run on from one test's host to the next.
-    private static readonly HashSet<string> processCounters = new() { "id", "appliedMatrixVersion" };
+    private static readonly HashSet<string> processCounters = new() { "id", "appliedMatrixVersion", "rigidbodyFoundAt" };
 
     public static List<string> Of(Scene scene)
     {
