@@ -143,6 +143,16 @@ internal static class ScreenTable
                 }
             }
         }
+        foreach ((string name, IReadOnlyList<string> outputs) in runs)
+        {
+            foreach (Dictionary<string, double> v in outputs.Select(o => Line(o, FramesPrefix)).OfType<Dictionary<string, double>>())
+            {
+                if (v.GetValueOrDefault("scene_loads") > 0)
+                {
+                    Console.WriteLine($"{name}: {v["scene_loads"]:0} frames that switched a scene: work p50 {v["load_work_p50"]:0.00} ms, max {v["load_work_max"]:0.00} ms; wall p50 {v["load_wall_p50"]:0.00} ms, max {v["load_wall_max"]:0.00} ms");
+                }
+            }
+        }
         Console.WriteLine(met ? "no late frame" : $"goals: work p99 ≤ {WorkP99GoalMs:0} ms, max ≤ {MaxGoalMs:0.0} ms, no missed present, latency ≤ 1 frame (median) and 2 (max): not all met");
         if (worstOutput != null)
         {

@@ -36,6 +36,7 @@ internal sealed class FrameTimes
         CatchUp = 32,
         Press = 64,
         Capture = 128,
+        ScenePart = 256,
     }
 
     private struct Kept
@@ -116,6 +117,9 @@ internal sealed class FrameTimes
     }
 
     public void SceneLoaded() => what |= Happened.SceneLoad;
+
+    /// <summary>A part of a scene built ahead of its load ran in this frame.</summary>
+    public void ScenePartBuilt() => what |= Happened.ScenePart;
 
     /// <summary>The frame's drawing is handed to the swap (raylib's EndDrawing: the swap, then the input poll).</summary>
     public void BeforeSwap() => swapStart = Stopwatch.GetTimestamp();
@@ -352,6 +356,7 @@ internal sealed class FrameTimes
     {
         var parts = new System.Collections.Generic.List<string>();
         if ((k.What & Happened.SceneLoad) != 0) parts.Add("scene-load");
+        if ((k.What & Happened.ScenePart) != 0) parts.Add("scene-part-ahead");
         if ((k.What & Happened.Press) != 0) parts.Add("pressed-" + k.Button);
         if ((k.What & Happened.Collection2) != 0) parts.Add("gc2");
         else if ((k.What & Happened.Collection1) != 0) parts.Add("gc1");

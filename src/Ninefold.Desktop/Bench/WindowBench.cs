@@ -79,7 +79,17 @@ internal sealed class WindowBench
     public void LoopStart() => times.LoopStart();
 
     /// <summary>The loop has done the work of a display frame.</summary>
-    public void LoopEnd() => times.LoopEnd(engineFrames, Rendering.TextureCache.Uploads);
+    public void LoopEnd()
+    {
+        if (SceneManager.PartsBuiltAhead != partsSeen)
+        {
+            partsSeen = SceneManager.PartsBuiltAhead;
+            times.ScenePartBuilt();
+        }
+        times.LoopEnd(engineFrames, Rendering.TextureCache.Uploads);
+    }
+
+    private int partsSeen;
 
     /// <summary>The result lines once the frames are played; null until then.</summary>
     public string? Result { get; private set; }

@@ -96,6 +96,9 @@ public static class SceneManager
     /// <summary>The name of the scene being built ahead, or null.</summary>
     public static string? PreparingScene => ahead?.Name;
 
+    /// <summary>Parts of scenes built ahead so far, for the window benchmark's naming of its frames.</summary>
+    public static int PartsBuiltAhead { get; private set; }
+
     /// <summary>Whether the scene built ahead is complete (every part built and made ready).</summary>
     public static bool PreparedComplete => ahead?.Complete == true;
 
@@ -168,6 +171,7 @@ public static class SceneManager
         if (ahead is { Complete: false } p && p.AskedInFrame != Time.frameCount)
         {
             Advance(p, all: false);
+            PartsBuiltAhead++;
         }
         else if (ahead != null && Time.frameCount - ahead.AskedInFrame > StaleFrames)
         {
