@@ -37,17 +37,12 @@ public class PreparedLoadTests
     public void AReloadBuiltAheadEqualsOneBuiltAtOnce(string ahead, int framesAhead)
     {
         List<string> atOnce = Reloaded(null, framesAhead);
+        List<string> again = Reloaded(null, framesAhead);
         List<string> prepared = Reloaded(ahead, framesAhead);
-        Assert.Equal(atOnce.Count, prepared.Count);
-        var differ = new List<string>();
-        for (int i = 0; i < atOnce.Count && differ.Count < 6; i++)
-        {
-            if (atOnce[i] != prepared[i])
-            {
-                differ.Add("at once:  " + atOnce[i] + "\nprepared: " + prepared[i]);
-            }
-        }
-        Assert.True(differ.Count == 0, string.Join("\n", differ));
+        List<string> differ = SceneDump.Differences(atOnce, again, prepared, out int ignored, out int words);
+        Assert.True(differ.Count == 0, string.Join("\n", differ.GetRange(0, System.Math.Min(8, differ.Count))));
+        // What counts for the process is a few fields of some components, not the scene.
+        Assert.True(ignored < words / 50, $"{ignored} of {words} words differ between two loads at once");
     }
 
     [Fact]

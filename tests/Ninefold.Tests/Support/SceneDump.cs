@@ -13,6 +13,8 @@ namespace Ninefold.Tests.Support;
 /// A scene as text, to compare two scenes: every object in hierarchy order with its activation, layer
 /// and place, and every component with the values of its fields (numbers, flags, texts, vectors,
 /// colours) and where its references to scene objects point (by path), down its class chain.
+/// Some fields count for the whole process (ids, versions) and run on from one test's host to the
+/// next: <see cref="Differences"/> leaves out what differs between two dumps of the same making.
 /// </summary>
 public static class SceneDump
 {
@@ -41,10 +43,6 @@ public static class SceneDump
             {
                 foreach (FieldInfo f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (processCounters.Contains(f.Name))
-                    {
-                        continue;
-                    }
                     string? v = Value(f.GetValue(c));
                     if (v != null)
                     {
@@ -93,5 +91,43 @@ public static class SceneDump
             path = p.gameObject.name + "/" + path;
         }
         return (go.IsDestroyed ? "(destroyed)" : "") + path;
+    }
+
+    /// <summary>
+    /// Where <paramref name="actual"/> differs from <paramref name="expected"/>, word by word, leaving out the
+    /// words in which <paramref name="expected"/> and <paramref name="again"/> (made the same way) differ;
+    /// <paramref name="ignored"/> counts those.
+    /// </summary>
+    public static List<string> Differences(List<string> expected, List<string> again, List<string> actual, out int ignored, out int words)
+    {
+        var found = new List<string>();
+        ignored = words = 0;
+        if (expected.Count != again.Count || expected.Count != actual.Count)
+        {
+            found.Add($"{expected.Count}, {again.Count} and {actual.Count} lines");
+            return found;
+        }
+        for (int i = 0; i < expected.Count; i++)
+        {
+            string[] e = expected[i].Split(' '), a = again[i].Split(' '), x = actual[i].Split(' ');
+            if (e.Length != a.Length || e.Length != x.Length)
+            {
+                found.Add("expected: " + expected[i] + "\nactual:   " + actual[i]);
+                continue;
+            }
+            for (int j = 0; j < e.Length; j++)
+            {
+                words++;
+                if (e[j] != a[j])
+                {
+                    ignored++;
+                }
+                else if (e[j] != x[j])
+                {
+                    found.Add($"{e[0]} {e[1]}: expected {e[j]}, actual {x[j]}");
+                }
+            }
+        }
+        return found;
     }
 }
