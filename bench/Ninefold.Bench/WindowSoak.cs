@@ -93,8 +93,8 @@ internal static class WindowSoak
         Console.WriteLine();
         Console.WriteLine("main thread per presented frame by minute (ms):");
         Console.WriteLine();
-        Console.WriteLine("| minute | frames | work p50 | p99 | p99.9 | max | wall p99 | max | swap p99 | max | missed |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| minute | frames | work p50 | p99 | p99.9 | max | wall p99 | max | swap p99 | max | late p99 | max | missed |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (string line in stdout.Split('\n'))
         {
             if (!line.StartsWith("window-bench-minute:", StringComparison.Ordinal))
@@ -103,7 +103,7 @@ internal static class WindowSoak
             }
             Dictionary<string, double> v = ScreenTable.Line(line, "window-bench-minute:")!;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {v["minute"]:0} | {v["frames"]:0} | {v["work_p50"]:0.00} | {v["work_p99"]:0.00} | {v["work_p999"]:0.00} | {v["work_max"]:0.00} | {v["wall_p99"]:0.00} | {v["wall_max"]:0.00} | {v.GetValueOrDefault("swap_p99"):0.00} | {v.GetValueOrDefault("swap_max"):0.00} | {v["missed"]:0} |"));
+                $"| {v["minute"]:0} | {v["frames"]:0} | {v["work_p50"]:0.00} | {v["work_p99"]:0.00} | {v["work_p999"]:0.00} | {v["work_max"]:0.00} | {v["wall_p99"]:0.00} | {v["wall_max"]:0.00} | {v.GetValueOrDefault("swap_p99"):0.00} | {v.GetValueOrDefault("swap_max"):0.00} | {v.GetValueOrDefault("late_p99"):0.00} | {v.GetValueOrDefault("late_max"):0.00} | {v["missed"]:0} |"));
         }
     }
 

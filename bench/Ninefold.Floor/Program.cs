@@ -37,8 +37,9 @@ while (drawn < WarmUpFrames + frames && !Raylib.WindowShouldClose())
         Raylib.WaitTime(FrameSeconds - owed);
         continue;
     }
+    double late = owed - FrameSeconds;
     owed = Math.Min(owed - FrameSeconds, 4 * FrameSeconds);
-    times.LoopStart();
+    times.LoopStart(late);
     Raylib.BeginDrawing();
     Raylib.ClearBackground(new Color(20, 18, 40, 255));
     for (int i = 0; i < Rects; i++)

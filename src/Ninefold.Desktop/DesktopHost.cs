@@ -131,6 +131,8 @@ internal sealed class DesktopHost : GameHost, IScriptHost
                 FrameWait.For(Time.FrameSeconds - owed);
                 continue;
             }
+            // How long after its moment the loop woke for this frame (the wait's sleep and the system's).
+            double late = owed - Time.FrameSeconds;
             int due = (int)(owed / Time.FrameSeconds);
             if (due > MaxCatchUpFrames)
             {
@@ -141,7 +143,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
             {
                 owed -= due * Time.FrameSeconds;
             }
-            bench?.LoopStart();
+            bench?.LoopStart(late);
             w.TrackSize();
             w.TrackPlacement(now);
             input.Read();

@@ -41,7 +41,7 @@ internal sealed class FrameTimes
 
     private struct Kept
     {
-        public double WallMs, WorkMs, BeforeSwapMs, SwapMs, AfterSwapMs;
+        public double WallMs, WorkMs, BeforeSwapMs, SwapMs, AfterSwapMs, LateMs;
         public int Frame;
         public Happened What;
         public string? Screen, Button;
@@ -49,7 +49,7 @@ internal sealed class FrameTimes
         public int Steps;
     }
 
-    private readonly float[] work, wall, swap;
+    private readonly float[] work, wall, swap, late;
     private readonly float[] scratch;
     private readonly Kept[] longest = new Kept[Longest];
     private int kept;
@@ -62,7 +62,7 @@ internal sealed class FrameTimes
     private int loads;
 
     private long loopStart, lastSwap, swapStart, swapEnd;
-    private double swapMs;
+    private double swapMs, lateMs;
     private double loopThread;
     private int collections0, collections1, collections2;
     private long textures, uploadsInFrame;
@@ -82,6 +82,7 @@ internal sealed class FrameTimes
         work = new float[capacity];
         wall = new float[capacity];
         swap = new float[capacity];
+        late = new float[capacity];
         scratch = new float[capacity];
     }
 
@@ -97,9 +98,13 @@ internal sealed class FrameTimes
 
     public void Stop() => measuring = false;
 
-    /// <summary>The loop starts the work of a display frame.</summary>
-    public void LoopStart()
+    /// <summary>
+    /// The loop starts the work of a display frame, <paramref name="lateSeconds"/> after the moment it
+    /// waited for (its wake's delay; a frame run at once after a long one counts that one's overrun).
+    /// </summary>
+    public void LoopStart(double lateSeconds = 0)
     {
+        lateMs = lateSeconds * 1000;
         loopStart = Stopwatch.GetTimestamp();
         loopThread = ThreadCpuMs();
     }
@@ -203,6 +208,7 @@ internal sealed class FrameTimes
             work[count] = (float)workMs;
             wall[count] = (float)wallMs;
             swap[count] = (float)swapMs;
+            late[count] = (float)lateMs;
             count++;
             double after = swapEnd > loopStart ? Stopwatch.GetElapsedTime(swapEnd, now).TotalMilliseconds : 0;
             Keep(wallMs, workMs, frameIndex, after);
@@ -275,6 +281,7 @@ internal sealed class FrameTimes
             WallMs = wallMs,
             WorkMs = workMs,
             SwapMs = swapMs,
+            LateMs = lateMs,
             AfterSwapMs = afterSwapMs,
             BeforeSwapMs = wallMs - swapMs - afterSwapMs,
             Frame = frameIndex,
@@ -308,7 +315,7 @@ internal sealed class FrameTimes
         }
         minute++;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{MinutePrefix} minute={minute} frames={count - minuteStart} {Distribution("work", work, minuteStart, count)} {Distribution("wall", wall, minuteStart, count)} {Distribution("swap", swap, minuteStart, count)} missed={minuteMissed}");
+            $"{MinutePrefix} minute={minute} frames={count - minuteStart} {Distribution("work", work, minuteStart, count)} {Distribution("wall", wall, minuteStart, count)} {Distribution("swap", swap, minuteStart, count)} {Distribution("late", late, minuteStart, count)} missed={minuteMissed}");
         minuteStart = count;
         minuteMissed = 0;
         return line;
@@ -318,7 +325,7 @@ internal sealed class FrameTimes
     public string Lines()
     {
         var s = new StringBuilder();
-        s.Append(CultureInfo.InvariantCulture, $"{Prefix} frames={count} captures_left_out={captured} {Distribution("work", work, 0, count)} {Distribution("wall", wall, 0, count)} {Distribution("swap", swap, 0, count)} missed={missed}");
+        s.Append(CultureInfo.InvariantCulture, $"{Prefix} frames={count} captures_left_out={captured} {Distribution("work", work, 0, count)} {Distribution("wall", wall, 0, count)} {Distribution("swap", swap, 0, count)} {Distribution("late", late, 0, count)} missed={missed}");
         Array.Copy(latencyMs, scratch, Math.Min(latencies, scratch.Length));
         int n = Math.Min(latencies, scratch.Length);
         Array.Sort(scratch, 0, n);
@@ -342,7 +349,7 @@ internal sealed class FrameTimes
         {
             Kept k = longest[i];
             s.Append('\n').Append(CultureInfo.InvariantCulture,
-                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} before_swap_ms={k.BeforeSwapMs:0.00} swap_ms={k.SwapMs:0.00} after_swap_ms={k.AfterSwapMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} what={Describe(k)}");
+                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} started_late_ms={k.LateMs:0.00} before_swap_ms={k.BeforeSwapMs:0.00} swap_ms={k.SwapMs:0.00} after_swap_ms={k.AfterSwapMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} what={Describe(k)}");
         }
         return s.ToString();
     }

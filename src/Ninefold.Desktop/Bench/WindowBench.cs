@@ -76,7 +76,7 @@ internal sealed class WindowBench
     }
 
     /// <summary>The loop starts the work of a display frame.</summary>
-    public void LoopStart() => times.LoopStart();
+    public void LoopStart(double lateSeconds) => times.LoopStart(lateSeconds);
 
     /// <summary>The loop has done the work of a display frame.</summary>
     public void LoopEnd()
