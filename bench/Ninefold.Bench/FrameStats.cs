@@ -11,6 +11,8 @@ internal sealed class FrameStats
     private readonly bool[] steadyFrame;
     // Frames in which the JIT compiled a method met for the first time (none in the published build).
     private readonly bool[] compiled;
+    // Frames during which the collector ran.
+    private readonly bool[] collected;
     private int n;
     private long bytes;
     private long steadyBytes;
@@ -22,6 +24,7 @@ internal sealed class FrameStats
         allocated = new long[frames];
         steadyFrame = new bool[frames];
         compiled = new bool[frames];
+        collected = new bool[frames];
     }
 
     /// <summary>
@@ -46,9 +49,11 @@ internal sealed class FrameStats
             long b0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             long jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+            int collections = GC.CollectionCount(0);
             frame();
             long t1 = Stopwatch.GetTimestamp();
             compiled[n] = System.Runtime.JitInfo.GetCompiledMethodCount() != jitted;
+            collected[n] = GC.CollectionCount(0) != collections;
             micros[n] = (t1 - t0 + ahead) * 1e6 / Stopwatch.Frequency;
             long used = GC.GetAllocatedBytesForCurrentThread() - b0;
             allocated[n] = used;
@@ -85,20 +90,29 @@ internal sealed class FrameStats
     }
 
     /// <summary>Ordinary frames that allocated anything at all.</summary>
-    public int SteadyFramesThatAllocated
+    public int SteadyFramesThatAllocated => CountSteady(allocatedOnly: true, collectedOnly: false);
+
+    /// <summary>
+    /// Ordinary frames that allocated while the collector ran. Started by another thread, a collection
+    /// takes back the rest of this thread's allocation buffer, which its counter then reads as allocated:
+    /// such a frame may have allocated nothing itself.
+    /// </summary>
+    public int SteadyFramesThatAllocatedInACollection => CountSteady(allocatedOnly: true, collectedOnly: true);
+
+    /// <summary>Ordinary frames that allocated while the JIT compiled code (none in the published build, which has no JIT).</summary>
+    public int SteadyFramesThatAllocatedWhileCompiling => CountSteady(allocatedOnly: true, collectedOnly: false, compiledOnly: true);
+
+    private int CountSteady(bool allocatedOnly, bool collectedOnly, bool compiledOnly = false)
     {
-        get
+        int k = 0;
+        for (int i = 0; i < n; i++)
         {
-            int k = 0;
-            for (int i = 0; i < n; i++)
+            if (steadyFrame[i] && (!allocatedOnly || allocated[i] > 0) && (!collectedOnly || collected[i]) && (!compiledOnly || compiled[i]))
             {
-                if (steadyFrame[i] && allocated[i] > 0)
-                {
-                    k++;
-                }
+                k++;
             }
-            return k;
         }
+        return k;
     }
 
     public double Percentile(double p) => Percentile(p, steadyOnly: false);
@@ -155,6 +169,7 @@ internal sealed class FrameStats
     public string SteadyLine(string what, double medianTarget, double p99Target) =>
         $"{what}: median {Percentile(0.5, true):0.0} us/frame (target {medianTarget}), p99 {Percentile(0.99, true):0.0} us/frame (target {p99Target}), " +
         $"p99.9 {Percentile(0.999, true):0.0}, max {Percentile(1, true):0.0}, " +
-        $"{SteadyBytesPerFrame:0.0} bytes allocated/frame (target 0) over {steadyFrames} frames, {SteadyFramesThatAllocated} of which allocated, " +
+        $"{SteadyBytesPerFrame:0.0} bytes allocated/frame (target 0) over {steadyFrames} frames, {SteadyFramesThatAllocated} of which allocated " +
+        $"({SteadyFramesThatAllocatedInACollection} while the collector ran, {SteadyFramesThatAllocatedWhileCompiling} while the JIT compiled), " +
         $"{SteadyFramesThatCompiled} compiled code met for the first time";
 }
