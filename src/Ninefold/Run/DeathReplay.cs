@@ -32,16 +32,18 @@ public sealed class DeathReplay : Behaviour
     public const int CommandCapacity = FrameRecorder.FrameCapacity * 128;
     public const int VertexCapacity = FrameRecorder.FrameCapacity * 560;
 
-    public GameplayController controller = null!;
+    /// <summary>What the scene hands the replay, one part; the names below read it.</summary>
+    internal DeathReplayParts Scene = null!;
+    public GameplayController controller => Scene.Controller;
     /// <summary>The replay's overlay: its own canvas above every panel, shown while it plays.</summary>
-    public GameObject overlay = null!;
-    public RecordedFrameView view = null!;
+    public GameObject overlay => Scene.Overlay;
+    public RecordedFrameView view => Scene.View;
     /// <summary>How far the replay has played, 0 to 1.</summary>
-    public Image progress = null!;
+    public Image progress => Scene.Progress;
     /// <summary>The REPLAY buttons of the panels; shown only when there is a death to replay.</summary>
     public Button[] buttons = System.Array.Empty<Button>();
 
-    private FrameRecorder recorder = null!;
+    private FrameRecorder recorder => rings;
     private bool playing;
     private float elapsed;
     private int firstFrame;
@@ -58,20 +60,13 @@ public sealed class DeathReplay : Behaviour
 
     // The rings are megabytes: made once for the process and cleared for each run (every run begins in a
     // freshly loaded scene), rather than made anew while the last scene's wait to be collected.
-    private static FrameRecorder? rings;
+    private static readonly FrameRecorder rings = new(CommandCapacity, VertexCapacity);
 
     protected override void Awake()
     {
-        if (rings == null)
-        {
-            rings = new FrameRecorder(CommandCapacity, VertexCapacity);
-        }
-        else
-        {
-            rings.Clear();
-            rings.Enabled = false;
-        }
-        recorder = rings;
+        Parts.Require(this, Scene);
+        rings.Clear();
+        rings.Enabled = false;
         view.recorder = recorder;
     }
 

@@ -19,7 +19,6 @@ internal sealed partial class GamePlayBuilder
     private void BuildReplay()
     {
         var replay = new GameObject("DeathReplay").AddComponent<DeathReplay>();
-        replay.controller = controller;
         controller.deathReplay = replay;
 
         Canvas canvas = Ui.Canvas("ReplayCanvas", ReplayCanvasOrder);
@@ -32,8 +31,6 @@ internal sealed partial class GamePlayBuilder
         view.edgeColor = Palette.Shadow;
         // A tap anywhere skips to the hit, and on the hit ends it.
         overlay.AddComponent<Button>().AddListener(replay.Tap);
-        replay.overlay = overlay;
-        replay.view = view;
 
         Transform o = overlay.transform;
         Image tag = Ui.Box(o, "ReplayTag", -390, -850, 220, 76, Palette.Panel, 38);
@@ -45,7 +42,7 @@ internal sealed partial class GamePlayBuilder
         Image line = Ui.Box(o, "Progress", 0, -930, 1080, 12, Palette.Danger);
         line.raycastTarget = false;
         line.fillAmount = 0;
-        replay.progress = line;
+        replay.Scene = new DeathReplayParts(controller, overlay, view, line);
 
         replay.buttons = new[]
         {
