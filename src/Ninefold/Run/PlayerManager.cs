@@ -38,16 +38,19 @@ public sealed partial class PlayerManager : StripPresets
     /// <summary>The death's hold and flash.</summary>
     public HitFeel HitFeel => Run.HitFeel;
     /// <summary>The squash and stretch of each throw.</summary>
-    public ThrowFeel ThrowFeel = null!;
-    public Rigidbody2D rigidbody2D = null!;
+    public ThrowFeel ThrowFeel => Scene.ThrowFeel;
+    /// <summary>The body on this character's object, handed over with it.</summary>
+    public Rigidbody2D rigidbody2D => Scene.Body;
     public ObjectManager objectmanager => Run.Rooms;
     public WorldText powerUPTextinGameplay => Run.PowerUpText;
     public WorldText CoinTextIngameplay => Run.CoinText;
     public Animator? PowerUpTextAnim;
-    public ParticleEffect EntryEffect = null!;
+    public ParticleEffect EntryEffect => Scene.EntryEffect;
     public List<object> TrailMat = new();
+    /// <summary>What the scene hands this character, one part; the names above and below read it.</summary>
+    internal CharacterParts Scene = null!;
     /// <summary>What a run changes when this character takes something; one for the scene, shared by the characters.</summary>
-    internal RunScope Run = null!;
+    internal RunScope Run => Scene.Run;
 
     /// <summary>The harder pools may still join the climb (held by the run).</summary>
     public bool addHardRoom
@@ -74,10 +77,14 @@ public sealed partial class PlayerManager : StripPresets
     // later ones are a resume or a continue of the same run, which keep its one-run progress.
     private bool runStarted;
 
+    protected override void Awake()
+    {
+        Parts.Require(this, Scene);
+    }
+
     protected override void OnEnable()
     {
         addHardRoom = true;
-        rigidbody2D = GetComponent<Rigidbody2D>()!;
         if (!runStarted)
         {
             runStarted = true;

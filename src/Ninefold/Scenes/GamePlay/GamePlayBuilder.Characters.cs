@@ -99,10 +99,9 @@ internal sealed partial class GamePlayBuilder
 
         var pm = go.AddComponent<PlayerManager>();
         AddAimMarker(go, pm);
-        pm.Run = run;
-        pm.ThrowFeel = go.AddComponent<ThrowFeel>();
-        pm.ThrowFeel.Picture = sprite;
-        pm.EntryEffect = entry;
+        var feel = go.AddComponent<ThrowFeel>();
+        feel.Picture = sprite;
+        pm.Scene = new CharacterParts(run, body, feel, entry);
         pm.speed = 5;
         pm.SetPresets(Presets);
 
