@@ -86,10 +86,12 @@ public sealed partial class GameplayController : Behaviour
     public List<GameObject> NewBestMarks = new();
     private bool newBestThisRun;
     public List<GameObject> AllPowerUpRing = new();
-    public GameObject PowerUpRing = null!;
-    public GameObject player = null!;
+    // The selected character's parts, read from the scene's lists at the place ManagePlayer chose.
+    private int selectedCharacter;
+    public GameObject PowerUpRing => AllPowerUpRing[selectedCharacter];
+    public GameObject player => PlayerList[selectedCharacter];
     public GameObject objectSpawner => PlayField.ObjectSpawner;
-    public ParticleEffect PlayerDiePartical = null!;
+    public ParticleEffect PlayerDiePartical => AllPlayerDiePartical[selectedCharacter];
     public List<ParticleEffect> AllPlayerDiePartical = new();
     internal PlayerManager? PlayerManager;
     internal GameObject ObstacleDestory => PlayField.ObstacleClearer;
@@ -210,10 +212,7 @@ public sealed partial class GameplayController : Behaviour
 
     public void ManagePlayer()
     {
-        int selected = Characters.Selected(PlayerList.Count);
-        player = PlayerList[selected];
-        PlayerDiePartical = AllPlayerDiePartical[selected];
-        PowerUpRing = AllPowerUpRing[selected];
+        selectedCharacter = Characters.Selected(PlayerList.Count);
         TrailTime = player.GetComponent<TrailRenderer>()!.time;
         cameraLerp.objectToFollow = player;
     }

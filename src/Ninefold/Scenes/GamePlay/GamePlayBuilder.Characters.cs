@@ -32,7 +32,7 @@ internal sealed partial class GamePlayBuilder
 
     private RunScope run = null!;
 
-    private void BuildCharacters()
+    private void BuildCharacters(Camera camera)
     {
         WorldText coinText = PickupText("CoinTextInGameplay", Palette.Accent);
         WorldText powerUpText = PickupText("PowerUpTextInGameplay", Color.Hex(0xFFF36B));

@@ -24,11 +24,11 @@ internal sealed partial class GamePlayBuilder
     internal const float LeastText = 36, MenuCaption = 47;
 
     /// <summary>The HUD and the menu, then (a part later) the panels.</summary>
-    private IEnumerable<object?> BuildInterface()
+    private IEnumerable<object?> BuildInterface(Camera camera)
     {
         Canvas hudCanvas = Ui.Canvas("HudCanvas", 0);
         hud = hudCanvas.transform;
-        BuildHud();
+        BuildHud(camera);
         BuildMenu(Ui.Canvas("MenuCanvas", 10).transform);
         yield return null;
         Transform panels = Ui.Canvas("PanelCanvas", 20).transform;
@@ -52,7 +52,7 @@ internal sealed partial class GamePlayBuilder
     private const float HudY = -960 + HudBandHeight / 2;
     private static readonly Color BandTop = Color.Hex(0x1C2250), BandBottom = Color.Hex(0x101434);
 
-    private void BuildHud()
+    private void BuildHud(Camera camera)
     {
         // The band the HUD sits on: an opaque strip the world is never drawn under (the camera's view
         // starts at its lower edge while it shows). A lit edge closes it, with a notch over each border

@@ -19,14 +19,14 @@ internal sealed partial class GamePlayBuilder
     /// <summary>Half the view's width in world units for the 9:16 game view.</summary>
     private const float HalfWidth = WorldFrame.HalfWidth;
 
-    private Camera camera = null!;
     private PlayFieldParts playField = null!;
 
-    private void BuildWorld()
+    /// <summary>The camera with the play field it carries; the parts built after are handed the camera.</summary>
+    private Camera BuildWorld()
     {
         var camObject = new GameObject("Main Camera") { tag = Camera.MainCameraTag };
         camObject.transform.position = WorldFrame.CameraStart;
-        camera = camObject.AddComponent<Camera>();
+        var camera = camObject.AddComponent<Camera>();
         camera.orthographicSize = WorldFrame.HalfHeight;
         camera.SetBackgroundGradient(Palette.SkyTop, Palette.SkyBottom);
         // What is left of the view beside the world (the band's strip, seen bare in a death's replay) is night sky.
@@ -92,6 +92,7 @@ internal sealed partial class GamePlayBuilder
 
         playField = new PlayFieldParts(follow, spawnerObject, timerLine, finishLine, finishAnim, obstacleClearer);
         controller.PlayField = playField;
+        return camera;
     }
 
     /// <summary>Shares of the climb the far and the near stars fall by.</summary>

@@ -4,6 +4,7 @@ using Ninefold.Menu;
 using Ninefold.Pickups;
 using Ninefold.Platform.Objects;
 using Ninefold.Platform.Physics;
+using Ninefold.Platform.Rendering;
 using Ninefold.Rooms;
 using Ninefold.Run;
 using Ninefold.World;
@@ -41,16 +42,16 @@ internal sealed partial class GamePlayBuilder
     public static IEnumerable<object?> Parts()
     {
         var b = new GamePlayBuilder();
-        b.BuildWorld();
+        Camera camera = b.BuildWorld();
         yield return null;
         b.BuildEffects();
-        b.BuildCharacters();
+        b.BuildCharacters(camera);
         yield return null;
         foreach (object? part in b.BuildRooms())
         {
             yield return part;
         }
-        foreach (object? part in b.BuildInterface())
+        foreach (object? part in b.BuildInterface(camera))
         {
             yield return part;
         }
