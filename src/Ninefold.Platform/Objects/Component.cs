@@ -11,13 +11,24 @@ namespace Ninefold.Platform.Objects;
 public abstract class Component
 {
     private GameObject? owner;
+    // The owner's transform, read by nearly every callback: kept here rather than reached through the owner.
+    private Transform? ownerTransform;
 
-    public GameObject gameObject => owner ?? throw new System.InvalidOperationException($"{GetType().Name} is not attached to an object.");
-    public Transform transform => gameObject.transform;
+    public GameObject gameObject => owner ?? NotAttached<GameObject>();
+    public Transform transform => ownerTransform ?? NotAttached<Transform>();
     public string name => gameObject.name;
 
     internal bool Attached => owner != null;
-    internal void Attach(GameObject go) => owner = go;
+
+    internal void Attach(GameObject go)
+    {
+        owner = go;
+        ownerTransform = go.transform;
+    }
+
+    // Thrown out of line, so that the two getters above stay small enough to be inlined.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private T NotAttached<T>() => throw new System.InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
@@ -33,7 +44,7 @@ public abstract class Component
     internal Component CloneFor(GameObject target)
     {
         var copy = (Component)MemberwiseClone();
-        copy.owner = target;
+        copy.Attach(target);
         copy.ResetEngineState();
         return copy;
     }
