@@ -18,8 +18,8 @@ public static class Log
     private static long nextRetry;
     private static readonly object gate = new();
 
-    /// <summary>Lines written since the host started, newest last; tests read it.</summary>
-    public static System.Collections.Generic.List<string> Recent { get; } = new();
+    /// <summary>The last 500 lines written since the host started, newest last; tests read it.</summary>
+    public static LogLines Recent { get; } = new(500);
 
     /// <summary>The line each session's log starts with: the program and its version.</summary>
     public static string? FirstLine { get; set; }
@@ -110,10 +110,6 @@ public static class Log
         lock (gate)
         {
             Recent.Add(line);
-            if (Recent.Count > 500)
-            {
-                Recent.RemoveAt(0);
-            }
             if (terminal && ToStandardError)
             {
                 ToTerminal(line);
