@@ -16,15 +16,11 @@ internal static class NativeRows
     public const string Game = "published";
     public const string Floor = "native floor";
 
-    private static readonly (string Key, string Label, string Unit, double Goal)[] Figures =
-    {
-        ("cpu_ms_per_frame", "CPU per frame", "ms", 1.2),
-        ("main_thread_cpu_ms_per_frame", "of which the main thread", "ms", double.NaN),
-        ("wall_ms_per_frame", "wall per frame", "ms", double.NaN),
-        ("startup_ms", "start-up to first frame", "ms", 1.25),
-        ("peak_rss_mib", "peak RSS", "MiB", 1.15),
-        ("bytes_per_frame", "bytes allocated per frame of play", "B", double.NaN),
-    };
+    /// <summary>The JIT pair's figures less the bytes of the other frames, with the published game's own, tighter goals.</summary>
+    private static readonly FigureTable.Figure[] Figures = WindowComparison.Figures
+        .Where(f => f.Key != "other_bytes_per_frame")
+        .Select(f => f with { Goal = f.Key switch { "cpu_ms_per_frame" => 1.2, "startup_ms" => 1.25, "peak_rss_mib" => 1.15, _ => double.NaN } })
+        .ToArray();
 
     /// <summary>
     /// Publishes a project of the repository native for this machine into artifacts/bench and returns
@@ -68,33 +64,13 @@ internal static class NativeRows
             return true;
         }
         Console.WriteLine();
-        Console.WriteLine($"| figure (median of {rounds}) | published game | native floor | ratio | goal |");
-        Console.WriteLine("|---|---|---|---|---|");
-        bool met = true;
-        foreach (var f in Figures)
-        {
-            double g = Median(game.Select(d => d[f.Key]));
-            double fl = Median(floor.Select(d => d[f.Key]));
-            string ratio = fl > 0 ? $"{g / fl:0.00}×" : "–";
-            string goal = double.IsNaN(f.Goal) ? (f.Key == "bytes_per_frame" ? "0" : "") : $"≤ {f.Goal:0.00}×";
-            if ((!double.IsNaN(f.Goal) && fl > 0 && g / fl > f.Goal) || (f.Key == "bytes_per_frame" && g > 0))
-            {
-                met = false;
-            }
-            Console.WriteLine($"| {f.Label} | {g:0.0##} {f.Unit} | {fl:0.0##} {f.Unit} | {ratio} | {goal} |");
-        }
-        double published = Median(game.Select(d => d["startup_ms"]));
-        double jit = Median(results["game"].Select(d => d["startup_ms"]));
+        bool met = FigureTable.Print("published game", "native floor", rounds, Figures, game, floor, "0.00");
+        double published = FigureTable.Median(game.Select(d => d["startup_ms"]));
+        double jit = FigureTable.Median(results["game"].Select(d => d["startup_ms"]));
         met &= published <= jit;
         Console.WriteLine($"| start-up, published against the JIT build | {published:0.0##} ms | {jit:0.0##} ms (JIT) | {published / jit:0.00}× | ≤ 1.00× |");
         Console.WriteLine(met ? "native goals met" : "some native goals not met");
         return met;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.OrderBy(x => x).ToArray();
-        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
     /// <summary>A native program is started as it is; an assembly through the dotnet host.</summary>

@@ -71,8 +71,8 @@ internal static class ScreenTable
     /// <summary>Prints the per-screen table: medians over the rounds, against the floor's medians of the same rounds.</summary>
     public static bool PrintScreens(IReadOnlyList<string> tours, IReadOnlyList<Dictionary<string, double>> floor, int framesPerScreen)
     {
-        double floorCpu = Median(floor.Select(d => d["cpu_ms_per_frame"]));
-        double floorThread = Median(floor.Select(d => d["main_thread_cpu_ms_per_frame"]));
+        double floorCpu = FigureTable.Median(floor.Select(d => d["cpu_ms_per_frame"]));
+        double floorThread = FigureTable.Median(floor.Select(d => d["main_thread_cpu_ms_per_frame"]));
         var all = tours.Select(Screens).ToList();
         if (all.Count == 0 || all[0].Count == 0)
         {
@@ -87,9 +87,9 @@ internal static class ScreenTable
         foreach ((string screen, _) in all[0])
         {
             var rows = all.Select(r => r.FirstOrDefault(x => x.Screen == screen).Values).Where(v => v != null).ToList();
-            double frames = Median(rows.Select(v => v["frames"]));
-            double cpu = Median(rows.Select(v => v["cpu_ms_per_frame"]));
-            double thread = Median(rows.Select(v => v["main_thread_cpu_ms_per_frame"]));
+            double frames = FigureTable.Median(rows.Select(v => v["frames"]));
+            double cpu = FigureTable.Median(rows.Select(v => v["cpu_ms_per_frame"]));
+            double thread = FigureTable.Median(rows.Select(v => v["main_thread_cpu_ms_per_frame"]));
             double bytes = rows.Max(v => v["bytes_per_frame"]);
             double r1 = cpu / floorCpu, r2 = thread / floorThread;
             met &= r1 <= Goal && r2 <= Goal;
@@ -164,11 +164,5 @@ internal static class ScreenTable
             }
         }
         return met;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.OrderBy(x => x).ToArray();
-        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 }

@@ -19,15 +19,15 @@ internal static class WindowComparison
     private const string SplitPrefix = "window-bench-split:";
     private const string StartupPrefix = "window-bench-startup:";
 
-    private static readonly (string Key, string Label, string Unit, double Goal)[] Figures =
+    internal static readonly FigureTable.Figure[] Figures =
     {
-        ("cpu_ms_per_frame", "CPU per frame", "ms", 1.5),
-        ("main_thread_cpu_ms_per_frame", "of which the main thread", "ms", double.NaN),
-        ("wall_ms_per_frame", "wall per frame", "ms", double.NaN),
-        ("startup_ms", "start-up to first frame", "ms", 2.0),
-        ("peak_rss_mib", "peak RSS", "MiB", 1.3),
-        ("bytes_per_frame", "bytes allocated per frame of play", "B", double.NaN),
-        ("other_bytes_per_frame", "bytes per other frame (panels, deaths, revives, loads)", "B", double.NaN),
+        new("cpu_ms_per_frame", "CPU per frame", "ms", 1.5),
+        new("main_thread_cpu_ms_per_frame", "of which the main thread", "ms", double.NaN),
+        new("wall_ms_per_frame", "wall per frame", "ms", double.NaN),
+        new("startup_ms", "start-up to first frame", "ms", 2.0),
+        new("peak_rss_mib", "peak RSS", "MiB", 1.3),
+        new("bytes_per_frame", "bytes allocated per frame of play", "B", double.NaN),
+        new("other_bytes_per_frame", "bytes per other frame (panels, deaths, revives, loads)", "B", double.NaN),
     };
 
     public static int Run(int frames, int rounds, int screenFrames = 0)
@@ -113,25 +113,7 @@ internal static class WindowComparison
             Stop(xvfb);
         }
         Console.WriteLine();
-        Console.WriteLine($"| figure (median of {rounds}) | game | floor | ratio | goal |");
-        Console.WriteLine("|---|---|---|---|---|");
-        bool met = true;
-        foreach (var f in Figures)
-        {
-            double g = Median(results["game"].Select(d => d[f.Key]));
-            double fl = Median(results["floor"].Select(d => d[f.Key]));
-            string ratio = fl > 0 ? $"{g / fl:0.00}×" : "–";
-            string goal = double.IsNaN(f.Goal) ? (f.Key == "bytes_per_frame" ? "0" : "") : $"≤ {f.Goal:0.0}×";
-            if (!double.IsNaN(f.Goal) && fl > 0 && g / fl > f.Goal)
-            {
-                met = false;
-            }
-            if (f.Key == "bytes_per_frame" && g > 0)
-            {
-                met = false;
-            }
-            Console.WriteLine($"| {f.Label} | {g:0.0##} {f.Unit} | {fl:0.0##} {f.Unit} | {ratio} | {goal} |");
-        }
+        bool met = FigureTable.Print("game", "floor", rounds, Figures, results["game"], results["floor"], "0.0");
         Console.WriteLine(met ? "all goals met" : "some goals not met");
         NativeRows.Print(results, rounds);
         if (screenFrames > 0)
@@ -145,15 +127,9 @@ internal static class WindowComparison
             // The game's start step by step, in ms since the process started, in the order of the first round.
             Console.WriteLine();
             Console.WriteLine($"game start-up steps (median of {steps.Count}, ms since the process started):");
-            Console.WriteLine("  " + string.Join("  ", steps[0].Keys.Select(k => $"{k}={Median(steps.Where(d => d.ContainsKey(k)).Select(d => d[k])):0}")));
+            Console.WriteLine("  " + string.Join("  ", steps[0].Keys.Select(k => $"{k}={FigureTable.Median(steps.Where(d => d.ContainsKey(k)).Select(d => d[k])):0}")));
         }
         return 0;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        double[] v = values.OrderBy(x => x).ToArray();
-        return v.Length == 0 ? double.NaN : v.Length % 2 == 1 ? v[v.Length / 2] : (v[v.Length / 2 - 1] + v[v.Length / 2]) / 2;
     }
 
     private static Dictionary<string, double>? RunOne(string dll, string[] args, string display, out string output, string? captures = null)
