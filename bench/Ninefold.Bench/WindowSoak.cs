@@ -23,6 +23,7 @@ internal static class WindowSoak
     private const double GrowthGoalMiB = 3.0;
     /// <summary>Frames the tour stays on each screen.</summary>
     private const int ScreenFrames = 300;
+    private const string MemoryPrefix = "window-bench-memory:";
 
     public static int Run(int minutes)
     {
@@ -40,6 +41,7 @@ internal static class WindowSoak
         int frames = minutes * 60 * 61;
         Console.WriteLine($"window soak on display {shown}: the bot plays for {minutes} minutes ({frames} frames), resident memory read every minute ({WindowComparison.Configuration})");
         var samples = new List<double>();
+        var minutesRead = new List<Minute>();
         string stdout;
         try
         {
@@ -47,20 +49,45 @@ internal static class WindowSoak
             Task<string> output = p.StandardOutput.ReadToEndAsync();
             Task<string> errors = p.StandardError.ReadToEndAsync();
             var clock = Stopwatch.StartNew();
-            for (int minute = 1; minute <= minutes; minute++)
+            bool gone = false;
+            for (int minute = 1; minute <= minutes && !gone; minute++)
             {
-                TimeSpan due = TimeSpan.FromMinutes(minute) - clock.Elapsed;
-                if (due > TimeSpan.Zero && p.WaitForExit(due))
+                // Read every second as well: a buffer held for a moment (the kept picture, a scene's
+                // build) lifts one reading, not the minute's lowest, which is what the game keeps.
+                var m = new Minute { Low = double.MaxValue, AnonLow = double.MaxValue };
+                while (true)
+                {
+                    TimeSpan due = TimeSpan.FromMinutes(minute) - clock.Elapsed;
+                    TimeSpan wait = due < TimeSpan.FromSeconds(1) ? due : TimeSpan.FromSeconds(1);
+                    if (wait > TimeSpan.Zero && p.WaitForExit(wait))
+                    {
+                        gone = true;
+                        break;
+                    }
+                    if (!Resident(p.Id, out double rss, out double anon))
+                    {
+                        gone = true;
+                        break;
+                    }
+                    m.Low = Math.Min(m.Low, rss);
+                    m.High = Math.Max(m.High, rss);
+                    m.AnonLow = Math.Min(m.AnonLow, anon);
+                    m.AnonHigh = Math.Max(m.AnonHigh, anon);
+                    if (due <= TimeSpan.FromSeconds(1))
+                    {
+                        m.Rss = rss;
+                        m.Anon = anon;
+                        break;
+                    }
+                }
+                if (gone)
                 {
                     break;
                 }
-                double rss = WindowComparison.ResidentMiB(p.Id);
-                if (double.IsNaN(rss))
-                {
-                    break;
-                }
-                samples.Add(rss);
-                Console.WriteLine($"  minute {minute,3}: {rss:0.0} MiB");
+                samples.Add(m.Rss);
+                minutesRead.Add(m);
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"  minute {minute,3}: {m.Rss:0.0} MiB (lowest {m.Low:0.0}, highest {m.High:0.0}); anonymous {m.Anon:0.0} MiB (lowest {m.AnonLow:0.0})"));
             }
             p.WaitForExit();
             stdout = output.Result;
@@ -82,9 +109,91 @@ internal static class WindowSoak
         }
         Console.WriteLine();
         Console.WriteLine(Report(samples, result));
+        Console.WriteLine(Growth("each minute's lowest RSS (what the game keeps)", minutesRead.Select(m => m.Low).ToList()));
+        Console.WriteLine(Growth("each minute's highest RSS", minutesRead.Select(m => m.High).ToList()));
+        Console.WriteLine(Growth("anonymous memory at each minute (RSS less mapped files, which the kernel drops and reads back under pressure)", minutesRead.Select(m => m.Anon).ToList()));
+        foreach (string missed in ScreenTable.Missed(stdout))
+        {
+            Console.WriteLine($"the tour did not find: {missed.Replace('_', ' ')}");
+        }
+        PrintMemory(samples, stdout);
         PrintMinutes(stdout);
         ScreenTable.PrintFrames(new (string, IReadOnlyList<string>)[] { ("game, soak", new[] { stdout }) });
         return 0;
+    }
+
+    private struct Minute
+    {
+        public double Rss, Low, High, Anon, AnonLow, AnonHigh;
+    }
+
+    /// <summary>The resident set and its anonymous part (VmRSS, RssAnon) in MiB; false once the process is gone.</summary>
+    private static bool Resident(int pid, out double rss, out double anon)
+    {
+        rss = anon = double.NaN;
+        try
+        {
+            foreach (string line in File.ReadLines($"/proc/{pid}/status"))
+            {
+                if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                {
+                    rss = Kib(line) / 1024.0;
+                }
+                else if (line.StartsWith("RssAnon:", StringComparison.Ordinal))
+                {
+                    anon = Kib(line) / 1024.0;
+                }
+            }
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+        return !double.IsNaN(rss) && !double.IsNaN(anon);
+    }
+
+    private static double Kib(string line) => double.Parse(line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+
+    /// <summary>The rise of a minute-by-minute series after the settling minutes: at the end and at its highest.</summary>
+    internal static string Growth(string what, IReadOnlyList<double> perMinute)
+    {
+        if (perMinute.Count <= SettleMinutes)
+        {
+            return $"{what}: too few minutes to tell";
+        }
+        double settled = perMinute[SettleMinutes - 1];
+        double growth = perMinute[^1] - settled;
+        double highest = perMinute.Skip(SettleMinutes - 1).Max() - settled;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{what}: {string.Join(", ", perMinute.Select(v => v.ToString("0.0", CultureInfo.InvariantCulture)))}; after minute {SettleMinutes} {growth:+0.0;-0.0;0.0} MiB at the end, {highest:+0.0;-0.0;0.0} at the highest: {(highest <= GrowthGoalMiB ? "met" : "not met")}");
+    }
+
+    /// <summary>
+    /// Where the memory is, minute by minute: the resident set read from outside beside the managed
+    /// heap and the C heap as the game counted them at its own minute (the game's minutes are 3,600 frames).
+    /// </summary>
+    private static void PrintMemory(IReadOnlyList<double> rss, string stdout)
+    {
+        Console.WriteLine();
+        Console.WriteLine("memory by minute (MiB; gc = the managed heap after the last collection, c = glibc's heap):");
+        Console.WriteLine();
+        Console.WriteLine("| minute | RSS | gc heap | gc committed | gen0 | gen1 | gen2 | LOH | POH | collections 0/1/2 | c used | c free | c mapped |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        foreach (string line in stdout.Split('\n'))
+        {
+            if (!line.StartsWith(MemoryPrefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+            Dictionary<string, double> v = ScreenTable.Line(line, MemoryPrefix)!;
+            double Get(string key) => v.TryGetValue(key, out double x) ? x : double.NaN;
+            int minute = (int)Get("minute");
+            string resident = minute >= 1 && minute <= rss.Count ? rss[minute - 1].ToString("0.0", CultureInfo.InvariantCulture) : "–";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {minute} | {resident} | {Get("gc_heap_mib"):0.0} | {Get("gc_committed_mib"):0.0} | {Get("gen0_mib"):0.0} | {Get("gen1_mib"):0.0} | {Get("gen2_mib"):0.0} | {Get("loh_mib"):0.0} | {Get("poh_mib"):0.0} | {Get("gc0"):0}/{Get("gc1"):0}/{Get("gc2"):0} | {Get("c_used_mib"):0.0} | {Get("c_free_mib"):0.0} | {Get("c_mapped_mib"):0.0} |"));
+        }
     }
 
     /// <summary>The main thread's frame times minute by minute, as the game printed them.</summary>

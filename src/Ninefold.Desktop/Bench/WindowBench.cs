@@ -56,6 +56,7 @@ internal sealed class WindowBench
     private bool wasPlaying;
     private bool prepared;
     private int warm;
+    private int minutes;
 
     public WindowBench(int frames, int framesPerScreen, DesktopInput input)
     {
@@ -155,6 +156,7 @@ internal sealed class WindowBench
             if (times.MinuteLine() is { } minute)
             {
                 Console.WriteLine(minute);
+                Console.WriteLine(MemoryLine.Now(++minutes));
             }
             if (tour != null ? (frames > 0 ? meter.Frames >= frames : tour.Done) : meter.Frames >= frames)
             {

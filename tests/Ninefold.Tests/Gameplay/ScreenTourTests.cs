@@ -56,4 +56,45 @@ public class ScreenTourTests
         Assert.Equal(GameplayController.RunPhase.Menu, g.Controller.Phase);
         Assert.Equal(GameMode.Normal, Modes.Selected);
     }
+
+    /// <summary>The soak plays the tour again and again: each lap starts from where the last left the game.</summary>
+    [Fact]
+    public void ALoopedTourShowsEveryScreenInEachLap()
+    {
+        const int perScreen = 300;
+        using var g = new GameWorld(() =>
+        {
+            GameWorld.Clock.Set(new DateTime(2026, 12, 23, 9, 0, 0));
+        });
+        AutopilotSession.PrepareStore();
+        var tour = new ScreenTour(perScreen) { Loop = true };
+        var seen = new List<HashSet<string>> { new() };
+        for (int i = 0; i < 400_000 && tour.Laps < 4; i++)
+        {
+            PointerStep step = tour.Decide(out Vector2 at);
+            if (step == PointerStep.Press)
+            {
+                g.Host.Press(at.X, at.Y);
+            }
+            else if (step == PointerStep.Release)
+            {
+                g.Host.Release(at.X, at.Y);
+            }
+            g.Host.Frame();
+            while (seen.Count <= tour.Laps)
+            {
+                seen.Add(new());
+            }
+            if (tour.Screen is { } s)
+            {
+                seen[tour.Laps].Add(s);
+            }
+        }
+        Assert.Empty(tour.Missed);
+        Assert.Equal(4, tour.Laps);
+        for (int lap = 0; lap < 4; lap++)
+        {
+            Assert.Equal(ScreenTour.Screens.Length, seen[lap].Count);
+        }
+    }
 }
