@@ -128,6 +128,20 @@ public sealed class GameObject
 
     public T? GetComponent<T>() where T : class
     {
+        // A sealed type is found by its exact type. The shared generic "is T" goes through the runtime's
+        // cast cache, which now and then grows (allocates) as new pairs of types meet it, in play too.
+        if (typeof(T).IsSealed)
+        {
+            for (int i = 0; i < components.Count; i++)
+            {
+                Component c = components[i];
+                if (c.GetType() == typeof(T))
+                {
+                    return System.Runtime.CompilerServices.Unsafe.As<T>(c);
+                }
+            }
+            return null;
+        }
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T t)
