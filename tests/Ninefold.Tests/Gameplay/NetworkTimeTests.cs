@@ -196,6 +196,20 @@ public class NetworkTimeTests
         Assert.Equal(0, server.Requests);
     }
 
+    /// <summary>A time-out with nothing left once the address is known asks nobody.</summary>
+    [Fact]
+    public void AZeroTimeOutAsksNobody()
+    {
+        var at = new DateTime(2026, 12, 24, 10, 15, 30, DateTimeKind.Utc);
+        using var server = new UdpTimeServer(_ => UdpTimeServer.Reply(UdpTimeServer.Seconds(at), 0));
+
+        Assert.Null(GetNetworkTime.NetworkTime(server.Address, TimeSpan.Zero));
+
+        // The server takes datagrams in order: once the next exchange is answered, an earlier request would have been counted.
+        Assert.Equal(at, GetNetworkTime.NetworkTime(server.Address, TimeSpan.FromSeconds(20)));
+        Assert.Equal(1, server.Requests);
+    }
+
     /// <summary>A host name is looked up and asked: "localhost" resolves on this machine, so nothing goes out.</summary>
     [Fact]
     public void AHostNameIsLookedUpAndItsServerAsked()
