@@ -489,10 +489,11 @@ public sealed partial class PreferenceStore : IDisposable
             // Kept in memory and tried again at the next commit.
             st.RollBack();
             SetProblem(Reason(e), e.Message);
-            if (IsDamaged(e))
+            if (IsUnreadable(e))
             {
-                // Damage only a write meets (a page no reading touched) fails every commit from now on:
-                // the file is moved aside and a new store gets what memory holds, all the file held and more.
+                // Damage only a write meets (a page no reading touched), or our table dropped by another
+                // program, fails every commit from now on: the file is moved aside and a new store gets
+                // what memory holds, all the file held and more.
                 Close();
                 StartAfresh(FilePath!, e.Message);
             }

@@ -653,6 +653,34 @@ public class StoreFaultTests
     }
 
     /// <summary>
+    /// The store's table dropped by another program while the game runs: no commit can succeed on the
+    /// file any more, so it is kept aside and a new store gets every value the game holds.
+    /// </summary>
+    [Fact]
+    public void A_store_whose_table_another_program_drops_is_kept_aside_and_a_new_one_gets_every_value()
+    {
+        using var w = new TestWorld();
+        string path = Path.Combine(w.DataDir, "dropped.db");
+        using (var s = new PreferenceStore(path))
+        {
+            s.SetInt("Coins", 77);
+            s.SetString("ClaimedTime", "then");
+            s.Commit();
+            Sql(path, "DROP TABLE prefs;");
+            s.SetInt("Coins", 78);
+            s.Commit();
+            Assert.Equal("the saved file cannot be written", s.Problem);
+            Assert.NotNull(s.MovedAsidePath);
+            s.Commit();
+            Assert.Null(s.Problem);
+            Assert.False(s.HasPendingWrites);
+        }
+        using var again = new PreferenceStore(path);
+        Assert.Null(again.MovedAsidePath);
+        Assert.Equal((78, "then"), (again.GetInt("Coins"), again.GetString("ClaimedTime")));
+    }
+
+    /// <summary>
     /// A folder where a file of the store's goes. At the journal's name no store can be made (a disk
     /// error, SQLite says) nor a file that is no store read; at the shared memory's, such a file is
     /// moved aside and no new store can be made (read-only). The store says why, tries again two

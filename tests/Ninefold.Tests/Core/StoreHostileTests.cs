@@ -89,6 +89,8 @@ public sealed class StoreHostileTests : IDisposable
             "it drops the store's table", 345, 0 },
         { "one whose schema cannot be read", new[] { Prefs, Rows }, new[] { "PRAGMA writable_schema=ON;", "UPDATE sqlite_master SET sql = 'CREATE TABLE prefs (' WHERE name = 'prefs';" },
             "read through it, the store cannot be read", 345, 0 },
+        { "another database, a quote in a table's name", null, new[] { "CREATE TABLE \"o'brien\" (x);" },
+            "it holds another database's tables (o'brien(x))", 345, 0 },
         { "no tables in it nor in the file", new[] { "CREATE TABLE t (x);", "DROP TABLE t;" }, new[] { "CREATE TABLE t (x);", "DROP TABLE t;" },
             null, 0, 0 },
     };
@@ -134,6 +136,46 @@ public sealed class StoreHostileTests : IDisposable
         // What the store holds reached its new file.
         using var again = new PreferenceStore(path);
         Assert.Equal((coins, sound, 1), (again.GetInt("Coins"), again.GetInt("Sound"), again.GetInt("Game2")));
+    }
+
+    /// <summary>
+    /// A store another process holds whole, its own journal beside it: that the journal cannot be read
+    /// through is no sign of a foreign one. The store is busy: read, left in place, and written once free.
+    /// </summary>
+    [SkippableFact]
+    public void A_locked_stores_own_journal_is_not_taken_for_a_foreign_one()
+    {
+        string path = Path.Combine(dir, DataFolder.StoreFileName);
+        (string file, string journal) = Live("same", new[] { Prefs, Rows }, new[] { "INSERT INTO prefs VALUES ('Sound', 1, NULL);" });
+        File.Copy(file, path);
+        File.Copy(journal, path + "-wal");
+        long patience = StoreDatabase.BusyMilliseconds;
+        StoreDatabase.BusyMilliseconds = 200;
+        try
+        {
+            long now = Environment.TickCount64 + 10 * PreferenceStore.ReopenMilliseconds;
+            using var holder = new StoreHolder(path, wholeFile: true);
+            using (var s = new PreferenceStore(path) { Clock = () => now })
+            {
+                Assert.Equal("the saved file is in use", s.Problem);
+                Assert.Equal(345, s.GetInt("Coins"));
+                Assert.True(Aside().Length == 0, string.Join(", ", Aside()));
+                s.SetInt("Game2", 1);
+                holder.Release();
+                now += 10 * PreferenceStore.ReopenMilliseconds;
+                s.Commit();
+                Assert.Null(s.Problem);
+                Assert.False(s.HasPendingWrites);
+            }
+        }
+        finally
+        {
+            StoreDatabase.BusyMilliseconds = patience;
+        }
+        Assert.Empty(Aside());
+        Assert.DoesNotContain(Log.Recent, l => l.Contains("does not belong to the preference store"));
+        using var again = new PreferenceStore(path);
+        Assert.Equal((345, 1, 1), (again.GetInt("Coins"), again.GetInt("Sound"), again.GetInt("Game2")));
     }
 
     /// <summary>
