@@ -9,16 +9,10 @@ public class StartupSmokeTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(3);
 
-    private static XvfbServer StartDisplay()
-    {
-        Skip.If(XvfbServer.FindExecutable() == null, "Xvfb is not installed (apt-get install xvfb): the desktop smoke tests need a virtual display");
-        return XvfbServer.Start();
-    }
-
     [SkippableFact]
     public void A_start_records_its_compiling_in_the_cache_and_leaves_the_http_stack_unloaded()
     {
-        using XvfbServer display = StartDisplay();
+        using XvfbServer display = PlaySmokeTests.StartDisplay();
         using var folder = new TempFolder();
         Directory.CreateDirectory(folder.File("cache"));
         string menu = folder.File("menu.png");
@@ -53,7 +47,7 @@ public class StartupSmokeTests
     [MemberData(nameof(UnusableCaches))]
     public void An_unusable_cache_changes_nothing_but_the_start_time(string what)
     {
-        using XvfbServer display = StartDisplay();
+        using XvfbServer display = PlaySmokeTests.StartDisplay();
         using var folder = new TempFolder();
         string record = folder.File("cache/ninefold/startup.jitprofile");
         switch (what)
