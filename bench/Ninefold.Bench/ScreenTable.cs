@@ -108,10 +108,10 @@ internal static class ScreenTable
     public static bool PrintFrames(IReadOnlyList<(string Name, IReadOnlyList<string> Outputs)> runs)
     {
         Console.WriteLine();
-        Console.WriteLine("main thread per presented frame (ms; work = its CPU from input to swap, wall = start of work to swap; swap = raylib's EndDrawing, the swap and the input poll; late = how long after its moment the loop started the frame; the round with the highest maximum), missed presents (an interval above 1.5 frames; then over every round), throws' press-to-swap latency:");
+        Console.WriteLine("main thread per presented frame (ms; work = its CPU from input to swap, wall = start of work to swap; swap = raylib's EndDrawing, the swap and the input poll; late = how long after its moment the loop started the frame; audio = the wall time of the sound backend's calls into raylib; the round with the highest maximum), missed presents (an interval above 1.5 frames; then over every round), throws' press-to-swap latency:");
         Console.WriteLine();
-        Console.WriteLine("| run | frames | work p50 | p99 | p99.9 | max | wall p50 | p99 | p99.9 | max | swap p50 | p99 | max | late p99 | max | missed | all rounds | latency p50 | max | in frames p50 / max |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| run | frames | work p50 | p99 | p99.9 | max | wall p50 | p99 | p99.9 | max | swap p50 | p99 | max | late p99 | max | audio p99 | max | missed | all rounds | latency p50 | max | in frames p50 / max |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         bool met = true;
         string? worstOutput = null;
         double worstMax = -1;
@@ -128,7 +128,7 @@ internal static class ScreenTable
                 ? $"{v["latency_p50_ms"]:0.0} ms | {v["latency_max_ms"]:0.0} ms | {v["latency_p50_frames"]:0} / {v["latency_max_frames"]:0} ({v["presses"]:0} throws, {v.GetValueOrDefault("unanswered"):0} unanswered)"
                 : "– | – | –";
             double allMissed = lines.Sum(x => x.Values!["missed"]), allFrames = lines.Sum(x => x.Values!["frames"]);
-            Console.WriteLine($"| {name} | {v["frames"]:0} | {v["work_p50"]:0.00} | {v["work_p99"]:0.00} | {v["work_p999"]:0.00} | {v["work_max"]:0.00} | {v["wall_p50"]:0.00} | {v["wall_p99"]:0.00} | {v["wall_p999"]:0.00} | {v["wall_max"]:0.00} | {v.GetValueOrDefault("swap_p50"):0.00} | {v.GetValueOrDefault("swap_p99"):0.00} | {v.GetValueOrDefault("swap_max"):0.00} | {v.GetValueOrDefault("late_p99"):0.00} | {v.GetValueOrDefault("late_max"):0.00} | {v["missed"]:0} | {allMissed:0} in {allFrames:0} | {latency} |");
+            Console.WriteLine($"| {name} | {v["frames"]:0} | {v["work_p50"]:0.00} | {v["work_p99"]:0.00} | {v["work_p999"]:0.00} | {v["work_max"]:0.00} | {v["wall_p50"]:0.00} | {v["wall_p99"]:0.00} | {v["wall_p999"]:0.00} | {v["wall_max"]:0.00} | {v.GetValueOrDefault("swap_p50"):0.00} | {v.GetValueOrDefault("swap_p99"):0.00} | {v.GetValueOrDefault("swap_max"):0.00} | {v.GetValueOrDefault("late_p99"):0.00} | {v.GetValueOrDefault("late_max"):0.00} | {v.GetValueOrDefault("audio_p99"):0.00} | {v.GetValueOrDefault("audio_max"):0.00} | {v["missed"]:0} | {allMissed:0} in {allFrames:0} | {latency} |");
             if (name != "floor")
             {
                 met &= v["work_p99"] <= WorkP99GoalMs && v["wall_max"] <= MaxGoalMs && v["missed"] == 0;

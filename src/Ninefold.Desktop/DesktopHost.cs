@@ -193,6 +193,7 @@ internal sealed class DesktopHost : GameHost, IScriptHost
         {
             StartupTrace.Mark("updated");
         }
+        bench?.DrawStart();
         Raylib.BeginDrawing();
         renderer.Render(list, window.View);
         if (!firstDrawn)

@@ -302,12 +302,25 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
+    /// <summary>
+    /// The wall time spent in <see cref="Update"/> so far, in stopwatch ticks: raylib's audio calls take the
+    /// lock its mixing thread holds while it mixes, so this is where the main thread would wait for it.
+    /// </summary>
+    internal static long UpdateTicks;
+
     public void Update()
     {
         if (disposed)
         {
             return;
         }
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        Voices();
+        UpdateTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+    }
+
+    private void Voices()
+    {
         for (int i = 0; i < voices.Count; i++)
         {
             Voice v = voices[i];

@@ -41,7 +41,7 @@ internal sealed class FrameTimes
 
     private struct Kept
     {
-        public double WallMs, WorkMs, BeforeSwapMs, SwapMs, AfterSwapMs, LateMs;
+        public double WallMs, WorkMs, BeforeSwapMs, SwapMs, AfterSwapMs, LateMs, AudioMs, RenderMs;
         public int Frame;
         public Happened What;
         public string? Screen, Button;
@@ -49,7 +49,7 @@ internal sealed class FrameTimes
         public int Steps;
     }
 
-    private readonly float[] work, wall, swap, late;
+    private readonly float[] work, wall, swap, late, audio;
     private readonly float[] scratch;
     private readonly Kept[] longest = new Kept[Longest];
     private int kept;
@@ -61,8 +61,9 @@ internal sealed class FrameTimes
     private readonly float[] loadWall = new float[512], loadWork = new float[512];
     private int loads;
 
-    private long loopStart, lastSwap, swapStart, swapEnd;
-    private double swapMs, lateMs;
+    private long loopStart, lastSwap, swapStart, swapEnd, drawStart, drawnBefore;
+    private double swapMs, lateMs, audioMs, renderMs;
+    private long audioTicks;
     private double loopThread;
     private int collections0, collections1, collections2;
     private long textures, uploadsInFrame;
@@ -83,6 +84,7 @@ internal sealed class FrameTimes
         wall = new float[capacity];
         swap = new float[capacity];
         late = new float[capacity];
+        audio = new float[capacity];
         scratch = new float[capacity];
     }
 
@@ -102,9 +104,10 @@ internal sealed class FrameTimes
     /// The loop starts the work of a display frame, <paramref name="lateSeconds"/> after the moment it
     /// waited for (its wake's delay; a frame run at once after a long one counts that one's overrun).
     /// </summary>
-    public void LoopStart(double lateSeconds = 0)
+    public void LoopStart(double lateSeconds = 0, long audioTicksNow = 0)
     {
         lateMs = lateSeconds * 1000;
+        audioTicks = audioTicksNow;
         loopStart = Stopwatch.GetTimestamp();
         loopThread = ThreadCpuMs();
     }
@@ -129,6 +132,9 @@ internal sealed class FrameTimes
     /// <summary>The frame's drawing is handed to the swap (raylib's EndDrawing: the swap, then the input poll).</summary>
     public void BeforeSwap() => swapStart = Stopwatch.GetTimestamp();
 
+    /// <summary>The frame's drawing begins (the renderer's calls into raylib and the GL).</summary>
+    public void DrawStart() => drawStart = Stopwatch.GetTimestamp();
+
     public void Captured() => what |= Happened.Capture;
 
     /// <summary>A throw was asked for just now; <paramref name="throwsNow"/> counts the throws answered so far.</summary>
@@ -150,6 +156,7 @@ internal sealed class FrameTimes
         long now = Stopwatch.GetTimestamp();
         if (swapStart != 0)
         {
+            drawnBefore = drawStart;
             swapMs += Stopwatch.GetElapsedTime(swapStart, now).TotalMilliseconds;
             swapStart = 0;
         }
@@ -193,9 +200,10 @@ internal sealed class FrameTimes
     /// after its drawing: a scene load among it); <paramref name="uploads"/> counts the pictures sent
     /// to the graphics card so far.
     /// </summary>
-    public void LoopEnd(int frameIndex, long uploads = 0)
+    public void LoopEnd(int frameIndex, long uploads = 0, long audioTicksNow = 0)
     {
         long now = Stopwatch.GetTimestamp();
+        audioMs = (audioTicksNow - audioTicks) * 1000.0 / Stopwatch.Frequency;
         double workMs = ThreadCpuMs() - loopThread;
         double wallMs = Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds;
         Tag(uploads);
@@ -209,8 +217,10 @@ internal sealed class FrameTimes
             wall[count] = (float)wallMs;
             swap[count] = (float)swapMs;
             late[count] = (float)lateMs;
+            audio[count] = (float)audioMs;
             count++;
             double after = swapEnd > loopStart ? Stopwatch.GetElapsedTime(swapEnd, now).TotalMilliseconds : 0;
+            renderMs = drawnBefore > loopStart && swapEnd > drawnBefore ? Stopwatch.GetElapsedTime(drawnBefore, swapEnd).TotalMilliseconds - swapMs : 0;
             Keep(wallMs, workMs, frameIndex, after);
             if ((what & Happened.SceneLoad) != 0 && loads < loadWall.Length)
             {
@@ -251,8 +261,8 @@ internal sealed class FrameTimes
 
     private void Reset()
     {
-        swapMs = 0;
-        swapStart = swapEnd = 0;
+        swapMs = renderMs = 0;
+        swapStart = swapEnd = drawnBefore = 0;
         collections0 = GC.CollectionCount(0);
         collections1 = GC.CollectionCount(1);
         collections2 = GC.CollectionCount(2);
@@ -282,6 +292,8 @@ internal sealed class FrameTimes
             WorkMs = workMs,
             SwapMs = swapMs,
             LateMs = lateMs,
+            AudioMs = audioMs,
+            RenderMs = renderMs,
             AfterSwapMs = afterSwapMs,
             BeforeSwapMs = wallMs - swapMs - afterSwapMs,
             Frame = frameIndex,
@@ -315,7 +327,7 @@ internal sealed class FrameTimes
         }
         minute++;
         string line = string.Create(CultureInfo.InvariantCulture,
-            $"{MinutePrefix} minute={minute} frames={count - minuteStart} {Distribution("work", work, minuteStart, count)} {Distribution("wall", wall, minuteStart, count)} {Distribution("swap", swap, minuteStart, count)} {Distribution("late", late, minuteStart, count)} missed={minuteMissed}");
+            $"{MinutePrefix} minute={minute} frames={count - minuteStart} {Distribution("work", work, minuteStart, count)} {Distribution("wall", wall, minuteStart, count)} {Distribution("swap", swap, minuteStart, count)} {Distribution("late", late, minuteStart, count)} {Distribution("audio", audio, minuteStart, count)} missed={minuteMissed}");
         minuteStart = count;
         minuteMissed = 0;
         return line;
@@ -325,7 +337,7 @@ internal sealed class FrameTimes
     public string Lines()
     {
         var s = new StringBuilder();
-        s.Append(CultureInfo.InvariantCulture, $"{Prefix} frames={count} captures_left_out={captured} {Distribution("work", work, 0, count)} {Distribution("wall", wall, 0, count)} {Distribution("swap", swap, 0, count)} {Distribution("late", late, 0, count)} missed={missed}");
+        s.Append(CultureInfo.InvariantCulture, $"{Prefix} frames={count} captures_left_out={captured} {Distribution("work", work, 0, count)} {Distribution("wall", wall, 0, count)} {Distribution("swap", swap, 0, count)} {Distribution("late", late, 0, count)} {Distribution("audio", audio, 0, count)} missed={missed}");
         Array.Copy(latencyMs, scratch, Math.Min(latencies, scratch.Length));
         int n = Math.Min(latencies, scratch.Length);
         Array.Sort(scratch, 0, n);
@@ -349,7 +361,7 @@ internal sealed class FrameTimes
         {
             Kept k = longest[i];
             s.Append('\n').Append(CultureInfo.InvariantCulture,
-                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} started_late_ms={k.LateMs:0.00} before_swap_ms={k.BeforeSwapMs:0.00} swap_ms={k.SwapMs:0.00} after_swap_ms={k.AfterSwapMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} what={Describe(k)}");
+                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} started_late_ms={k.LateMs:0.00} before_swap_ms={k.BeforeSwapMs:0.00} (render_ms={k.RenderMs:0.00} audio_ms={k.AudioMs:0.00}) swap_ms={k.SwapMs:0.00} after_swap_ms={k.AfterSwapMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} what={Describe(k)}");
         }
         return s.ToString();
     }

@@ -77,7 +77,7 @@ internal sealed class WindowBench
     }
 
     /// <summary>The loop starts the work of a display frame.</summary>
-    public void LoopStart(double lateSeconds) => times.LoopStart(lateSeconds);
+    public void LoopStart(double lateSeconds) => times.LoopStart(lateSeconds, RaylibAudioBackend.UpdateTicks);
 
     /// <summary>The loop has done the work of a display frame.</summary>
     public void LoopEnd()
@@ -87,7 +87,7 @@ internal sealed class WindowBench
             partsSeen = SceneManager.PartsBuiltAhead;
             times.ScenePartBuilt();
         }
-        times.LoopEnd(engineFrames, Rendering.TextureCache.Uploads);
+        times.LoopEnd(engineFrames, Rendering.TextureCache.Uploads, RaylibAudioBackend.UpdateTicks);
     }
 
     private int partsSeen;
@@ -96,6 +96,8 @@ internal sealed class WindowBench
     public string? Result { get; private set; }
 
     public void BeforeSwap() => times.BeforeSwap();
+
+    public void DrawStart() => times.DrawStart();
 
     public void FrameDrawn()
     {
