@@ -54,6 +54,9 @@ internal readonly record struct PixelBox(int Left, int Top, int Right, int Botto
 /// the rest is drawn over it;</item>
 /// <item>otherwise everything is drawn as it comes (a frame of play keeps only its sky the same).</item>
 /// </list>
+/// What lies under an opaque layer over the whole view is neither drawn nor compared, and a new frame
+/// after one that nearly repeated its own before is kept whole: a replay at half speed shows each of
+/// its frames twice, and the second showing is then only patched.
 /// A frame so drawn has the same pixels as one drawn whole. A kept run never ends inside a clip.
 /// Nothing here allocates once its arrays have grown.
 /// </summary>
@@ -74,8 +77,10 @@ internal sealed class LayerPlan
     // ends[i]: no clip is open before command i, so a kept run may end there.
     private bool[] ends = new bool[257];
     private bool[] nowClips = new bool[256];
-    private int beforeCount = -1, keptCount;
+    private int beforeCount = -1, keptCount, beforeHidden, keptHidden;
     private bool keeping, whole;
+    // This frame, and the one before, differed from the frame before them by no more than a patch.
+    private bool nearBefore, wasNear;
     private long keptSurface, beforeSurface;
 
     /// <summary>The advances text is laid out with; without them a text's reach is the whole view.</summary>
@@ -141,9 +146,11 @@ internal sealed class LayerPlan
         int n = commands.Length;
         Digest(commands, list.Vertices, list.VertexColors, view, offsetX, offsetY, scale);
         LayerStep step = Decide(n, surface, view, out first);
+        wasNear = step is LayerStep.Copy or LayerStep.Patch || nearBefore;
         (now, before) = (before, now);
         (nowBoxes, beforeBoxes) = (beforeBoxes, nowBoxes);
         beforeCount = n;
+        beforeHidden = Hidden;
         beforeSurface = surface;
         return step;
     }
@@ -151,11 +158,12 @@ internal sealed class LayerPlan
     private LayerStep Decide(int n, long surface, PixelBox view, out int first)
     {
         first = 0;
+        nearBefore = false;
         long patchMost = (long)(view.Area * MaxPatchShare);
         // The picture holds a whole frame: patch what changed since.
         if (keeping && whole && keptSurface == surface && keptCount == n)
         {
-            long changed = Difference(kept, keptBoxes, n, view);
+            long changed = Difference(kept, keptBoxes, keptHidden, n, view);
             if (changed == 0)
             {
                 first = n;
@@ -172,7 +180,16 @@ internal sealed class LayerPlan
         }
         bool sameSurface = beforeCount >= 0 && beforeSurface == surface;
         // Nearly the same as the frame before: keep this one whole, so the next can be patched.
-        if (sameSurface && beforeCount == n && n >= MinCommands && Difference(before, beforeBoxes, n, view) <= patchMost)
+        if (sameSurface && beforeCount == n && n >= MinCommands && Difference(before, beforeBoxes, beforeHidden, n, view) <= patchMost)
+        {
+            nearBefore = true;
+            KeepWhole(n, surface);
+            first = n;
+            return LayerStep.KeepWhole;
+        }
+        // The frame before was nearly its own before, this one is new: one shown twice (a replay at half
+        // speed shows each of its frames twice) is kept whole, so that its second showing is only patched.
+        if (wasNear && sameSurface && n >= MinCommands)
         {
             KeepWhole(n, surface);
             first = n;
@@ -192,7 +209,8 @@ internal sealed class LayerPlan
                 same--;
             }
         }
-        if (keeping && !whole && keptSurface == surface && keptCount <= n && ends[keptCount] && FirstMatch())
+        // A kept run wholly under this frame's cover (a replay over the panel the picture holds) is not worth copying.
+        if (keeping && !whole && keptSurface == surface && keptCount <= n && keptCount > Hidden && ends[keptCount] && FirstMatch())
         {
             if (same >= keptCount + GrowBy)
             {
@@ -203,7 +221,7 @@ internal sealed class LayerPlan
             first = keptCount;
             return LayerStep.CopyFirst;
         }
-        if (same >= MinCommands)
+        if (same - Hidden >= MinCommands)
         {
             KeepFirst(same, surface);
             first = same;
@@ -217,10 +235,11 @@ internal sealed class LayerPlan
     /// into at most <see cref="MaxAreas"/> areas within the view; returns their total area (the whole
     /// view's when a clip changed).
     /// </summary>
-    private long Difference(ulong[] other, PixelBox[] otherBoxes, int n, PixelBox view)
+    private long Difference(ulong[] other, PixelBox[] otherBoxes, int otherHidden, int n, PixelBox view)
     {
         areaCount = 0;
-        for (int i = 0; i < n; i++)
+        // Under the same opaque cover in both, what lies beneath it is drawn in neither.
+        for (int i = otherHidden == Hidden ? Hidden : 0; i < n; i++)
         {
             if (now[i] == other[i])
             {
@@ -327,6 +346,7 @@ internal sealed class LayerPlan
         Array.Copy(now, kept, count);
         Array.Copy(nowBoxes, keptBoxes, count);
         keptCount = count;
+        keptHidden = Hidden;
         keptSurface = surface;
         keeping = true;
     }

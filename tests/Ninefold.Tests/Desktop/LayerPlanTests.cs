@@ -133,6 +133,66 @@ public class LayerPlanTests
     }
 
     [Fact]
+    public void Frames_shown_twice_each_are_kept_whole_at_their_first_showing_and_copied_at_their_second()
+    {
+        var plan = new LayerPlan();
+        // A replay at half speed: a world that moves over the whole view, each of its frames shown twice.
+        DrawList Frame(int f)
+        {
+            var list = new DrawList();
+            list.Gradient(0, 0, 1080, 1920, Color.black, Color.white);
+            for (int i = 0; i < 40; i++)
+            {
+                list.Rect(540, (i * 97 + f * 13) % 1920, 1080, 30, new Color(1, 1, 1, 0.5f));
+            }
+            return list;
+        }
+        Assert.Equal(LayerStep.Draw, Plan(plan, Frame(0), out _));
+        Assert.Equal(LayerStep.KeepWhole, Plan(plan, Frame(0), out _));
+        for (int f = 1; f < 4; f++)
+        {
+            Assert.Equal(LayerStep.KeepWhole, Plan(plan, Frame(f), out int kept));
+            Assert.Equal(Frame(f).Count, kept);
+            Assert.Equal(LayerStep.Copy, Plan(plan, Frame(f), out _));
+        }
+        // Shown once each again (the replay is over): drawn as they come, as a run is.
+        Assert.Equal(LayerStep.KeepWhole, Plan(plan, Frame(10), out _));
+        Assert.Equal(LayerStep.Draw, Plan(plan, Frame(11), out _));
+        Assert.Equal(LayerStep.Draw, Plan(plan, Frame(12), out _));
+    }
+
+    [Fact]
+    public void What_an_opaque_cover_hides_is_neither_copied_nor_compared()
+    {
+        var plan = new LayerPlan { Metrics = new Advances() };
+        // A panel whose first commands stand still while a veil over the whole view changes.
+        DrawList Under(int f) => Panel(extra: l => l.Rect(540, 960, 1080, 1920, new Color(1, 1, 1, 0.01f * f)));
+        // A replay over it: an opaque sky over the whole view, then a world moving over all of it, each frame shown twice.
+        DrawList Replay(int f, int shown)
+        {
+            DrawList list = Under(f);
+            list.Rect(540, 960, 1080, 1920, new Color(0.1f, 0.1f, 0.3f));
+            for (int i = 0; i < 30; i++)
+            {
+                list.Rect(540, (i * 97 + shown * 13) % 1920, 1080, 30, new Color(1, 1, 1, 0.5f));
+            }
+            return list;
+        }
+        Plan(plan, Under(0), out _);
+        Plan(plan, Under(1), out _);
+        Assert.Equal(LayerStep.CopyFirst, Plan(plan, Under(2), out _));
+
+        var steps = new List<LayerStep>();
+        for (int f = 0; f < 6; f++)
+        {
+            steps.Add(Plan(plan, Replay(10 + f, f / 2), out _));
+        }
+        // The panel's kept picture lies under the sky: drawn, not copied; the second showing of each
+        // frame is copied though the veil under the sky changed.
+        Assert.Equal(new[] { LayerStep.Draw, LayerStep.KeepWhole, LayerStep.KeepWhole, LayerStep.Copy, LayerStep.KeepWhole, LayerStep.Copy }, steps);
+    }
+
+    [Fact]
     public void Two_changes_far_apart_are_patched_as_two_areas()
     {
         var plan = new LayerPlan();
