@@ -66,12 +66,16 @@ public static class SceneManager
         pendingLoad = name;
     }
 
-    /// <summary>Starts loading a scene in the background; it becomes active once loaded and allowed.</summary>
+    /// <summary>
+    /// Starts loading a scene in the background; it becomes active once loaded and allowed. It is built
+    /// ahead meanwhile (<see cref="PrepareScene"/>), so the frame that switches mostly wakes it.
+    /// </summary>
     public static AsyncOperation LoadSceneAsync(string name)
     {
         Require(name);
         var op = new AsyncOperation(name, BackgroundLoadFrames);
         background.Add(op);
+        PrepareScene(name);
         return op;
     }
 
@@ -173,7 +177,7 @@ public static class SceneManager
             Advance(p, all: false);
             PartsBuiltAhead++;
         }
-        else if (ahead != null && Time.frameCount - ahead.AskedInFrame > StaleFrames)
+        else if (ahead != null && Time.frameCount - ahead.AskedInFrame > StaleFrames && !Awaited(ahead.Name))
         {
             // The load it was made for never came (its delay's owner went away): what it read may have changed since.
             Discard();
@@ -211,6 +215,19 @@ public static class SceneManager
         {
             Prepare(roots[p.RootsPrepared]);
         }
+    }
+
+    /// <summary>Whether a background load of the scene is waiting: what it builds ahead is kept however long it waits.</summary>
+    private static bool Awaited(string name)
+    {
+        for (int i = 0; i < background.Count; i++)
+        {
+            if (background[i].SceneName == name)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Throws away a scene built ahead that no load took. Nothing in it has woken.</summary>

@@ -64,6 +64,28 @@ public class PreparedLoadTests
         Assert.True(g.Controller.player.activeSelf);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(400)]   // held past the time a preparation nobody asked for is kept
+    public void TheLoadingScreensBackgroundLoadIsBuiltAheadWhileTheBarFills(int loadFrames)
+    {
+        using var w = new TestWorld();
+        Game.Register();
+        SceneManager.BackgroundLoadFrames = loadFrames;
+        w.Host.Boot(SceneNames.Loading);
+        w.Host.Frames(60);
+        Assert.Equal(SceneNames.GamePlay, SceneManager.PreparingScene);
+        Assert.True(SceneManager.PreparedComplete);
+        w.Host.Frames(SceneManager.StaleFrames + 50 - 60);
+        if (w.Host.ActiveScene == SceneNames.Loading)
+        {
+            Assert.Equal(SceneNames.GamePlay, SceneManager.PreparingScene);
+        }
+        Assert.True(w.Host.RunUntil(() => w.Host.ActiveScene == SceneNames.GamePlay, 600));
+        Assert.Null(SceneManager.PreparingScene);
+        Assert.NotNull(SceneManager.FindObjectOfType<Ninefold.Run.GameplayController>());
+    }
+
     [Fact]
     public void ASceneBuiltAheadThatNoLoadTakesIsThrownAway()
     {
