@@ -154,6 +154,19 @@ internal static class ScreenTable
             }
         }
         Console.WriteLine(met ? "no late frame" : $"goals: work p99 ≤ {WorkP99GoalMs:0} ms, max ≤ {MaxGoalMs:0.0} ms, no missed present, latency ≤ 1 frame (median) and 2 (max): not all met");
+        foreach ((string name, IReadOnlyList<string> outputs) in runs)
+        {
+            var byScreen = outputs.SelectMany(o => o.Split('\n'))
+                .Where(l => l.StartsWith("window-bench-missed-on:", StringComparison.Ordinal))
+                .Select(l => l["window-bench-missed-on:".Length..].Trim().Split('='))
+                .GroupBy(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture))
+                .Select(g => $"{g.Key.Replace('_', ' ')} {g.Sum()}")
+                .ToList();
+            if (byScreen.Count > 1)
+            {
+                Console.WriteLine($"{name}: missed presents by screen, every round: {string.Join(", ", byScreen)}");
+            }
+        }
         if (worstOutput != null)
         {
             Console.WriteLine();

@@ -18,6 +18,7 @@ internal sealed class FrameTimes
     public const string Prefix = "window-bench-frames:";
     public const string LongestPrefix = "window-bench-longest:";
     public const string MinutePrefix = "window-bench-minute:";
+    public const string MissedByScreenPrefix = "window-bench-missed-on:";
     public const double FrameMs = 1000.0 / 60;
     /// <summary>A swap later than this after the one before has missed a present.</summary>
     public const double MissedMs = 1.5 * FrameMs;
@@ -70,6 +71,9 @@ internal sealed class FrameTimes
     private Happened what;
     private string? screen, button;
     private int steps;
+    // Missed presents by the screen their frame showed (a tour's), counted without allocating.
+    private readonly string?[] missedScreens = new string?[32];
+    private readonly int[] missedByScreen = new int[32];
     private bool measuring;
 
     // A press waiting for the swap that shows its throw.
@@ -171,6 +175,7 @@ internal sealed class FrameTimes
         {
             missed++;
             minuteMissed++;
+            CountMissed(screen);
         }
         lastSwap = now;
         if (!pressPending)
@@ -231,6 +236,22 @@ internal sealed class FrameTimes
         }
         textures = uploads;
         Reset();
+    }
+
+    private void CountMissed(string? on)
+    {
+        for (int i = 0; i < missedScreens.Length; i++)
+        {
+            if (missedScreens[i] == null)
+            {
+                missedScreens[i] = on ?? "between";
+            }
+            if (ReferenceEquals(missedScreens[i], on ?? "between"))
+            {
+                missedByScreen[i]++;
+                return;
+            }
+        }
     }
 
     private void Tag(long uploads)
@@ -356,6 +377,10 @@ internal sealed class FrameTimes
         s.Append(CultureInfo.InvariantCulture,
             $" presses={latencies} unanswered={unanswered} latency_p50_ms={Pick(scratch, n, 0.5):0.00} latency_p99_ms={Pick(scratch, n, 0.99):0.00} latency_max_ms={(n > 0 ? scratch[n - 1] : 0):0.00} latency_p50_frames={framesMedian} latency_max_frames={framesMax}");
         s.Append(CultureInfo.InvariantCulture, $" scene_loads={loads} {Distribution("load_work", loadWork, 0, loads)} {Distribution("load_wall", loadWall, 0, loads)}");
+        for (int i = 0; i < missedScreens.Length && missedScreens[i] != null; i++)
+        {
+            s.Append('\n').Append(CultureInfo.InvariantCulture, $"{MissedByScreenPrefix} {missedScreens[i]!.Replace(' ', '_')}={missedByScreen[i]}");
+        }
         Array.Sort(longest, 0, kept, new ByWall());
         for (int i = 0; i < kept; i++)
         {
