@@ -179,8 +179,8 @@ internal static class WindowSoak
         Console.WriteLine();
         Console.WriteLine("memory by minute (MiB; gc = the managed heap after the last collection, c = glibc's heap):");
         Console.WriteLine();
-        Console.WriteLine("| minute | RSS | gc heap | gc committed | gen0 | gen1 | gen2 | LOH | POH | collections 0/1/2 | c used | c free | c mapped |");
-        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|");
+        Console.WriteLine("| minute | RSS | gc heap | gc committed | gen0 | gen1 | gen2 | LOH | POH | collections 0/1/2 | c used | c free | c mapped | tours | the tour at |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|---|---|---|---|---|");
         foreach (string line in stdout.Split('\n'))
         {
             if (!line.StartsWith(MemoryPrefix, StringComparison.Ordinal))
@@ -191,8 +191,9 @@ internal static class WindowSoak
             double Get(string key) => v.TryGetValue(key, out double x) ? x : double.NaN;
             int minute = (int)Get("minute");
             string resident = minute >= 1 && minute <= rss.Count ? rss[minute - 1].ToString("0.0", CultureInfo.InvariantCulture) : "–";
+            string at = line.Split(' ').FirstOrDefault(w => w.StartsWith("at=", StringComparison.Ordinal))?[3..].Replace('_', ' ') ?? "";
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {minute} | {resident} | {Get("gc_heap_mib"):0.0} | {Get("gc_committed_mib"):0.0} | {Get("gen0_mib"):0.0} | {Get("gen1_mib"):0.0} | {Get("gen2_mib"):0.0} | {Get("loh_mib"):0.0} | {Get("poh_mib"):0.0} | {Get("gc0"):0}/{Get("gc1"):0}/{Get("gc2"):0} | {Get("c_used_mib"):0.0} | {Get("c_free_mib"):0.0} | {Get("c_mapped_mib"):0.0} |"));
+                $"| {minute} | {resident} | {Get("gc_heap_mib"):0.0} | {Get("gc_committed_mib"):0.0} | {Get("gen0_mib"):0.0} | {Get("gen1_mib"):0.0} | {Get("gen2_mib"):0.0} | {Get("loh_mib"):0.0} | {Get("poh_mib"):0.0} | {Get("gc0"):0}/{Get("gc1"):0}/{Get("gc2"):0} | {Get("c_used_mib"):0.0} | {Get("c_free_mib"):0.0} | {Get("c_mapped_mib"):0.0} | {Get("laps"):0} | {at} |"));
         }
     }
 

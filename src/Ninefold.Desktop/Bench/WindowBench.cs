@@ -158,7 +158,7 @@ internal sealed class WindowBench
             if (times.MinuteLine() is { } minute)
             {
                 Console.WriteLine(minute);
-                Console.WriteLine(MemoryLine.Now(++minutes));
+                Console.WriteLine(MemoryLine.Now(++minutes) + (tour == null ? "" : $" laps={tour.Laps} at={tour.Waiting.Replace(' ', '_')}"));
             }
             if (tour != null ? (frames > 0 ? meter.Frames >= frames : tour.Done) : meter.Frames >= frames)
             {

@@ -66,6 +66,9 @@ public sealed class ScreenTour
     /// <summary>The screen the coming frame shows, settled; null on the way from one to the next.</summary>
     public string? Screen { get; private set; }
 
+    /// <summary>What the tour is at: the screen it holds or plays, or what it waits for.</summary>
+    public string Waiting { get; private set; } = "";
+
     /// <summary>The button the coming frame presses, or null.</summary>
     public string? Pressed { get; private set; }
 
@@ -212,6 +215,7 @@ public sealed class ScreenTour
     /// <summary>Waits for the condition and its settling, then gives the screen's frames while it holds.</summary>
     private IEnumerable<bool> Hold(string screen, Func<bool> shown, int settle = SettleFrames)
     {
+        Waiting = screen;
         int waited = 0, steady = 0, counted = 0;
         while (counted < framesPerScreen)
         {
@@ -244,6 +248,7 @@ public sealed class ScreenTour
     /// <summary>Plays runs with the bot; frames of play that meet the condition count toward the screen; a run that ends is restarted.</summary>
     private IEnumerable<bool> Play(string screen, Func<bool> kind)
     {
+        Waiting = screen;
         int counted = 0, waited = 0, playing = 0;
         while (counted < framesPerScreen)
         {
@@ -300,6 +305,7 @@ public sealed class ScreenTour
     /// <summary>Throws the character straight up, again and again, until it meets an obstacle and the run is over.</summary>
     private IEnumerable<bool> Crash()
     {
+        Waiting = "a crash to end the run";
         for (int i = 0; i < StepCeiling; i++)
         {
             if (Controller is not { } c || !AutopilotSession.Playing(c))
@@ -319,6 +325,7 @@ public sealed class ScreenTour
     /// <summary>From wherever the tour is, back to a settled menu: the run ended, its panels answered toward the menu.</summary>
     private IEnumerable<bool> ToMenu()
     {
+        Waiting = "the menu";
         GameplayController? start = Controller;
         for (int i = 0; i < StepCeiling * 2; i++)
         {
@@ -371,6 +378,7 @@ public sealed class ScreenTour
     /// <summary>Presses the tutorial's buttons as they come until the game's menu is back.</summary>
     private IEnumerable<bool> ThroughTutorial()
     {
+        Waiting = "the end of the tutorial";
         for (int i = 0; i < StepCeiling * 2; i++)
         {
             if (SceneManager.FindObjectOfType<ManageTutorial>() == null && InMenu())
@@ -409,6 +417,7 @@ public sealed class ScreenTour
     /// </summary>
     private IEnumerable<bool> PressIn(Func<GameObject?>? panel, string name, bool optional = false)
     {
+        Waiting = name;
         int steady = 0;
         for (int i = 0; i < StepCeiling; i++)
         {
@@ -437,6 +446,7 @@ public sealed class ScreenTour
 
     private IEnumerable<bool> Until(string what, Func<bool> condition)
     {
+        Waiting = what;
         for (int i = 0; i < StepCeiling; i++)
         {
             if (condition())
