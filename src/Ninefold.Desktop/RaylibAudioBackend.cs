@@ -9,9 +9,10 @@ namespace Ninefold.Desktop;
 
 /// <summary>
 /// The engine's sources on the sound card, through raylib. Each clip is uploaded once, on its first play,
-/// as a sound (short clips) or as a stream read from a WAV image in native memory (long ones, i.e. the music,
-/// which a stream loops without a seam). A clip gets extra voices only when it overlaps itself. Sound aliases
-/// are never used: they crash when there is no device. Call everything from the game thread.
+/// as a sound (short clips) or as a stream fed from the clip's own samples (long ones, i.e. the music, which
+/// the feed loops without a seam): the music is held once, not again as a file image for a decoder. A clip
+/// gets extra voices only when it overlaps itself. Sound aliases are never used: they crash when there is
+/// no device. Call everything from the game thread.
 /// </summary>
 public sealed unsafe class RaylibAudioBackend : IAudioBackend
 {
@@ -22,6 +23,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     public const double StreamAbove = 5.0;
 
     // Frames per half of a stream's buffer: about 0.19 s, so a frame that runs long never starves the music.
+    // Each feed writes one half whole (a shorter write would be padded with silence).
     private const int StreamBufferFrames = 8192;
 
     private static RaylibAudioBackend? live;
@@ -47,8 +49,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         // Voices made ahead, taken when the clip overlaps itself: a sound played in the middle of a run
         // then only asks the device for its copy, and makes no garbage.
         public readonly Stack<Voice> Spare = new(VoicesPerClip);
-        public byte* Wav;
-        public int WavBytes;
         public bool Failed;
     }
 
@@ -64,7 +64,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public readonly ClipEntry Entry;
         public int Generation;
         public Sound Sound;
-        public Music Music;
+        public AudioStream Stream;
+        // The next sample a streamed voice feeds; Drained counts the halves fed after the clip's end (a clip
+        // that does not loop stops once the last of its samples has been played).
+        public int Position;
+        public int Drained;
         public VoiceState State;
         public bool Loop;
         public bool Paused;
@@ -75,6 +79,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly List<Voice> voices = new(VoicesPerClip * 16);
     private long starts;
     private bool disposed;
+    // Where a stream's half is put together when it runs over the clip's end (the loop's seam).
+    private readonly short[] seam = new short[StreamBufferFrames];
 
     private RaylibAudioBackend()
     {
@@ -142,18 +148,18 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     // The runtime makes a small object the first time each device call is made (40 bytes a call); a
     // silent round on a fresh voice makes them here rather than at a sound's first play in a run.
-    private static void Rehearse(Voice v)
+    private void Rehearse(Voice v)
     {
         if (v.Entry.Streamed)
         {
-            Raylib.SetMusicVolume(v.Music, 0);
-            Raylib.PlayMusicStream(v.Music);
-            Raylib.PauseMusicStream(v.Music);
-            Raylib.ResumeMusicStream(v.Music);
-            Raylib.UpdateMusicStream(v.Music);
-            Raylib.IsMusicStreamPlaying(v.Music);
-            Raylib.StopMusicStream(v.Music);
-            Raylib.SetMusicVolume(v.Music, 1);
+            Raylib.SetAudioStreamVolume(v.Stream, 0);
+            Raylib.PlayAudioStream(v.Stream);
+            Raylib.PauseAudioStream(v.Stream);
+            Raylib.ResumeAudioStream(v.Stream);
+            Feed(v);
+            Raylib.IsAudioStreamPlaying(v.Stream);
+            Raylib.StopAudioStream(v.Stream);
+            Raylib.SetAudioStreamVolume(v.Stream, 1);
         }
         else
         {
@@ -189,12 +195,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         float level = Math.Clamp(volume, 0f, 1f);
         if (entry.Streamed)
         {
-            v.Music.Looping = loop;
-            // Stopping rewinds the stream; the first update fills it before the device asks.
-            Raylib.StopMusicStream(v.Music);
-            Raylib.SetMusicVolume(v.Music, level);
-            Raylib.PlayMusicStream(v.Music);
-            Raylib.UpdateMusicStream(v.Music);
+            // Stopping empties the stream's buffer; the first feed fills it before the device asks.
+            Raylib.StopAudioStream(v.Stream);
+            v.Position = 0;
+            v.Drained = 0;
+            Raylib.SetAudioStreamVolume(v.Stream, level);
+            Raylib.PlayAudioStream(v.Stream);
+            Feed(v);
         }
         else
         {
@@ -224,7 +231,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         v.Paused = true;
         if (v.Entry.Streamed)
         {
-            Raylib.PauseMusicStream(v.Music);
+            Raylib.PauseAudioStream(v.Stream);
         }
         else
         {
@@ -242,7 +249,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         v.Paused = false;
         if (v.Entry.Streamed)
         {
-            Raylib.ResumeMusicStream(v.Music);
+            Raylib.ResumeAudioStream(v.Stream);
         }
         else
         {
@@ -260,7 +267,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         float level = Math.Clamp(volume, 0f, 1f);
         if (v.Entry.Streamed)
         {
-            Raylib.SetMusicVolume(v.Music, level);
+            Raylib.SetAudioStreamVolume(v.Stream, level);
         }
         else
         {
@@ -275,11 +282,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             return;
         }
+        // A stream reads it at its next feed.
         v.Loop = loop;
-        if (v.Entry.Streamed)
-        {
-            v.Music.Looping = loop;
-        }
     }
 
     public void Release(int voice)
@@ -330,7 +334,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
             if (v.Entry.Streamed)
             {
-                Raylib.UpdateMusicStream(v.Music);
+                Feed(v);
             }
             else if (v.State == VoiceState.Owned && v.Loop && !Raylib.IsSoundPlaying(v.Sound))
             {
@@ -357,8 +361,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             Voice v = voices[i];
             if (v.Entry.Streamed)
             {
-                Raylib.StopMusicStream(v.Music);
-                Raylib.UnloadMusicStream(v.Music);
+                Raylib.StopAudioStream(v.Stream);
+                Raylib.UnloadAudioStream(v.Stream);
             }
             else
             {
@@ -367,14 +371,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             }
         }
         voices.Clear();
-        foreach (ClipEntry entry in clips.Values)
-        {
-            if (entry.Wav != null)
-            {
-                NativeMemory.Free(entry.Wav);
-                entry.Wav = null;
-            }
-        }
         clips.Clear();
         Raylib.CloseAudioDevice();
         live = null;
@@ -400,7 +396,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     {
         if (v.Entry.Streamed)
         {
-            Raylib.StopMusicStream(v.Music);
+            Raylib.StopAudioStream(v.Stream);
         }
         else
         {
@@ -411,7 +407,88 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     }
 
     private static bool Sounding(Voice v) =>
-        v.Entry.Streamed ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound);
+        v.Entry.Streamed ? Raylib.IsAudioStreamPlaying(v.Stream) : Raylib.IsSoundPlaying(v.Sound);
+
+    /// <summary>
+    /// Fills each half of the stream's buffer the device has played with the clip's next samples, round
+    /// to its start for a loop. A clip that does not loop is followed by silence, and the stream stops once
+    /// its last half has been played.
+    /// </summary>
+    private void Feed(Voice v)
+    {
+        if (!Raylib.IsAudioStreamPlaying(v.Stream))
+        {
+            return;
+        }
+        while (Raylib.IsAudioStreamProcessed(v.Stream))
+        {
+            ReadOnlySpan<short> half;
+            if (v.Drained == 0)
+            {
+                if (!NextHalf(v.Entry.Clip.Pcm, ref v.Position, v.Loop, seam, out half))
+                {
+                    v.Drained = 1;
+                }
+            }
+            else if (++v.Drained > 2)
+            {
+                // The half before this one was the clip's last: it has been played.
+                Raylib.StopAudioStream(v.Stream);
+                return;
+            }
+            else
+            {
+                seam.AsSpan().Clear();
+                half = seam;
+            }
+            Write(v, half);
+        }
+    }
+
+    /// <summary>
+    /// The next half of a stream's buffer from <paramref name="position"/>: the clip's own samples where
+    /// they run on, else put together in <paramref name="seam"/> (whose length is a half's) from the clip's
+    /// end and its start again, or its end and silence. False when this half holds the clip's end and it
+    /// does not loop.
+    /// </summary>
+    internal static bool NextHalf(ReadOnlySpan<short> pcm, ref int position, bool loop, Span<short> seam, out ReadOnlySpan<short> half)
+    {
+        int size = seam.Length;
+        if (pcm.Length - position > size || (pcm.Length - position == size && loop))
+        {
+            half = pcm.Slice(position, size);
+            position = (position + size) % pcm.Length;
+            return true;
+        }
+        int filled = 0;
+        while (filled < size)
+        {
+            int n = Math.Min(size - filled, pcm.Length - position);
+            pcm.Slice(position, n).CopyTo(seam[filled..]);
+            filled += n;
+            position += n;
+            if (position == pcm.Length)
+            {
+                if (!loop)
+                {
+                    seam[filled..].Clear();
+                    half = seam;
+                    return false;
+                }
+                position = 0;
+            }
+        }
+        half = seam;
+        return true;
+    }
+
+    private static void Write(Voice v, ReadOnlySpan<short> half)
+    {
+        fixed (short* samples = half)
+        {
+            Raylib.UpdateAudioStream(v.Stream, samples, half.Length);
+        }
+    }
 
     private Voice? PickVoice(ClipEntry entry)
     {
@@ -475,13 +552,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (entry.Streamed)
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamBufferFrames);
-            ReadOnlySpan<byte> type = ".wav\0"u8;
-            fixed (byte* t = type)
-            {
-                v.Music = Raylib.LoadMusicStreamFromMemory((sbyte*)t, entry.Wav, entry.WavBytes);
-            }
+            v.Stream = Raylib.LoadAudioStream(AudioClip.SampleRate, 16, 1);
             Raylib.SetAudioStreamBufferSizeDefault(0);
-            if (!Raylib.IsMusicValid(v.Music))
+            if (!Raylib.IsAudioStreamValid(v.Stream))
             {
                 entry.Spare.Push(v);
                 return Failed(entry, "the device refused its stream");
@@ -526,14 +599,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private static ClipEntry Upload(AudioClip clip)
     {
         var entry = new ClipEntry(clip);
-        if (entry.Streamed)
-        {
-            // The stream reads from this memory for as long as it lives, so it must not move: native, freed at Dispose.
-            entry.WavBytes = WavImage.Size(clip.samples);
-            entry.Wav = (byte*)NativeMemory.Alloc((nuint)entry.WavBytes);
-            WavImage.Write(clip.Pcm, new Span<byte>(entry.Wav, entry.WavBytes));
-        }
-        else
+        if (!entry.Streamed)
         {
             for (int i = 1; i < VoicesPerClip; i++)
             {

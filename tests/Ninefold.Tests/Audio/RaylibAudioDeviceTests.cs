@@ -182,6 +182,43 @@ public class RaylibAudioDeviceTests
         Assert.Equal(all.Count + 1, backend.VoiceCount);
     }
 
+    [SkippableFact]
+    public void AStreamedClipThatDoesNotLoopStopsAfterItsLastSampleAndALoopGoesOn()
+    {
+        RequirePulseAudio();
+        using var world = new TestWorld();
+        using RaylibAudioBackend? backend = RaylibAudioBackend.TryStart();
+        Assert.True(backend != null, "a PulseAudio server is running but raylib opened no device");
+        // Just long enough to be streamed.
+        var samples = new float[(int)((RaylibAudioBackend.StreamAbove + 0.3) * AudioClip.SampleRate)];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            samples[i] = 0.01f * MathF.Sin(i * 0.05f);
+        }
+        var once = new AudioClip("once", samples);
+        var round = new AudioClip("round", samples);
+
+        int single = backend.Start(once, 0f, false);
+        int looped = backend.Start(round, 0f, true);
+        var clock = Stopwatch.StartNew();
+        while (backend.IsSounding(single) && clock.Elapsed < TimeSpan.FromSeconds(60))
+        {
+            backend.Update();
+            Thread.Sleep(10);
+        }
+        double heard = clock.Elapsed.TotalSeconds;
+
+        Assert.False(backend.IsSounding(single), "the clip that does not loop never stopped");
+        // The device plays in real time: stopping sooner would cut the clip's end off.
+        Assert.True(heard >= once.length - 0.25, $"the clip of {once.length:0.00} s stopped after {heard:0.00} s");
+        for (int i = 0; i < 30; i++)
+        {
+            backend.Update();
+            Thread.Sleep(10);
+        }
+        Assert.True(backend.IsSounding(looped), "the loop stopped at its end");
+    }
+
     private const int HalfSecond = 22_050, OneSecond = 44_100;
 
     /// <summary>Well above the floor: a click playing.</summary>
