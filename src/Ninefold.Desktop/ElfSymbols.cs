@@ -17,35 +17,44 @@ internal static class ElfSymbols
     /// <summary>The symbols' values in the order asked, 0 for those not found; null when the file is no ELF64 or has no symbol table.</summary>
     public static ulong[]? Find(string path, params string[] names)
     {
-        byte[] f;
         try
         {
-            f = File.ReadAllBytes(path);
+            // Only the headers and the two tables are read (a few hundred KB of raylib's 2.4 MB), not the whole file.
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
+            return Find(f, names);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
-        return Find(f, names);
     }
 
-    public static ulong[]? Find(ReadOnlySpan<byte> f, string[] names)
+    public static ulong[]? Find(byte[] f, string[] names) => Find(new MemoryStream(f, writable: false), names);
+
+    private static ulong[]? Find(Stream f, string[] names)
     {
+        long length = f.Length;
+        Span<byte> head = stackalloc byte[64];
         // "\x7fELF", 64-bit, little-endian.
-        if (f.Length < 64 || f[0] != 0x7f || f[1] != (byte)'E' || f[2] != (byte)'L' || f[3] != (byte)'F' || f[4] != 2 || f[5] != 1)
+        if (length < 64 || !ReadAt(f, 0, head) || head[0] != 0x7f || head[1] != (byte)'E' || head[2] != (byte)'L' || head[3] != (byte)'F' || head[4] != 2 || head[5] != 1)
         {
             return null;
         }
-        ulong shoff = BinaryPrimitives.ReadUInt64LittleEndian(f[0x28..]);
-        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(f[0x3A..]);
-        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(f[0x3C..]);
-        if (shentsize < 64 || shoff + (ulong)(shnum * shentsize) > (ulong)f.Length)
+        ulong shoff = BinaryPrimitives.ReadUInt64LittleEndian(head[0x28..]);
+        int shentsize = BinaryPrimitives.ReadUInt16LittleEndian(head[0x3A..]);
+        int shnum = BinaryPrimitives.ReadUInt16LittleEndian(head[0x3C..]);
+        if (shentsize < 64 || shoff + (ulong)(shnum * shentsize) > (ulong)length)
+        {
+            return null;
+        }
+        var sections = new byte[shnum * shentsize];
+        if (!ReadAt(f, (long)shoff, sections))
         {
             return null;
         }
         for (int s = 0; s < shnum; s++)
         {
-            ReadOnlySpan<byte> sh = f.Slice((int)shoff + s * shentsize, 64);
+            ReadOnlySpan<byte> sh = sections.AsSpan(s * shentsize, 64);
             if (BinaryPrimitives.ReadUInt32LittleEndian(sh[4..]) != SymbolTable)
             {
                 continue;
@@ -53,45 +62,63 @@ internal static class ElfSymbols
             ulong offset = BinaryPrimitives.ReadUInt64LittleEndian(sh[0x18..]);
             ulong size = BinaryPrimitives.ReadUInt64LittleEndian(sh[0x20..]);
             int link = (int)BinaryPrimitives.ReadUInt32LittleEndian(sh[0x28..]);
-            if (link >= shnum || offset + size > (ulong)f.Length)
+            if (link >= shnum || offset + size > (ulong)length)
             {
                 return null;
             }
-            ReadOnlySpan<byte> strh = f.Slice((int)shoff + link * shentsize, 64);
+            ReadOnlySpan<byte> strh = sections.AsSpan(link * shentsize, 64);
             ulong strOffset = BinaryPrimitives.ReadUInt64LittleEndian(strh[0x18..]);
             ulong strSize = BinaryPrimitives.ReadUInt64LittleEndian(strh[0x20..]);
-            if (strOffset + strSize > (ulong)f.Length)
+            if (strOffset + strSize > (ulong)length)
             {
                 return null;
             }
-            ReadOnlySpan<byte> strings = f.Slice((int)strOffset, (int)strSize);
+            var strings = new byte[(int)strSize];
+            var symbols = new byte[(int)size];
+            if (!ReadAt(f, (long)strOffset, strings) || !ReadAt(f, (long)offset, symbols))
+            {
+                return null;
+            }
             var values = new ulong[names.Length];
             var wanted = new byte[names.Length][];
             for (int n = 0; n < names.Length; n++)
             {
                 wanted[n] = Encoding.ASCII.GetBytes(names[n]);
             }
-            ReadOnlySpan<byte> symbols = f.Slice((int)offset, (int)size);
             for (int i = 0; i + SymbolSize <= symbols.Length; i += SymbolSize)
             {
-                int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbols[i..]);
+                int nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbols.AsSpan(i));
                 if (nameAt <= 0 || nameAt >= strings.Length)
                 {
                     continue;
                 }
-                ReadOnlySpan<byte> rest = strings[nameAt..];
+                ReadOnlySpan<byte> rest = strings.AsSpan(nameAt);
                 int end = rest.IndexOf((byte)0);
                 ReadOnlySpan<byte> name = end < 0 ? rest : rest[..end];
                 for (int n = 0; n < names.Length; n++)
                 {
                     if (values[n] == 0 && name.SequenceEqual(wanted[n]))
                     {
-                        values[n] = BinaryPrimitives.ReadUInt64LittleEndian(symbols[(i + 8)..]);
+                        values[n] = BinaryPrimitives.ReadUInt64LittleEndian(symbols.AsSpan(i + 8));
                     }
                 }
             }
             return values;
         }
         return null;
+    }
+
+    private static bool ReadAt(Stream f, long at, Span<byte> into)
+    {
+        f.Position = at;
+        try
+        {
+            f.ReadExactly(into);
+            return true;
+        }
+        catch (EndOfStreamException)
+        {
+            return false;
+        }
     }
 }
