@@ -18,10 +18,16 @@ internal static class SystemFont
         "sans-serif:bold",
     };
 
-    private static readonly string[] KnownFiles =
+    // The first family where distributions put it (Debian's, Arch's): where it is there, fontconfig
+    // gives that same file, and not asking spares the game a process and the libraries that start one.
+    private static readonly string[] FirstFamilyFiles =
     {
         "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
         "/usr/share/fonts/TTF/DejaVuSans-Bold.ttf",
+    };
+
+    private static readonly string[] KnownFiles =
+    {
         "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
         "/Library/Fonts/Arial Bold.ttf",
         @"C:\Windows\Fonts\arialbd.ttf",
@@ -31,6 +37,13 @@ internal static class SystemFont
     /// <summary>The font file to use, or null when none is installed.</summary>
     public static string? Find()
     {
+        foreach (string file in FirstFamilyFiles)
+        {
+            if (IsUsable(file))
+            {
+                return file;
+            }
+        }
         foreach (string pattern in Patterns)
         {
             string? file = FcMatch(pattern);
