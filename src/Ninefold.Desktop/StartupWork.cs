@@ -27,9 +27,11 @@ internal static class StartupWork
         content = Task.Run(CheckContent);
         Task.Run(WarmStore);
         fontFile = Task.Run(SystemFont.Find);
-        metrics = fontFile.ContinueWith(f => f.Result == null ? null : FontMetrics.Load(f.Result, FontSet.Codepoints), TaskScheduler.Default);
-        // The first frame's text sizes, rasterised while the window opens: only their upload waits for it.
+        // The file is read once, for its advances and the first frame's text sizes, which are rasterised
+        // while the window opens: only their upload waits for it.
         Task<byte[]?> bytes = fontFile.ContinueWith(f => ReadFont(f.Result), TaskScheduler.Default);
+        metrics = bytes.ContinueWith(b => b.Result != null ? FontMetrics.Load(b.Result, FontSet.Codepoints)
+            : fontFile.Result == null ? null : FontMetrics.Load(fontFile.Result, FontSet.Codepoints), TaskScheduler.Default);
         atlases = new Dictionary<int, Task<FontAtlas?>>();
         foreach (int size in FontSet.FirstSizes)
         {

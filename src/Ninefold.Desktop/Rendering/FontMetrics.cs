@@ -24,6 +24,10 @@ internal sealed unsafe class FontMetrics : IGlyphMetrics
         this.fallback = fallback;
     }
 
+    // Glyphs rasterised at a time: only their advances are wanted, and at this size all of their
+    // bitmaps together are 2.4 MB, which a group of this many never comes near.
+    private const int Group = 16;
+
     /// <summary>Reads the advances from a font file; null when raylib cannot read it.</summary>
     public static FontMetrics? Load(string file, int[] codepoints)
     {
@@ -36,28 +40,41 @@ internal sealed unsafe class FontMetrics : IGlyphMetrics
         {
             return null;
         }
-        GlyphInfo* glyphs = FontAtlas.Rasterise(data, Size, codepoints);
-        if (glyphs == null)
-        {
-            return null;
-        }
+        return Load(data, codepoints);
+    }
+
+    /// <summary>Reads the advances from a font file's bytes; null when raylib cannot read them.</summary>
+    public static FontMetrics? Load(byte[] data, int[] codepoints)
+    {
         var table = new float[MapSize];
         Array.Fill(table, -1f);
         float fallback = 0.5f;
-        for (int i = 0; i < codepoints.Length; i++)
+        var group = new int[Group];
+        for (int from = 0; from < codepoints.Length; from += Group)
         {
-            GlyphInfo g = glyphs[i];
-            float a = g.AdvanceX > 0 ? g.AdvanceX / (float)Size : g.Image.Width / (float)Size;
-            if (g.Value >= 0 && g.Value < MapSize)
+            int n = Math.Min(Group, codepoints.Length - from);
+            int[] some = n == Group ? group : new int[n];
+            Array.Copy(codepoints, from, some, 0, n);
+            GlyphInfo* glyphs = FontAtlas.Rasterise(data, Size, some);
+            if (glyphs == null)
             {
-                table[g.Value] = a;
+                return null;
             }
-            if (g.Value == '?')
+            for (int i = 0; i < n; i++)
             {
-                fallback = a;
+                GlyphInfo g = glyphs[i];
+                float a = g.AdvanceX > 0 ? g.AdvanceX / (float)Size : g.Image.Width / (float)Size;
+                if (g.Value >= 0 && g.Value < MapSize)
+                {
+                    table[g.Value] = a;
+                }
+                if (g.Value == '?')
+                {
+                    fallback = a;
+                }
             }
+            Raylib.UnloadFontData(glyphs, n);
         }
-        Raylib.UnloadFontData(glyphs, codepoints.Length);
         for (int i = 0; i < MapSize; i++)
         {
             if (table[i] < 0)

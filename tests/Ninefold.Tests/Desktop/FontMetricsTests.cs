@@ -23,6 +23,32 @@ public class FontMetricsTests
         Assert.Equal(m.Advance('?'), m.Advance('Q'));
         Assert.Equal(m.Advance('?'), m.Advance(0x1F600));
     }
+
+    [SkippableFact]
+    public unsafe void EveryCharacterOfTheGamesSetMeasuresAsItDoesRasterisedAllAtOnce()
+    {
+        string? file = SystemFont.Find();
+        Skip.If(file == null, "no TrueType or OpenType font is installed (Debian: apt-get install fontconfig fonts-dejavu-core)");
+        byte[] data = System.IO.File.ReadAllBytes(file!);
+        int[] all = FontSet.Codepoints;
+
+        FontMetrics m = FontMetrics.Load(data, all)!;
+
+        Raylib_cs.GlyphInfo* g = FontAtlas.Rasterise(data, FontMetrics.Size, all);
+        Assert.True(g != null);
+        try
+        {
+            for (int i = 0; i < all.Length; i++)
+            {
+                float expected = (g[i].AdvanceX > 0 ? g[i].AdvanceX : g[i].Image.Width) / (float)FontMetrics.Size;
+                Assert.True(expected == m.Advance(all[i]), $"U+{all[i]:X4} measures {m.Advance(all[i])}, not {expected}");
+            }
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadFontData(g, all.Length);
+        }
+    }
 }
 
 public class CapHeightTests
