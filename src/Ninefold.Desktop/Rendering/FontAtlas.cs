@@ -37,6 +37,25 @@ internal sealed unsafe class FontAtlas
         return ext.Equals(".ttf", StringComparison.OrdinalIgnoreCase) || ext.Equals(".otf", StringComparison.OrdinalIgnoreCase);
     }
 
+    /// <summary>The font file's atlas at <paramref name="pixelSize"/>; null when the file cannot be read or is no TrueType or OpenType font.</summary>
+    public static FontAtlas? Make(string file, int pixelSize, int[] codepoints)
+    {
+        if (!Handles(file))
+        {
+            return null;
+        }
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        return Make(data, pixelSize, codepoints);
+    }
+
     /// <summary>Rasterises the codepoints at <paramref name="pixelSize"/>; null when raylib cannot read the font.</summary>
     public static FontAtlas? Make(byte[] data, int pixelSize, int[] codepoints)
     {

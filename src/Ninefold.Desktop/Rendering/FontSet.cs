@@ -84,6 +84,12 @@ internal sealed class FontSet : IDisposable
         {
             atlas = work.Result;
         }
+        else
+        {
+            // Made the same way as the first sizes, so this size keeps no copy of each glyph's bitmap
+            // either (a megabyte at 160 px); raylib's own loader is left for a file this cannot read.
+            atlas = FontAtlas.Make(file!, size, Codepoints);
+        }
         Font f = atlas != null ? atlas.Upload() : Raylib.LoadFontEx(file!, size, Codepoints, Codepoints.Length);
         if (f.GlyphCount <= 0 || f.Texture.Id == 0 || !Raylib.IsFontValid(f))
         {
