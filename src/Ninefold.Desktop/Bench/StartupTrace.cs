@@ -16,9 +16,8 @@ internal static class StartupTrace
     // What the JIT had compiled by the first frame: all threads, and the main thread's share.
     private static double jitMs, jitMainMs;
     private static long jitMethods;
-    private static readonly DateTime processStart = Process.GetCurrentProcess().StartTime;
     private static readonly long origin = Stopwatch.GetTimestamp();
-    private static readonly double originMs = (DateTime.Now - processStart).TotalMilliseconds;
+    private static readonly double originMs = OperatingSystem.IsLinux() && LinuxAgeMs() is double age ? age : AgeMs();
 
     /// <summary>A step done now; workers mark theirs too.</summary>
     public static void Mark(string name)
@@ -41,6 +40,50 @@ internal static class StartupTrace
             }
         }
     }
+
+    // The process's age as the runtime's process class reckons it on Linux (its start in the kernel's
+    // clock ticks after boot, against the boot clock), without loading that class's libraries for it:
+    // every start marks its steps, and they were half a megabyte of the game's memory.
+    internal static unsafe double? LinuxAgeMs()
+    {
+        try
+        {
+            string stat = System.IO.File.ReadAllText("/proc/self/stat");
+            // The command's name is in parentheses and may hold spaces: the fields are counted after it.
+            string[] fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            long ticks = long.Parse(fields[19], CultureInfo.InvariantCulture);
+            long hz = SysConf(ClockTicks);
+            TimeSpec now;
+            if (hz <= 0 || ClockGetTime(BootClock, &now) != 0)
+            {
+                return null;
+            }
+            return now.Seconds * 1000.0 + now.Nanoseconds / 1e6 - ticks * 1000.0 / hz;
+        }
+        catch (Exception e) when (e is System.IO.IOException or FormatException or IndexOutOfRangeException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    internal static double AgeMs() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private const int ClockTicks = 2; // _SC_CLK_TCK
+    private const int BootClock = 7;  // CLOCK_BOOTTIME
+
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    private struct TimeSpec
+    {
+        public long Seconds;
+        public long Nanoseconds;
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "sysconf")]
+    private static extern long SysConf(int name);
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    private static extern unsafe int ClockGetTime(int clock, TimeSpec* time);
 
     public static string Line()
     {
