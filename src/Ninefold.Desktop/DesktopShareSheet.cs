@@ -26,7 +26,10 @@ internal sealed class DesktopShareSheet(Action<string> copyToClipboard, Action<s
     /// <summary>How long an ended composer's group has after SIGTERM before SIGKILL.</summary>
     public static readonly TimeSpan EndGrace = TimeSpan.FromSeconds(2);
 
-    private readonly HashSet<Process> running = new();
+    // Made at the first share: until then the game has no need of the process class's libraries
+    // (half a megabyte resident), and most sessions never share.
+    private readonly object gate = new();
+    private HashSet<Process>? running;
 
     /// <summary>How long a share waits for the composer; tests shorten it.</summary>
     internal TimeSpan Timeout { get; init; } = ComposerTimeout;
@@ -35,7 +38,7 @@ internal sealed class DesktopShareSheet(Action<string> copyToClipboard, Action<s
     {
         Task.Run(() =>
         {
-            string? failure = SendToComposer(request, Timeout, running);
+            string? failure = SendToComposer(request, Timeout, Running());
             MainThread.Post(() =>
             {
                 if (failure == null)
@@ -174,8 +177,29 @@ internal sealed class DesktopShareSheet(Action<string> copyToClipboard, Action<s
         }
     }
 
+    private HashSet<Process> Running()
+    {
+        lock (gate)
+        {
+            return running ??= new HashSet<Process>();
+        }
+    }
+
     /// <summary>At quit: composers still running are ended with their groups.</summary>
     public void Dispose()
+    {
+        lock (gate)
+        {
+            if (running == null)
+            {
+                return;
+            }
+        }
+        EndRunning(running);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void EndRunning(HashSet<Process> running)
     {
         Process[] left;
         lock (running)
