@@ -131,6 +131,7 @@ public sealed class ScreenTour
         foreach (bool f in Until("the spread-love panel to close", () => InMenu() && !SubPanelOpen())) yield return f;
 
         foreach (bool f in ChooseMode(GameMode.Normal)) yield return f;
+        foreach (bool f in EndDueChallenge()) yield return f;
         foreach (bool f in PressIn(() => Controller?.MenuPanel, "PlayButton")) yield return f;
         foreach (bool f in Play(RunNormal, () => !Daily())) yield return f;
         foreach (bool f in PressIn(null, "PauseButton")) yield return f;
@@ -169,6 +170,23 @@ public sealed class ScreenTour
     }
 
     private static bool Daily() => TheGlobals.isDailyChallengeStart;
+
+    /// <summary>
+    /// A daily run that died on an obstacle and was left for the menu is still due, as the game keeps it
+    /// across the reload: the next PLAY would offer it again. The offer's own decline ends it, so the
+    /// regular run that follows is one (a looped tour came back to it each lap and waited out its ceiling).
+    /// </summary>
+    private IEnumerable<bool> EndDueChallenge()
+    {
+        if (!TheGlobals.StartDailyChallenge)
+        {
+            yield break;
+        }
+        foreach (bool f in PressIn(() => Controller?.MenuPanel, "PlayButton")) yield return f;
+        foreach (bool f in Until("the daily offer", () => Controller is { } c && c.Phase == GameplayController.RunPhase.Offer && Shown(c.DailyChallengeAcceptPanel))) yield return f;
+        foreach (bool f in PressIn(() => Controller?.DailyChallengeAcceptPanel, "DeclineButton")) yield return f;
+        foreach (bool f in Until("the menu after the declined offer", () => InMenu() && !SubPanelOpen())) yield return f;
+    }
 
     private static bool InMenu() => Controller is { } c && c.Phase == GameplayController.RunPhase.Menu && Shown(c.MenuPanel);
 

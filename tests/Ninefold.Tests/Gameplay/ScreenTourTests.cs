@@ -23,27 +23,14 @@ public class ScreenTourTests
         var tour = new ScreenTour(perScreen);
         var frames = new Dictionary<string, int>();
         var order = new List<string>();
-        for (int i = 0; i < 200_000 && !tour.Done; i++)
+        Drive(g, tour, () => tour.Done, 200_000, s =>
         {
-            PointerStep step = tour.Decide(out Vector2 at);
-            if (step == PointerStep.Press)
+            frames[s] = frames.GetValueOrDefault(s) + 1;
+            if (order.Count == 0 || order[^1] != s)
             {
-                g.Host.Press(at.X, at.Y);
+                order.Add(s);
             }
-            else if (step == PointerStep.Release)
-            {
-                g.Host.Release(at.X, at.Y);
-            }
-            g.Host.Frame();
-            if (tour.Screen is { } s)
-            {
-                frames[s] = frames.GetValueOrDefault(s) + 1;
-                if (order.Count == 0 || order[^1] != s)
-                {
-                    order.Add(s);
-                }
-            }
-        }
+        });
 
         Assert.True(tour.Done, "the tour did not end");
         Assert.Empty(tour.Missed);
@@ -69,7 +56,49 @@ public class ScreenTourTests
         AutopilotSession.PrepareStore();
         var tour = new ScreenTour(perScreen) { Loop = true };
         var seen = new List<HashSet<string>> { new() };
-        for (int i = 0; i < 400_000 && tour.Laps < 4; i++)
+        Drive(g, tour, () => tour.Laps >= 4, 400_000, s =>
+        {
+            while (seen.Count <= tour.Laps)
+            {
+                seen.Add(new());
+            }
+            seen[tour.Laps].Add(s);
+        });
+        Assert.Empty(tour.Missed);
+        Assert.Equal(4, tour.Laps);
+        for (int lap = 0; lap < 4; lap++)
+        {
+            Assert.Equal(ScreenTour.Screens.Length, seen[lap].Count);
+        }
+    }
+
+    /// <summary>
+    /// A daily run that died on an obstacle and went to the menu leaves the challenge due (its flags
+    /// cross the reload): the tour's regular run is still a regular one, not the challenge waited out.
+    /// </summary>
+    [Fact]
+    public void AChallengeLeftDueBeforeTheTourIsDeclinedAndTheRegularRunIsOne()
+    {
+        using var g = new GameWorld(() =>
+        {
+            GameWorld.Clock.Set(new DateTime(2026, 12, 23, 9, 0, 0));
+        });
+        AutopilotSession.PrepareStore();
+        TheGlobals.StartDailyChallenge = true;
+        TheGlobals.isDailyChallengeStart = true;
+        var tour = new ScreenTour(30);
+        bool regular = false;
+        Drive(g, tour, () => tour.Done, 200_000, s => regular |= s == ScreenTour.RunNormal && !TheGlobals.isDailyChallengeStart);
+
+        Assert.True(tour.Done, "the tour did not end");
+        Assert.Empty(tour.Missed);
+        Assert.True(regular, "the regular run was never a regular one");
+    }
+
+    /// <summary>Plays the tour's pointer steps as real presses until <paramref name="done"/>, telling each frame's screen.</summary>
+    private static void Drive(GameWorld g, ScreenTour tour, Func<bool> done, int limit, Action<string> screen)
+    {
+        for (int i = 0; i < limit && !done(); i++)
         {
             PointerStep step = tour.Decide(out Vector2 at);
             if (step == PointerStep.Press)
@@ -81,20 +110,10 @@ public class ScreenTourTests
                 g.Host.Release(at.X, at.Y);
             }
             g.Host.Frame();
-            while (seen.Count <= tour.Laps)
-            {
-                seen.Add(new());
-            }
             if (tour.Screen is { } s)
             {
-                seen[tour.Laps].Add(s);
+                screen(s);
             }
-        }
-        Assert.Empty(tour.Missed);
-        Assert.Equal(4, tour.Laps);
-        for (int lap = 0; lap < 4; lap++)
-        {
-            Assert.Equal(ScreenTour.Screens.Length, seen[lap].Count);
         }
     }
 }
