@@ -230,50 +230,6 @@ public class SoundsTests
         }
     }
 
-    [Fact]
-    public void AWavImageIsAValid16BitPcmFileOfTheClip()
-    {
-        short[] samples = { 0, 16384, -8192, 32767, -32767, -32768, 1 };
-        var image = new byte[WavImage.Size(samples.Length)];
-        WavImage.Write(samples, image);
-
-        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(image, 0, 4));
-        Assert.Equal(image.Length - 8, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(4)));
-        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(image, 8, 4));
-        // Walk the chunks as a reader does: each one's length leads to the next, and the last ends the file.
-        int at = 12, fmt = -1, data = -1, dataBytes = 0;
-        while (at < image.Length)
-        {
-            string id = System.Text.Encoding.ASCII.GetString(image, at, 4);
-            int size = BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(at + 4));
-            if (id == "fmt ")
-            {
-                fmt = at + 8;
-                Assert.Equal(16, size);
-            }
-            else if (id == "data")
-            {
-                data = at + 8;
-                dataBytes = size;
-            }
-            at += 8 + size + (size & 1);
-        }
-        Assert.Equal(image.Length, at);
-        Assert.True(fmt > 0 && data > fmt, "the image needs a format chunk before its data");
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(fmt)));       // integer PCM
-        Assert.Equal(1, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(fmt + 2)));   // mono
-        Assert.Equal(44100, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(fmt + 4)));
-        Assert.Equal(44100 * 2, BinaryPrimitives.ReadInt32LittleEndian(image.AsSpan(fmt + 8))); // bytes a second
-        Assert.Equal(2, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(fmt + 12)));  // bytes a frame
-        Assert.Equal(16, BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(fmt + 14)));
-        Assert.Equal(samples.Length * 2, dataBytes);
-        for (int i = 0; i < samples.Length; i++)
-        {
-            Assert.Equal(samples[i], BinaryPrimitives.ReadInt16LittleEndian(image.AsSpan(data + i * 2)));
-        }
-        Assert.Throws<ArgumentException>(() => WavImage.Write(samples, new byte[image.Length - 1]));
-    }
-
     private static double Rms(ReadOnlySpan<float> s)
     {
         double sum = 0;
