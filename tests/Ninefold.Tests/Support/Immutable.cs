@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using Xunit;
 
 namespace Ninefold.Tests.Support;
@@ -31,24 +30,7 @@ public sealed class Immutable : IDisposable
         }
     }
 
-    private bool Run(string flag, out string output)
-    {
-        var psi = new ProcessStartInfo("chattr") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        psi.ArgumentList.Add(flag);
-        psi.ArgumentList.Add(path);
-        try
-        {
-            using Process p = Process.Start(psi)!;
-            output = p.StandardError.ReadToEnd() + p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            output = e.Message;
-            return false;
-        }
-    }
+    private bool Run(string flag, out string output) => SystemCommand.Run("chattr", out output, flag, path);
 
     public void Dispose()
     {

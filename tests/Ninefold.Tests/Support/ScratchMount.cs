@@ -1,5 +1,4 @@
 using System;
-using System.Diagnostics;
 using System.IO;
 
 namespace Ninefold.Tests.Support;
@@ -23,7 +22,7 @@ public sealed class ScratchMount : IDisposable
         string dir = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "ninefold-mount-" + Guid.NewGuid().ToString("N")[..12]);
         Directory.CreateDirectory(dir);
         string options = $"size={kilobytes}k,mode=0755{(readOnly ? ",ro" : "")}";
-        if (!Run("mount", out whyNot, "-t", "tmpfs", "-o", options, "tmpfs", dir))
+        if (!SystemCommand.Run("mount", out whyNot, "-t", "tmpfs", "-o", options, "tmpfs", dir))
         {
             Directory.Delete(dir);
             whyNot = $"a tmpfs could not be mounted (this needs root): {whyNot}";
@@ -54,36 +53,15 @@ public sealed class ScratchMount : IDisposable
 
     public void Remount(bool readOnly)
     {
-        if (!Run("mount", out string why, "-o", readOnly ? "remount,ro" : "remount,rw", Path))
+        if (!SystemCommand.Run("mount", out string why, "-o", readOnly ? "remount,ro" : "remount,rw", Path))
         {
             throw new InvalidOperationException($"remounting {Path} failed: {why}");
         }
     }
 
-    private static bool Run(string program, out string output, params string[] args)
-    {
-        var psi = new ProcessStartInfo(program) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-        try
-        {
-            using Process p = Process.Start(psi)!;
-            output = p.StandardError.ReadToEnd() + p.StandardOutput.ReadToEnd();
-            p.WaitForExit();
-            return p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            output = e.Message;
-            return false;
-        }
-    }
-
     public void Dispose()
     {
-        Run("umount", out _, "-l", Path);
+        SystemCommand.Run("umount", out _, "-l", Path);
         try
         {
             Directory.Delete(Path, recursive: true);
