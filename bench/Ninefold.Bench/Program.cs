@@ -30,6 +30,7 @@ Console.WriteLine(tiering is "0" or "false" or "False"
     : "jit: tiered compilation on (early frames run unoptimised code: the figures include the warm-up)");
 EngineBench.Run(results);
 GameplayBench.Run(results);
+SwitchBench.Run(results);
 StoreBench.Run(results);
 Console.WriteLine();
 foreach (string r in results)

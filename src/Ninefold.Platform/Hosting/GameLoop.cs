@@ -24,12 +24,18 @@ internal static class GameLoop
         Time.BeginFrame(realNow);
         MainThread.Drain();
         SceneManager.TickBackground();
+        // A scene standing still for a switch built ahead: drawn as it is, its objects not run, presses kept.
+        Scene? frozen = SceneManager.Frozen;
+        Input.Input.HoldOrGive(frozen != null);
         Lifecycle.RunPendingStarts();
-        Input.Navigation.Step(Time.unscaledDeltaTime);
-        UISystem.ProcessInput();
+        if (frozen == null)
+        {
+            Input.Navigation.Step(Time.unscaledDeltaTime);
+            UISystem.ProcessInput();
+        }
         FrameDiagnostics.Lap(FrameSection.Engine);
         FrameDiagnostics.Phase(FramePhase.Input);
-        if (Time.deltaTime > 0)
+        if (Time.deltaTime > 0 && frozen == null)
         {
             PhysicsWorld.Step(Time.deltaTime);
             FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
@@ -39,11 +45,11 @@ internal static class GameLoop
         PhysicsWorld.DispatchEvents();
         FrameDiagnostics.Lap(FrameSection.PhysicsLayer);
         FrameDiagnostics.Phase(FramePhase.Contacts);
-        RunPass(Lifecycle.Updaters, 0);
+        RunPass(Lifecycle.Updaters, 0, frozen);
         FrameDiagnostics.Phase(FramePhase.Update);
-        Routines.FramePass();
+        Routines.FramePass(frozen);
         FrameDiagnostics.Phase(FramePhase.Routines);
-        RunPass(Lifecycle.LateUpdaters, 1);
+        RunPass(Lifecycle.LateUpdaters, 1, frozen);
         FrameDiagnostics.Lap(FrameSection.GameFrame);
         FrameDiagnostics.Phase(FramePhase.LateUpdate);
         AudioSystem.Update();
@@ -58,8 +64,18 @@ internal static class GameLoop
         GUI.Begin(DrawList);
         RunPass(Lifecycle.GuiDrawers, 2);
         GUI.End();
+        if (frozen != null)
+        {
+            Cover(SceneManager.CoverAlpha);
+        }
         FrameDiagnostics.Lap(FrameSection.GameFrame);
         FrameDiagnostics.Phase(FramePhase.Interface);
+    }
+
+    /// <summary>The sky drawn over a scene standing still for a switch: the view dips into it, and the new scene appears.</summary>
+    private static void Cover(float alpha)
+    {
+        DrawList.Gradient(0, 0, DrawList.ReferenceWidth, DrawList.ReferenceHeight, DrawList.SkyTop.WithAlpha(alpha), DrawList.SkyBottom.WithAlpha(alpha));
     }
 
     /// <summary>The world part of the list, before the interface joins it, goes to the replay's recorder.</summary>
@@ -83,7 +99,7 @@ internal static class GameLoop
 
     internal static void EndFrame()
     {
-        Routines.EndOfFramePass();
+        Routines.EndOfFramePass(SceneManager.Frozen);
         FrameDiagnostics.Lap(FrameSection.GameFrame);
         SceneManager.ApplyPending();
         Input.Input.EndFrame();
@@ -93,13 +109,13 @@ internal static class GameLoop
         FrameDiagnostics.EndFrame();
     }
 
-    private static void RunPass(SlotList list, int kind)
+    private static void RunPass(SlotList list, int kind, Scene? frozen = null)
     {
         int n = list.Count;
         for (int i = 0; i < n; i++)
         {
             Behaviour? b = list[i];
-            if (b == null || !b.callbacksEnabled)
+            if (b == null || !b.callbacksEnabled || (frozen != null && b.IsIn(frozen)))
             {
                 continue;
             }

@@ -10,7 +10,7 @@ namespace Ninefold.Platform.Input;
 /// </summary>
 public static class Gamepad
 {
-    private const int ButtonCount = (int)PadButton.RightStick + 1;
+    internal const int ButtonCount = (int)PadButton.RightStick + 1;
     private static readonly bool[] down = new bool[ButtonCount];
     private static readonly bool[] held = new bool[ButtonCount];
 
@@ -102,6 +102,17 @@ public static class Gamepad
     }
 
     internal static void ButtonUp(PadButton b) => held[(int)b] = false;
+
+    /// <summary>Takes a button's press out of this frame (kept for a later one): whether it was pressed.</summary>
+    internal static bool TakeDown(PadButton b)
+    {
+        bool was = down[(int)b];
+        down[(int)b] = false;
+        return was;
+    }
+
+    /// <summary>A press kept from an earlier frame, given to this one.</summary>
+    internal static void GiveDown(PadButton b) => down[(int)b] = true;
 
     internal static void SetSticks(Vector2 left, Vector2 right)
     {

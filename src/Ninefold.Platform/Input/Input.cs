@@ -85,9 +85,112 @@ public static class Input
         Gamepad.EndFrame();
     }
 
+    private enum HeldKind : byte { Press, Release, Key, Pad }
+
+    private struct HeldEvent
+    {
+        public HeldKind Kind;
+        public Vector2 At;
+        public int Code;
+    }
+
+    // Presses made while a scene stands still for a switch, in order, for the new scene. Beyond the
+    // store's size a mash of presses is dropped: the first ones are what the player meant.
+    private static readonly HeldEvent[] heldEvents = new HeldEvent[32];
+    private static int heldFirst, heldCount;
+    private static bool heldPressOpen;
+
+    /// <summary>Presses and keys kept for the new scene, not yet given to it.</summary>
+    internal static int HeldCount => heldCount - heldFirst;
+
+    /// <summary>
+    /// Called by the loop before anything reads the frame's input. While <paramref name="hold"/> (a scene
+    /// stands still for a switch), the frame's presses, releases and keys are kept and the frame sees none.
+    /// After, what was kept is given a pointer edge a frame, in order, before the presses that came since,
+    /// so the new scene answers each press once, as it would the press of its first frame.
+    /// </summary>
+    internal static void HoldOrGive(bool hold)
+    {
+        if (!hold && HeldCount == 0)
+        {
+            return;
+        }
+        foreach (KeyCode key in down)
+        {
+            Keep(HeldKind.Key, default, (int)key);
+        }
+        down.Clear();
+        for (int b = 0; b < Gamepad.ButtonCount; b++)
+        {
+            if (Gamepad.TakeDown((PadButton)b))
+            {
+                Keep(HeldKind.Pad, default, b);
+            }
+        }
+        if (pressed)
+        {
+            Keep(HeldKind.Press, position, 0);
+            heldPressOpen = true;
+        }
+        if (released && heldPressOpen)
+        {
+            Keep(HeldKind.Release, position, 0);
+            heldPressOpen = false;
+        }
+        pressed = false;
+        released = false;
+        if (!hold)
+        {
+            Give();
+        }
+    }
+
+    private static void Keep(HeldKind kind, Vector2 at, int code)
+    {
+        if (heldCount < heldEvents.Length)
+        {
+            heldEvents[heldCount++] = new HeldEvent { Kind = kind, At = at, Code = code };
+        }
+    }
+
+    private static void Give()
+    {
+        while (heldFirst < heldCount)
+        {
+            HeldEvent e = heldEvents[heldFirst++];
+            switch (e.Kind)
+            {
+                case HeldKind.Key:
+                    down.Add((KeyCode)e.Code);
+                    continue;
+                case HeldKind.Pad:
+                    Gamepad.GiveDown((PadButton)e.Code);
+                    continue;
+                case HeldKind.Press:
+                    position = e.At;
+                    pressed = true;
+                    holding = true;
+                    break;
+                default:
+                    position = e.At;
+                    released = true;
+                    holding = false;
+                    break;
+            }
+            // One pointer edge a frame: a press and its release in one frame would be no click.
+            break;
+        }
+        if (heldFirst == heldCount)
+        {
+            heldFirst = heldCount = 0;
+        }
+    }
+
     internal static void Reset()
     {
         EndFrame();
+        heldFirst = heldCount = 0;
+        heldPressOpen = false;
         held.Clear();
         holding = false;
         position = Vector2.Zero;

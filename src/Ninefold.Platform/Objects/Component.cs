@@ -15,6 +15,9 @@ public abstract class Component
     private Transform? ownerTransform;
 
     public GameObject gameObject => owner ?? NotAttached<GameObject>();
+
+    /// <summary>Whether the component's object belongs to the scene (false once it is detached).</summary>
+    internal bool IsIn(Scenes.Scene scene) => owner?.scene == scene;
     public Transform transform => ownerTransform ?? NotAttached<Transform>();
     public string name => gameObject.name;
 

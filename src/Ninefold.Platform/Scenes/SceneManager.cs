@@ -20,12 +20,23 @@ public static class SceneManager
     private static Scene? building;
     private static string? pendingLoad;
     private static Preparation? ahead;
+    private static string? coming;
+    private static int comingSince;
 
     /// <summary>Roots whose colliders and effects are made ready in one frame of a preparation.</summary>
     internal const int RootsPreparedPerFrame = 40;
 
     /// <summary>A scene built ahead and not loaded within this many frames is thrown away.</summary>
     internal const int StaleFrames = 300;
+
+    /// <summary>Frames over which the cover of a load built ahead (<see cref="LoadSceneAhead"/>) rises to full.</summary>
+    public const int CoverFrames = 10;
+
+    /// <summary>
+    /// Scenes are built ahead (<see cref="PrepareScene"/>, <see cref="LoadSceneAhead"/>). Off, every load
+    /// builds at once in its frame: what the tests compare a scene built ahead with.
+    /// </summary>
+    internal static bool BuildAhead { get; set; } = true;
 
     /// <summary>Frames a background load takes before it is ready (1 by default; tests raise it).</summary>
     public static int BackgroundLoadFrames { get; set; } = 1;
@@ -67,6 +78,36 @@ public static class SceneManager
     }
 
     /// <summary>
+    /// Loads a scene as soon as it is built ahead, a part a frame from the next frame on, instead of at
+    /// once: for a load no panel's closing hides. Meanwhile the active scene stands still under a cover
+    /// of the sky that rises over <see cref="CoverFrames"/> frames, and the presses made are kept for the
+    /// new scene's first frames (<see cref="Input.Input"/>), so none is lost to the old one or answered twice.
+    /// A load at once asked meanwhile wins.
+    /// </summary>
+    public static void LoadSceneAhead(string name)
+    {
+        Require(name);
+        if (!BuildAhead)
+        {
+            LoadScene(name);
+            return;
+        }
+        if (coming != null)
+        {
+            return;
+        }
+        PrepareScene(name);
+        coming = name;
+        comingSince = Time.frameCount;
+    }
+
+    /// <summary>The scene standing still until the load built ahead switches (<see cref="LoadSceneAhead"/>), or null.</summary>
+    internal static Scene? Frozen => coming != null && Time.frameCount != comingSince ? active : null;
+
+    /// <summary>How far the cover over a scene standing still has risen, 0 to 1.</summary>
+    internal static float CoverAlpha => coming == null ? 0 : Math.Min(1f, (Time.frameCount - comingSince) / (float)CoverFrames);
+
+    /// <summary>
     /// Starts loading a scene in the background; it becomes active once loaded and allowed. It is built
     /// ahead meanwhile (<see cref="PrepareScene"/>), so the frame that switches mostly wakes it.
     /// </summary>
@@ -89,7 +130,7 @@ public static class SceneManager
     public static void PrepareScene(string name)
     {
         Require(name);
-        if (ahead?.Name == name)
+        if (!BuildAhead || ahead?.Name == name)
         {
             return;
         }
@@ -171,6 +212,13 @@ public static class SceneManager
                 return;
             }
         }
+        if (coming != null && (ahead?.Name != coming || ahead.Complete))
+        {
+            // Built (in an earlier frame: this one may have built its last part), or its building was
+            // taken over by another scene's: the switch now, with what is left built at once.
+            Switch(coming);
+            return;
+        }
         // Not in the frame that asked: that one has its click's work already.
         if (ahead is { Complete: false } p && p.AskedInFrame != Time.frameCount)
         {
@@ -248,6 +296,7 @@ public static class SceneManager
     /// <summary>Builds and starts a scene at once, replacing the active one (used by hosts at boot).</summary>
     internal static void Switch(string name)
     {
+        coming = null;
         Preparation? p = ahead?.Name == name ? ahead : null;
         if (p == null)
         {
@@ -381,6 +430,8 @@ public static class SceneManager
         persistent = new Scene("DontDestroyOnLoad") { isLoaded = true };
         background.Clear();
         pendingLoad = null;
+        coming = null;
+        BuildAhead = true;
         Discard();
         building = null;
         SceneLoaded = null;

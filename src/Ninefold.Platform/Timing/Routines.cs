@@ -52,12 +52,13 @@ internal static class Routines
     }
 
     /// <summary>Resumes routines waiting for a frame, a game-time or real-time delay, or another routine.</summary>
-    internal static void FramePass() => Pass(false);
+    internal static void FramePass(Scenes.Scene? frozen = null) => Pass(false, frozen);
 
     /// <summary>Resumes routines waiting for the end of the frame.</summary>
-    internal static void EndOfFramePass() => Pass(true);
+    internal static void EndOfFramePass(Scenes.Scene? frozen = null) => Pass(true, frozen);
 
-    private static void Pass(bool endOfFrame)
+    /// <summary>Resumes the routines that are due, but none of a scene standing still (<paramref name="frozen"/>).</summary>
+    private static void Pass(bool endOfFrame, Scenes.Scene? frozen)
     {
         passing = true;
         InEndOfFramePass = endOfFrame;
@@ -66,7 +67,7 @@ internal static class Routines
             for (int i = 0; i < running.Count; i++)
             {
                 Coroutine co = running[i];
-                if (!co.IsRunning || !Ready(co, endOfFrame))
+                if (!co.IsRunning || (frozen != null && co.Owner.IsIn(frozen)) || !Ready(co, endOfFrame))
                 {
                     continue;
                 }

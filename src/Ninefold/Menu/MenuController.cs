@@ -317,7 +317,8 @@ public sealed class MenuController : Behaviour
     public void OnClickTutorial()
     {
         Click();
-        SceneManager.LoadScene(Scenes.SceneNames.Tutorial);
+        // Built ahead under a dip into the sky; the presses made meanwhile go to the tutorial.
+        SceneManager.LoadSceneAhead(Scenes.SceneNames.Tutorial);
     }
 
     /// <summary>

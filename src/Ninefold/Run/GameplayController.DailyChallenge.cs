@@ -179,6 +179,11 @@ public sealed partial class GameplayController
         if (Panels.Close(this, DailyChallengeRestartPanel, DailyChallengeRestartPanelAnim, 0.8f, RestartGameInDailyChallenge))
         {
             Leave();
+            // The restart reloads while restarts are left (counted at the reload): built ahead as the panel closes.
+            if (GamePreferences.RestartDailyChallenge <= 1)
+            {
+                PrepareReload();
+            }
         }
     }
 

@@ -3,6 +3,7 @@ using Ninefold.Menu;
 using Ninefold.Platform.Input;
 using Ninefold.Platform.Physics;
 using Ninefold.Platform.Rendering;
+using Ninefold.Platform.Scenes;
 using Ninefold.Platform.Timing;
 using Ninefold.Progress;
 using Ninefold.Services;
@@ -165,7 +166,9 @@ public sealed partial class GameplayController
         PlayClick();
         GarbageCollectionManager.CollectGarbage();
         GamePreferences.GameRestart = 1;
-        ReloadActiveScene();
+        // Straight on, with no panel to hide the build: the view dips into the sky while the run is built
+        // ahead, the old one standing still, and a throw pressed meanwhile is the new run's.
+        SceneManager.LoadSceneAhead(SceneManager.GetActiveScene().name);
     }
 
     public void RestartFromPausedGame()

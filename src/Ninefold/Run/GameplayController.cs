@@ -261,7 +261,8 @@ public sealed partial class GameplayController : Behaviour
         {
             GamePreferences.OpenTutorial = 1;
             Leave();
-            SceneManager.LoadScene(Scenes.SceneNames.Tutorial);
+            // No panel closes first: the menu stands still under a dip into the sky while it is built.
+            SceneManager.LoadSceneAhead(Scenes.SceneNames.Tutorial);
             return;
         }
         if (GamePreferences.GameReview == 0)
@@ -435,7 +436,7 @@ public sealed partial class GameplayController : Behaviour
     public void ExitGame(string SceneName)
     {
         GarbageCollectionManager.CollectGarbage();
-        SceneManager.LoadScene(SceneName);
+        SceneManager.LoadSceneAhead(SceneName);
     }
 
     /// <summary>The menu buttons of the pause panel and of the plain game-over content.</summary>

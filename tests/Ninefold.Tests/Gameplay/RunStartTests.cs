@@ -34,8 +34,7 @@ public class RunStartTests
     {
         using var g = new GameWorld();
         g.Play();
-        g.Host.Frame();
-        Assert.Equal(SceneNames.Tutorial, g.Host.ActiveScene);
+        Assert.True(g.Host.RunUntil(() => g.Host.ActiveScene == SceneNames.Tutorial, 4));
         Assert.Equal(1, GamePreferences.OpenTutorial);
         Assert.Equal(0, GamePreferences.GameCountForReview);
 
@@ -182,8 +181,7 @@ public class RunStartTests
         string dir = FolderHolding(("OpenTutorial", 5));
         using var g = new GameWorld(freshInstall: true, dataDir: dir);
         g.Play();
-        g.Host.Frame();
-        Assert.Equal(SceneNames.Tutorial, g.Host.ActiveScene);
+        Assert.True(g.Host.RunUntil(() => g.Host.ActiveScene == SceneNames.Tutorial, 4));
         Assert.Single(Log.Recent, l => l.Contains("\"OpenTutorial\" was 5"));
     }
 }

@@ -217,8 +217,8 @@ public class MenuPanelTests
     {
         using var g = new GameWorld(GameWorld.SkipTutorial);
         g.Click(g.FindButton("TutorialButton"));
-        g.Host.Frame();
-        Assert.Equal(SceneNames.Tutorial, g.Host.ActiveScene);
+        // Built ahead under the dip into the sky: a few frames, no more.
+        Assert.True(g.Host.RunUntil(() => g.Host.ActiveScene == SceneNames.Tutorial, 4));
     }
 
     [Fact]
