@@ -178,8 +178,9 @@ internal static class Program
             Game.Register();
             Game.DeveloperMode = options.Developer;
             Bench.StartupTrace.Mark("register");
-            // A scene load already pauses: the C heap's pages freed since (the start-up workers', the last
-            // scene's) go back to the system then, about 2 MiB at the first.
+            // After a scene load the C heap's pages freed since (the start-up workers', the last scene's) go
+            // back to the system, about 2 MiB at the first: in the frame after, as the switch's own frame
+            // has the waking of the whole scene to do.
             SceneManager.SceneLoaded += GiveBackFreePages;
             SceneManager.SceneLoaded += preloadSounds;
             host.Boot(Game.FirstScene);
@@ -202,7 +203,9 @@ internal static class Program
         return code;
     }
 
-    private static void GiveBackFreePages(Scene _) => NativeHeap.GiveBackFreePages();
+    private static readonly Action giveBackFreePages = NativeHeap.GiveBackFreePages;
+
+    private static void GiveBackFreePages(Scene _) => Ninefold.Platform.Timing.MainThread.Post(giveBackFreePages);
 
     private static void Guard(string what, Action step)
     {
