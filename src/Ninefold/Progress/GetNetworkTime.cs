@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.IO;
 using System.Net.Sockets;
 using System.Net;
 using System.Security.Cryptography;
@@ -49,7 +50,7 @@ public static class GetNetworkTime
         request[0] = 0x1B;
         // A random transmit timestamp, which a server's reply echoes as its origin: a datagram that
         // does not carry it answers someone else's question, or none (a forger cannot see it).
-        RandomNumberGenerator.Fill(request.AsSpan(TransmitOffset, 8));
+        FillRandom(request.AsSpan(TransmitOffset, 8));
         // Room for more than a reply, so that a longer datagram shows its length instead of being cut to 48.
         var reply = new byte[ReceiveSize];
         try
@@ -79,6 +80,35 @@ public static class GetNetworkTime
     }
 
     private const int OriginOffset = 24, TransmitOffset = 40, ReceiveSize = 512;
+
+    /// <summary>
+    /// Fills <paramref name="bytes"/> from the kernel's random source where there is one: the
+    /// cryptography library would stay loaded for the session (about 1 MiB resident) for these 8 bytes.
+    /// Elsewhere, or when the device cannot be read, from the library.
+    /// </summary>
+    private static void FillRandom(Span<byte> bytes)
+    {
+        if (!OperatingSystem.IsWindows())
+        {
+            try
+            {
+                using var source = new FileStream("/dev/urandom", FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
+                if (source.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) == bytes.Length)
+                {
+                    return;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // No device to read: the library below.
+            }
+        }
+        FillFromLibrary(bytes);
+    }
+
+    // Apart, so that compiling the method above does not load the library.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void FillFromLibrary(Span<byte> bytes) => RandomNumberGenerator.Fill(bytes);
 
     /// <summary>
     /// The transmit time of a reply to the request whose transmit timestamp was <paramref name="sent"/>:
