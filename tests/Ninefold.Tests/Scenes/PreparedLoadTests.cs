@@ -178,7 +178,7 @@ public class PreparedLoadTests
     {
         List<string> prepared = Switched(way, true, 0, out int frames);
         // Built across frames, and still within a moment of the press: the cover's rise and a little.
-        Assert.InRange(frames, 2, SceneManager.CoverFrames + 4);
+        Assert.InRange(frames, 2, SceneManager.CoverFrames + 6);
         // Pressed later by as many frames, the load at once switches in the same frame of the clock.
         List<string> atOnce = Switched(way, false, frames - 1, out int atOnceFrames);
         List<string> again = Switched(way, false, frames - 1, out _);
@@ -208,7 +208,7 @@ public class PreparedLoadTests
         Assert.Equal(GameplayController.RunPhase.Leaving, old.Phase);
         Assert.Equal(before, old.player.transform.position);
 
-        Assert.True(g.Host.RunUntil(() => loads > 0, SceneManager.CoverFrames + 4));
+        Assert.True(g.Host.RunUntil(() => loads > 0, SceneManager.CoverFrames + 6));
         g.Host.Frames(30);
         // One load: the second R reached the new run, which is playing and ignores it; the tap threw it once.
         Assert.Equal(1, loads);

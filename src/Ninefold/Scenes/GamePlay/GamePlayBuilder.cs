@@ -51,6 +51,8 @@ internal sealed partial class GamePlayBuilder
         {
             yield return part;
         }
+        // The last rooms and the interface were one part, the longest by far.
+        yield return null;
         foreach (object? part in b.BuildInterface(camera))
         {
             yield return part;
