@@ -16,6 +16,7 @@ internal static class ScreenTable
     public const string FramesPrefix = "window-bench-frames:";
     public const string LongestPrefix = "window-bench-longest:";
     public const string MissedPrefix = "window-bench-tour-missed:";
+    public const string MissPrefix = "window-bench-miss:";
     public const double Goal = 1.2;
     public const double WorkP99GoalMs = 4.0;
     public const double MaxGoalMs = 1000.0 / 60;
@@ -162,9 +163,14 @@ internal static class ScreenTable
                 .GroupBy(p => p[0], p => int.Parse(p[1], System.Globalization.CultureInfo.InvariantCulture))
                 .Select(g => $"{g.Key.Replace('_', ' ')} {g.Sum()}")
                 .ToList();
-            if (byScreen.Count > 1)
+            if (byScreen.Count > 0)
             {
                 Console.WriteLine($"{name}: missed presents by screen, every round: {string.Join(", ", byScreen)}");
+            }
+            // Each miss with the frame before it and the wait between: a long frame after a short one, a late wake, a pause.
+            foreach (string miss in outputs.SelectMany(o => o.Split('\n')).Where(l => l.StartsWith(MissPrefix, StringComparison.Ordinal)))
+            {
+                Console.WriteLine($"  {name} missed: {miss[MissPrefix.Length..].Trim()}");
             }
         }
         if (worstOutput != null)

@@ -19,6 +19,7 @@ internal sealed class FrameTimes
     public const string LongestPrefix = "window-bench-longest:";
     public const string MinutePrefix = "window-bench-minute:";
     public const string MissedByScreenPrefix = "window-bench-missed-on:";
+    public const string MissPrefix = "window-bench-miss:";
     public const double FrameMs = 1000.0 / 60;
     /// <summary>A swap later than this after the one before has missed a present.</summary>
     public const double MissedMs = 1.5 * FrameMs;
@@ -40,12 +41,22 @@ internal sealed class FrameTimes
         ScenePart = 256,
     }
 
+    // A missed present: where in the frames before it the time went.
+    private struct Miss
+    {
+        public double IntervalMs, LateMs, SwapAtMs, PreviousSwapAtMs, PreviousWallMs, PauseBeforeMs, WaitMs, WorkMs, RenderMs, JitMs;
+        public Happened What;
+        public int Frame, CollectionsBefore;
+        public string? Screen, Doing;
+    }
+
     private struct Kept
     {
-        public double WallMs, WorkMs, BeforeSwapMs, SwapMs, AfterSwapMs, LateMs, AudioMs, RenderMs;
+        public double WallMs, WorkMs, BeforeSwapMs, SwapMs, AfterSwapMs, LateMs, AudioMs, RenderMs, JitMs;
         public int Frame;
+        public long JitMethods;
         public Happened What;
-        public string? Screen, Button;
+        public string? Screen, Button, Doing;
         public long Textures;
         public int Steps;
     }
@@ -69,12 +80,21 @@ internal sealed class FrameTimes
     private int collections0, collections1, collections2;
     private long textures, uploadsInFrame;
     private Happened what;
-    private string? screen, button;
+    private string? screen, button, doing;
     private int steps;
     // Missed presents by the screen their frame showed (a tour's), counted without allocating.
     private readonly string?[] missedScreens = new string?[32];
     private readonly int[] missedByScreen = new int[32];
     private bool measuring;
+    private readonly Miss[] misses = new Miss[64];
+    private int missCount;
+    private bool missOpen;
+    // The frame before's swap and end, and the collector's pauses and collections since its end.
+    private long loopEnd;
+    private double previousSwapAtMs, previousWallMs, pauseBeforeMs, waitMs;
+    private TimeSpan pauseAtEnd, jitAtStart;
+    private long jitMethodsAtStart;
+    private int collectionsAtEnd, collectionsBefore;
 
     // A press waiting for the swap that shows its throw.
     private long pressAt;
@@ -99,6 +119,7 @@ internal sealed class FrameTimes
     {
         measuring = true;
         lastSwap = 0;
+        missCount = 0;
         Reset();
     }
 
@@ -114,13 +135,19 @@ internal sealed class FrameTimes
         audioTicks = audioTicksNow;
         loopStart = Stopwatch.GetTimestamp();
         loopThread = ThreadCpuMs();
+        jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        jitMethodsAtStart = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        waitMs = loopEnd != 0 ? Stopwatch.GetElapsedTime(loopEnd, loopStart).TotalMilliseconds : 0;
+        pauseBeforeMs = (GC.GetTotalPauseDuration() - pauseAtEnd).TotalMilliseconds;
+        collectionsBefore = GC.CollectionCount(0) - collectionsAtEnd;
     }
 
     /// <summary>An engine frame is about to run, in the screen named (null between two), pressing the button named.</summary>
-    public void EngineFrame(string? onScreen, string? pressing)
+    public void EngineFrame(string? onScreen, string? pressing, string? doing = null)
     {
         steps++;
         screen ??= onScreen;
+        this.doing ??= doing;
         if (pressing != null)
         {
             button = pressing;
@@ -171,13 +198,34 @@ internal sealed class FrameTimes
             lastSwap = 0;
             return;
         }
-        if (measuring && lastSwap != 0 && Stopwatch.GetElapsedTime(lastSwap, now).TotalMilliseconds > MissedMs)
+        double swapAtMs = Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds;
+        double intervalMs = lastSwap != 0 ? Stopwatch.GetElapsedTime(lastSwap, now).TotalMilliseconds : 0;
+        if (measuring && lastSwap != 0 && intervalMs > MissedMs)
         {
             missed++;
             minuteMissed++;
             CountMissed(screen);
+            if (missCount < misses.Length)
+            {
+                misses[missCount++] = new Miss
+                {
+                    IntervalMs = intervalMs,
+                    LateMs = lateMs,
+                    SwapAtMs = swapAtMs,
+                    PreviousSwapAtMs = previousSwapAtMs,
+                    PreviousWallMs = previousWallMs,
+                    PauseBeforeMs = pauseBeforeMs,
+                    WaitMs = waitMs,
+                    Frame = count,
+                    CollectionsBefore = collectionsBefore,
+                    Screen = screen,
+                    Doing = doing,
+                };
+                missOpen = true;
+            }
         }
         lastSwap = now;
+        previousSwapAtMs = swapAtMs;
         if (!pressPending)
         {
             return;
@@ -211,6 +259,7 @@ internal sealed class FrameTimes
         audioMs = (audioTicksNow - audioTicks) * 1000.0 / Stopwatch.Frequency;
         double workMs = ThreadCpuMs() - loopThread;
         double wallMs = Stopwatch.GetElapsedTime(loopStart, now).TotalMilliseconds;
+        previousWallMs = wallMs;
         Tag(uploads);
         if ((what & Happened.Capture) != 0)
         {
@@ -227,6 +276,15 @@ internal sealed class FrameTimes
             double after = swapEnd > loopStart ? Stopwatch.GetElapsedTime(swapEnd, now).TotalMilliseconds : 0;
             renderMs = drawnBefore > loopStart && swapEnd > drawnBefore ? Stopwatch.GetElapsedTime(drawnBefore, swapEnd).TotalMilliseconds - swapMs : 0;
             Keep(wallMs, workMs, frameIndex, after);
+            if (missOpen)
+            {
+                // The missed frame's own figures, known once it ends.
+                ref Miss m = ref misses[missCount - 1];
+                m.WorkMs = workMs;
+                m.RenderMs = renderMs;
+                m.What = what;
+                m.JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitAtStart).TotalMilliseconds;
+            }
             if ((what & Happened.SceneLoad) != 0 && loads < loadWall.Length)
             {
                 loadWall[loads] = (float)wallMs;
@@ -235,7 +293,11 @@ internal sealed class FrameTimes
             }
         }
         textures = uploads;
+        missOpen = false;
         Reset();
+        loopEnd = Stopwatch.GetTimestamp();
+        pauseAtEnd = GC.GetTotalPauseDuration();
+        collectionsAtEnd = GC.CollectionCount(0);
     }
 
     private void CountMissed(string? on)
@@ -288,7 +350,7 @@ internal sealed class FrameTimes
         collections1 = GC.CollectionCount(1);
         collections2 = GC.CollectionCount(2);
         what = Happened.None;
-        screen = button = null;
+        screen = button = doing = null;
         steps = 0;
     }
 
@@ -321,8 +383,11 @@ internal sealed class FrameTimes
             What = what,
             Screen = screen,
             Button = button,
+            Doing = doing,
             Textures = uploadsInFrame,
             Steps = steps,
+            JitMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitAtStart).TotalMilliseconds,
+            JitMethods = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitMethodsAtStart,
         };
     }
 
@@ -381,12 +446,19 @@ internal sealed class FrameTimes
         {
             s.Append('\n').Append(CultureInfo.InvariantCulture, $"{MissedByScreenPrefix} {missedScreens[i]!.Replace(' ', '_')}={missedByScreen[i]}");
         }
+        for (int i = 0; i < missCount; i++)
+        {
+            Miss m = misses[i];
+            string named = Describe(new Kept { What = m.What });
+            s.Append('\n').Append(CultureInfo.InvariantCulture,
+                $"{MissPrefix} interval_ms={m.IntervalMs:0.00} previous_swap_at_ms={m.PreviousSwapAtMs:0.00} previous_wall_ms={m.PreviousWallMs:0.00} wait_ms={m.WaitMs:0.00} started_late_ms={m.LateMs:0.00} gc_pause_in_wait_ms={m.PauseBeforeMs:0.00} collections_in_wait={m.CollectionsBefore} swap_at_ms={m.SwapAtMs:0.00} work_ms={m.WorkMs:0.00} render_ms={m.RenderMs:0.00} jit_ms={m.JitMs:0.00} what={named} frame={m.Frame} screen={(m.Screen ?? "between").Replace(' ', '_')} at={(m.Doing ?? "").Replace(' ', '_')}");
+        }
         Array.Sort(longest, 0, kept, new ByWall());
         for (int i = 0; i < kept; i++)
         {
             Kept k = longest[i];
             s.Append('\n').Append(CultureInfo.InvariantCulture,
-                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} started_late_ms={k.LateMs:0.00} before_swap_ms={k.BeforeSwapMs:0.00} (render_ms={k.RenderMs:0.00} audio_ms={k.AudioMs:0.00}) swap_ms={k.SwapMs:0.00} after_swap_ms={k.AfterSwapMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} what={Describe(k)}");
+                $"{LongestPrefix} wall_ms={k.WallMs:0.00} work_ms={k.WorkMs:0.00} started_late_ms={k.LateMs:0.00} before_swap_ms={k.BeforeSwapMs:0.00} (render_ms={k.RenderMs:0.00} audio_ms={k.AudioMs:0.00} jit_ms={k.JitMs:0.00} in {k.JitMethods}) swap_ms={k.SwapMs:0.00} after_swap_ms={k.AfterSwapMs:0.00} frame={k.Frame} screen={(k.Screen ?? "between").Replace(' ', '_')} at={(k.Doing ?? "").Replace(' ', '_')} what={Describe(k)}");
         }
         return s.ToString();
     }

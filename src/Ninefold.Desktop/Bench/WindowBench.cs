@@ -176,7 +176,7 @@ internal sealed class WindowBench
         {
             step = tour.Decide(out at);
             Capture(tour.Screen);
-            times.EngineFrame(tour.Screen, tour.Pressed);
+            times.EngineFrame(tour.Screen, tour.Pressed, tour.Waiting);
         }
         else
         {

@@ -1,5 +1,6 @@
 using System;
 using System.IO;
+using System.Reflection.PortableExecutable;
 using Xunit;
 
 namespace Ninefold.Tests.Smoke;
@@ -87,5 +88,49 @@ public class StartupSmokeTests
             // The bad record is replaced by this start's.
             Assert.True(new FileInfo(record).Length > 1000, "the start did not write its own record over the bad one");
         }
+    }
+
+    /// <summary>The Release program `dotnet run -c Release` plays: the desktop project's own output, not the tests' copy.</summary>
+    private static string? ReleaseProgramFolder()
+    {
+        if (!AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}"))
+        {
+            return null;
+        }
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Ninefold.sln")))
+            {
+                return Path.Combine(dir.FullName, "src", "Ninefold.Desktop", "bin", "Release", "net10.0");
+            }
+        }
+        return null;
+    }
+
+    [SkippableFact]
+    public void The_release_build_carries_its_code_compiled_ahead_and_plays_a_run()
+    {
+        string? bin = ReleaseProgramFolder();
+        Skip.If(bin == null, "only the Release build is compiled ahead");
+        Skip.IfNot(OperatingSystem.IsLinux() && System.Runtime.InteropServices.RuntimeInformation.OSArchitecture == System.Runtime.InteropServices.Architecture.X64, "compiled ahead for Linux x64 only");
+        // The game's assemblies and the physics library it steps every frame: a lost step in the
+        // build would bring back the compiling in the first PLAY's frame.
+        foreach (string name in new[] { "Ninefold.Desktop.dll", "Ninefold.dll", "Ninefold.Platform.dll", "Aether.Physics2D.dll", "Raylib-cs.dll" })
+        {
+            using var pe = new PEReader(File.OpenRead(Path.Combine(bin!, name)));
+            Assert.True(pe.PEHeaders.CorHeader!.ManagedNativeHeaderDirectory.Size > 0, $"{name} in {bin} holds no code compiled ahead");
+        }
+
+        using XvfbServer display = PlaySmokeTests.StartDisplay();
+        using var folder = new TempFolder();
+        PlaySmokeTests.Seed(folder, 0, 0);
+        string shot = folder.File("over.png");
+        var (args, env) = DesktopProgram.ScriptedRun(folder, display.Display,
+            $"wait-scene GamePlay 120\nwait 40\nclick 540 1220\nwait 30\nkey 5\nwait-run-over 20\nwait 150\ncapture {shot}\nquit\n");
+        DesktopRun run = DesktopProgram.Run(folder.Path, args, env, Patience, Path.Combine(bin!, "Ninefold.Desktop.dll"));
+
+        Assert.True(run.ExitCode == 0, run.Describe());
+        Assert.DoesNotContain(" error: ", run.StandardError);
+        Assert.True(File.Exists(shot), run.Describe());
     }
 }
