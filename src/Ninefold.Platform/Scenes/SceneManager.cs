@@ -29,8 +29,11 @@ public static class SceneManager
     /// <summary>A scene built ahead and not loaded within this many frames is thrown away.</summary>
     internal const int StaleFrames = 300;
 
+    /// <summary>Parts built in each frame of a scene standing still for a load built ahead (<see cref="LoadSceneAhead"/>).</summary>
+    internal const int PartsPerStillFrame = 2;
+
     /// <summary>Frames over which the cover of a load built ahead (<see cref="LoadSceneAhead"/>) rises to full.</summary>
-    public const int CoverFrames = 10;
+    public const int CoverFrames = 6;
 
     /// <summary>
     /// Scenes are built ahead (<see cref="PrepareScene"/>, <see cref="LoadSceneAhead"/>). Off, every load
@@ -78,8 +81,8 @@ public static class SceneManager
     }
 
     /// <summary>
-    /// Loads a scene as soon as it is built ahead, a part a frame from the next frame on, instead of at
-    /// once: for a load no panel's closing hides. Meanwhile the active scene stands still under a cover
+    /// Loads a scene as soon as it is built ahead, <see cref="PartsPerStillFrame"/> parts a frame from the
+    /// next frame on, instead of at once: for a load no panel's closing hides. Meanwhile the active scene stands still under a cover
     /// of the sky that rises over <see cref="CoverFrames"/> frames, and the presses made are kept for the
     /// new scene's first frames (<see cref="Input.Input"/>), so none is lost to the old one or answered twice.
     /// A load at once asked meanwhile wins.
@@ -222,8 +225,13 @@ public static class SceneManager
         // Not in the frame that asked: that one has its click's work already.
         if (ahead is { Complete: false } p && p.AskedInFrame != Time.frameCount)
         {
-            Advance(p, all: false);
-            PartsBuiltAhead++;
+            // A scene standing still leaves its frames nearly free: the switch comes sooner.
+            int parts = coming != null ? PartsPerStillFrame : 1;
+            for (int i = 0; i < parts && !p.Complete; i++)
+            {
+                Advance(p, all: false);
+                PartsBuiltAhead++;
+            }
         }
         else if (ahead != null && Time.frameCount - ahead.AskedInFrame > StaleFrames && !Awaited(ahead.Name))
         {
