@@ -178,9 +178,10 @@ internal static class Program
             Game.Register();
             Game.DeveloperMode = options.Developer;
             Bench.StartupTrace.Mark("register");
-            // After a scene load the C heap's pages freed since (the start-up workers', the last scene's) go
-            // back to the system, about 2 MiB at the first: in the frame after, as the switch's own frame
-            // has the waking of the whole scene to do.
+            // After a scene load the pages freed since go back to the system: the managed heap's (the last
+            // scene's and the start's garbage, which the collector otherwise keeps committed for minutes,
+            // some 3 MiB) and the C heap's (the start-up workers', the last scene's, about 2 MiB at the
+            // first). In the frame after, as the switch's own frame has the waking of the whole scene to do.
             SceneManager.SceneLoaded += GiveBackFreePages;
             SceneManager.SceneLoaded += preloadSounds;
             host.Boot(Game.FirstScene);
@@ -203,7 +204,13 @@ internal static class Program
         return code;
     }
 
-    private static readonly Action giveBackFreePages = NativeHeap.GiveBackFreePages;
+    private static readonly Action giveBackFreePages = () =>
+    {
+        // A compacting collection that also returns the free space it keeps committed (3-5 ms on an
+        // 11 MiB heap); play allocates nothing, so nothing grows it again before the next load.
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.GiveBackFreePages();
+    };
 
     private static void GiveBackFreePages(Scene _) => Ninefold.Platform.Timing.MainThread.Post(giveBackFreePages);
 
