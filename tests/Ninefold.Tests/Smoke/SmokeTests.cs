@@ -43,6 +43,8 @@ public class SmokeTests
         Assert.True(File.Exists(folder.File("data/prefs.db")), "no prefs.db in the data folder");
         // The session's log starts with the game and its version.
         Assert.Contains($" info: {GameInfo.ProductName} {GameInfo.Version} (", File.ReadAllLines(folder.File("data/ninefold.log"))[0]);
+        // Built without the background collector, the program still switches the collector off at the menu.
+        Assert.Contains("it is switched off by low latency (LowLatency)", File.ReadAllText(folder.File("data/ninefold.log")));
         Assert.False(Directory.Exists(folder.File("xdg")), "the run wrote to the default data folder");
         // A clean start of the default build is not a fault anywhere: no remote configuration is normal.
         Assert.DoesNotContain(" error: ", run.StandardError);
