@@ -98,7 +98,7 @@ internal sealed unsafe class FontAtlas
         {
             throw new InvalidOperationException("this atlas was already uploaded or released");
         }
-        Texture2D texture = Raylib.LoadTextureFromImage(atlas);
+        Texture2D texture = CoverageTexture(atlas) ?? Raylib.LoadTextureFromImage(atlas);
         Raylib.UnloadImage(atlas);
         var font = new Font
         {
@@ -113,6 +113,45 @@ internal sealed unsafe class FontAtlas
         recs = null;
         atlas = default;
         return font;
+    }
+
+    /// <summary>
+    /// The atlas as one byte a texel, its coverage, read back as white with that coverage for alpha: raylib's
+    /// atlas is gray and alpha with every gray at full white, so this samples, filters and blends alike at
+    /// half the memory (1 MiB less for the large size). Null, for the usual upload, when the atlas is
+    /// another kind or the graphics library's swizzle cannot be set.
+    /// </summary>
+    private static Texture2D? CoverageTexture(Image image)
+    {
+        if (image.Format != PixelFormat.UncompressedGrayAlpha || image.Mipmaps != 1 || !GlSwizzle.Available)
+        {
+            return null;
+        }
+        int texels = image.Width * image.Height;
+        byte* grayAlpha = (byte*)image.Data;
+        for (int i = 0; i < texels; i++)
+        {
+            if (grayAlpha[2 * i] != 255)
+            {
+                return null;
+            }
+        }
+        byte[] coverage = new byte[texels];
+        for (int i = 0; i < texels; i++)
+        {
+            coverage[i] = grayAlpha[2 * i + 1];
+        }
+        uint id;
+        fixed (byte* c = coverage)
+        {
+            id = Rlgl.LoadTexture(c, image.Width, image.Height, PixelFormat.UncompressedGrayscale, 1);
+        }
+        if (id == 0)
+        {
+            return null;
+        }
+        GlSwizzle.WhiteWithRedAsAlpha(id);
+        return new Texture2D { Id = id, Width = image.Width, Height = image.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     /// <summary>Frees an atlas that was never uploaded.</summary>
