@@ -181,7 +181,7 @@ internal static class Program
             // After a scene load the pages freed since go back to the system: the managed heap's (the last
             // scene's and the start's garbage, which the collector otherwise keeps committed for minutes,
             // some 3 MiB) and the C heap's (the start-up workers', the last scene's, about 2 MiB at the
-            // first). In the frame after, as the switch's own frame has the waking of the whole scene to do.
+            // first). Half a second after, once the new scene's first frames are drawn.
             SceneManager.SceneLoaded += GiveBackFreePages;
             SceneManager.SceneLoaded += preloadSounds;
             host.Boot(Game.FirstScene);
@@ -204,15 +204,37 @@ internal static class Program
         return code;
     }
 
+    /// <summary>
+    /// Frames from a scene load to the giving back: the switch and the frames after it draw the new scene
+    /// for the first time (pictures uploaded, the panels' kept picture made), and the collection's 3-5 ms
+    /// on top of that made their present late. Half a second on, the scene has settled.
+    /// </summary>
+    internal const int GiveBackAfterFrames = 30;
+    private static int giveBackIn;
+
     private static readonly Action giveBackFreePages = () =>
     {
+        if (--giveBackIn > 0)
+        {
+            Ninefold.Platform.Timing.MainThread.Post(giveBackFreePages!);
+            return;
+        }
         // A compacting collection that also returns the free space it keeps committed (3-5 ms on an
         // 11 MiB heap); play allocates nothing, so nothing grows it again before the next load.
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.GiveBackFreePages();
     };
 
-    private static void GiveBackFreePages(Scene _) => Ninefold.Platform.Timing.MainThread.Post(giveBackFreePages);
+    private static void GiveBackFreePages(Scene _)
+    {
+        // A load while one is counted down starts the count again; one giving back serves both.
+        bool counting = giveBackIn > 0;
+        giveBackIn = GiveBackAfterFrames;
+        if (!counting)
+        {
+            Ninefold.Platform.Timing.MainThread.Post(giveBackFreePages);
+        }
+    }
 
     private static void Guard(string what, Action step)
     {
