@@ -178,10 +178,9 @@ internal static class Program
             Game.Register();
             Game.DeveloperMode = options.Developer;
             Bench.StartupTrace.Mark("register");
-            // After a scene load the pages freed since go back to the system: the managed heap's (the last
-            // scene's and the start's garbage, which the collector otherwise keeps committed for minutes,
-            // some 3 MiB) and the C heap's (the start-up workers', the last scene's, about 2 MiB at the
-            // first). Half a second after, once the new scene's first frames are drawn.
+            // After a scene load the C heap's pages freed since (the start-up workers', the last scene's,
+            // about 2 MiB at the first) go back to the system, half a second after, once the new scene's
+            // first frames are drawn.
             SceneManager.SceneLoaded += GiveBackFreePages;
             SceneManager.SceneLoaded += preloadSounds;
             host.Boot(Game.FirstScene);
@@ -206,8 +205,8 @@ internal static class Program
 
     /// <summary>
     /// Frames from a scene load to the giving back: the switch and the frames after it draw the new scene
-    /// for the first time (pictures uploaded, the panels' kept picture made), and the collection's 3-5 ms
-    /// on top of that made their present late. Half a second on, the scene has settled.
+    /// for the first time (pictures uploaded, the panels' kept picture made). Half a second on, the
+    /// scene has settled.
     /// </summary>
     internal const int GiveBackAfterFrames = 30;
     private static int giveBackIn;
@@ -219,9 +218,8 @@ internal static class Program
             Ninefold.Platform.Timing.MainThread.Post(giveBackFreePages!);
             return;
         }
-        // A compacting collection that also returns the free space it keeps committed (3-5 ms on an
-        // 11 MiB heap); play allocates nothing, so nothing grows it again before the next load.
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // The C heap only: a compacting collection that also gave the managed heap's free space back
+        // (1.2 MiB of the peak) took 9-12 ms of a frame on its own, a present late after a cheap frame.
         NativeHeap.GiveBackFreePages();
     };
 
