@@ -46,6 +46,12 @@ public class PreparedLoadTests
         List<string> atOnce = Reloaded(null, framesAhead);
         List<string> again = Reloaded(null, framesAhead);
         List<string> prepared = Reloaded(ahead, framesAhead);
+        AssertSameScene(atOnce, again, prepared);
+    }
+
+    /// <summary>The scene built ahead is the one built at once, field by field, apart from what two loads at once already differ in.</summary>
+    private static void AssertSameScene(List<string> atOnce, List<string> again, List<string> prepared)
+    {
         List<string> differ = SceneDump.Differences(atOnce, again, prepared, out int ignored, out int words);
         Assert.True(differ.Count == 0, string.Join("\n", differ.GetRange(0, System.Math.Min(8, differ.Count))));
         // What counts for the process is a few fields of some components, not the scene.
@@ -184,9 +190,7 @@ public class PreparedLoadTests
         List<string> again = Switched(way, false, frames - 1, out _);
         Assert.Equal(1, atOnceFrames);
         Assert.True(prepared.Count > 100, $"the scene has {prepared.Count} lines: the dump reads nothing");
-        List<string> differ = SceneDump.Differences(atOnce, again, prepared, out int ignored, out int words);
-        Assert.True(differ.Count == 0, string.Join("\n", differ.GetRange(0, System.Math.Min(8, differ.Count))));
-        Assert.True(ignored < words / 50, $"{ignored} of {words} words differ between two loads at once");
+        AssertSameScene(atOnce, again, prepared);
     }
 
     [Fact]
